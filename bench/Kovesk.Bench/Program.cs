@@ -1,0 +1,2 @@
+Console.Error.WriteLine("Kovesk.Bench is not built yet.");
+return 2;

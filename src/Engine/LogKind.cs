@@ -1,0 +1,8 @@
+namespace Kovesk.Engine;
+
+public enum LogKind
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,151 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Kovesk.Engine;
+
+/// <summary>
+/// Records shipped as JSON under content/Resources, loaded by path without extension
+/// ("Balance/KoveskBalance" is content/Resources/Balance/KoveskBalance.json). Each path yields one
+/// shared instance. A file may name its record type with a "$type" property (the class name), so one
+/// folder can hold records of several types. Fields and properties are read by their exact names;
+/// enums by name or number; comments and trailing commas are allowed.
+/// </summary>
+public static class Resources
+{
+    public const string TypeTag = "$type";
+
+    private static readonly ConcurrentDictionary<string, object> Cache = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, Type> TypesByName = new(StringComparer.Ordinal);
+
+    public static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        IncludeFields = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        Converters = { new JsonStringEnumConverter() },
+        WriteIndented = true,
+    };
+
+    /// <summary>Whether a record file exists at that path.</summary>
+    public static bool Exists(string path) => File.Exists(FileOf(path));
+
+    /// <summary>The shared record at that path; throws <see cref="ResourceException"/> naming the path when it cannot.</summary>
+    public static T Load<T>(string path) where T : class
+    {
+        var file = FileOf(path);
+        var obj = Cache.GetOrAdd(file, _ => Read(path, file, typeof(T)));
+        if (obj is T t) return t;
+        throw new ResourceException(path, $"Resource '{path}' is a {obj.GetType().Name}, not a {typeof(T).Name}.");
+    }
+
+    /// <summary>
+    /// Every record directly in the folder whose type is a T, in file-name order (ordinal). A file
+    /// that fails to load throws, naming its path.
+    /// </summary>
+    public static List<T> LoadAll<T>(string folder) where T : class
+    {
+        var dir = Path.Combine(AppPaths.ResourcesFolder, Normalize(folder));
+        var list = new List<T>();
+        if (!Directory.Exists(dir)) return list;
+        var files = Directory.GetFiles(dir, "*.json");
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            var path = Normalize(folder) + "/" + Path.GetFileNameWithoutExtension(file);
+            var obj = Cache.GetOrAdd(Path.GetFullPath(file), _ => Read(path, file, typeof(T)));
+            if (obj is T t) list.Add(t);
+        }
+        return list;
+    }
+
+    /// <summary>Drops every loaded record (tests that swap the content folder).</summary>
+    public static void ClearCache() => Cache.Clear();
+
+    /// <summary>Makes a record type known to the "$type" tag under its class name.</summary>
+    public static void RegisterType(Type type) => TypesByName[type.Name] = type;
+
+    private static string Normalize(string path) => path.Replace('\\', '/').Trim('/');
+
+    private static string FileOf(string path) =>
+        Path.GetFullPath(Path.Combine(AppPaths.ResourcesFolder, Normalize(path) + ".json"));
+
+    private static object Read(string path, string file, Type requested)
+    {
+        // Resource paths come from code and data; refuse any that leave the resources folder.
+        var root = Path.GetFullPath(AppPaths.ResourcesFolder) + Path.DirectorySeparatorChar;
+        if (!Path.GetFullPath(file).StartsWith(root, StringComparison.Ordinal))
+            throw new ResourceException(path, $"Resource path '{path}' leaves the resources folder.");
+        if (!File.Exists(file))
+            throw new ResourceException(path, $"Resource '{path}' not found: no file {file}.");
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ResourceException(path, $"Resource '{path}' could not be read: {e.Message}", e);
+        }
+        try
+        {
+            var type = ReadTag(bytes, path) is { } tag ? Resolve(tag, requested, path) : requested;
+            if (type.IsAbstract || type.IsInterface)
+                throw new ResourceException(path, $"Resource '{path}' has no \"{TypeTag}\" and {type.Name} is abstract.");
+            return JsonSerializer.Deserialize(bytes, type, JsonOptions)
+                   ?? throw new ResourceException(path, $"Resource '{path}' is null.");
+        }
+        catch (JsonException e)
+        {
+            var line = e.LineNumber is long l ? $" at line {l + 1}" : "";
+            var field = string.IsNullOrEmpty(e.Path) ? "" : $", field {e.Path}";
+            throw new ResourceException(path, $"Resource '{path}' ({file}) does not parse{line}{field}: {e.Message}", e);
+        }
+    }
+
+    private static string? ReadTag(byte[] bytes, string path)
+    {
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return null;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            bool isTag = reader.ValueTextEquals(TypeTag);
+            reader.Read();
+            if (isTag)
+            {
+                if (reader.TokenType != JsonTokenType.String)
+                    throw new ResourceException(path, $"Resource '{path}': \"{TypeTag}\" is not a string.");
+                return reader.GetString();
+            }
+            reader.Skip();
+        }
+        return null;
+    }
+
+    private static Type Resolve(string name, Type requested, string path)
+    {
+        if (!TypesByName.TryGetValue(name, out var type))
+        {
+            var found = new List<Type>();
+            foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+            {
+                if (asm.IsDynamic) continue;
+                Type[] types;
+                try { types = asm.GetTypes(); }
+                catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+                foreach (var t in types)
+                    if ((t.Name == name || t.FullName == name) && t.IsClass && !t.IsAbstract) found.Add(t);
+            }
+            var fitting = found.Where(requested.IsAssignableFrom).Distinct().ToList();
+            if (fitting.Count == 0) fitting = found.Distinct().ToList();
+            if (fitting.Count == 0)
+                throw new ResourceException(path, $"Resource '{path}' names unknown type \"{name}\".");
+            if (fitting.Count > 1)
+                throw new ResourceException(path, $"Resource '{path}': type \"{name}\" is ambiguous ({string.Join(", ", fitting.Select(t => t.FullName))}).");
+            type = fitting[0];
+            TypesByName[name] = type;
+        }
+        return type;
+    }
+}

@@ -1,0 +1,2 @@
+Console.Error.WriteLine("KvClient.Desktop is not built yet.");
+return 2;

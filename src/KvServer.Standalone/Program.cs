@@ -1,0 +1,2 @@
+Console.Error.WriteLine("KvServer.Standalone is not built yet.");
+return 2;

@@ -1,0 +1,2 @@
+Console.Error.WriteLine("WordBankBuilder is not built yet.");
+return 2;
