@@ -7,7 +7,7 @@ namespace Kovesk.Engine;
 /// </summary>
 public sealed class ManualRunner : IDisposable
 {
-    public ManualRunner(float frameSeconds = 1f / 60f)
+    public ManualRunner(double frameSeconds = 1.0 / 60.0)
     {
         if (frameSeconds < 0) throw new ArgumentOutOfRangeException(nameof(frameSeconds));
         FrameSeconds = frameSeconds;
@@ -18,7 +18,7 @@ public sealed class ManualRunner : IDisposable
 
     public ManualClock Clock { get; } = new();
     public World World { get; }
-    public float FrameSeconds { get; set; }
+    public double FrameSeconds { get; set; }
     public List<Exception> Errors { get; } = new();
 
     /// <summary>Advances the clock by one frame (or <paramref name="seconds"/>) and runs a frame.</summary>
@@ -34,12 +34,13 @@ public sealed class ManualRunner : IDisposable
         for (int i = 0; i < count; i++) Step(seconds);
     }
 
-    /// <summary>Runs frames of the current length until at least <paramref name="seconds"/> have passed.</summary>
+    /// <summary>Runs as many frames of the current length as come nearest to <paramref name="seconds"/>.</summary>
     public void RunFor(double seconds)
     {
         if (FrameSeconds <= 0) throw new InvalidOperationException("RunFor needs a frame length above 0.");
-        double end = Clock.Now + seconds - 1e-9;
-        while (Clock.Now < end) Step();
+        // Rounded, so a float frame length such as 0.04f does not gain or lose a frame.
+        long frames = (long)Math.Round(seconds / FrameSeconds);
+        for (long i = 0; i < frames; i++) Step();
     }
 
     /// <summary>Runs frames until the condition holds; false when it still does not after <paramref name="maxFrames"/>.</summary>

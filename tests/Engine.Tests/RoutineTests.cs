@@ -22,7 +22,7 @@ public class RoutineTests
     [InlineData("real", 0.0f, 0.25, 1.0)]
     public void Waits_count_game_or_real_seconds(string kind, float scale, double frame, double expected)
     {
-        using var run = new ManualRunner((float)frame);
+        using var run = new ManualRunner(frame);
         run.World.Time.TimeScale = scale;
         var done = new List<double>();
         object wait = kind == "game" ? new WaitSeconds(1f) : new WaitRealSeconds(1f);
