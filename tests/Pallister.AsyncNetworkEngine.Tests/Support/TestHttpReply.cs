@@ -1,0 +1,39 @@
+using System.Text;
+
+namespace Kovesk.TestSupport;
+
+/// <summary>What <see cref="TestHttpServer"/> answers on a path.</summary>
+public sealed class TestHttpReply
+{
+    private readonly byte[] _raw;
+
+    private TestHttpReply(byte[] raw, bool neverAnswers)
+    {
+        _raw = raw;
+        NeverAnswers = neverAnswers;
+    }
+
+    public bool NeverAnswers { get; }
+
+    public static TestHttpReply Ok(byte[] body) => Status(200, body);
+
+    public static TestHttpReply Ok(string body) => Status(200, Encoding.ASCII.GetBytes(body));
+
+    public static TestHttpReply Status(int status, byte[]? body = null)
+    {
+        body ??= Array.Empty<byte>();
+        var head = Encoding.ASCII.GetBytes($"HTTP/1.1 {status} Status{status}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n");
+        return new TestHttpReply([.. head, .. body], false);
+    }
+
+    public static TestHttpReply Status(int status, string body) => Status(status, Encoding.ASCII.GetBytes(body));
+
+    /// <summary>Announces more body than it sends, then closes the connection.</summary>
+    public static TestHttpReply CutShort(int status = 200) =>
+        new(Encoding.ASCII.GetBytes($"HTTP/1.1 {status} Cut\r\nContent-Length: 100\r\nConnection: close\r\n\r\nabc"), false);
+
+    /// <summary>Keeps the connection open and sends nothing.</summary>
+    public static TestHttpReply Silent() => new(Array.Empty<byte>(), true);
+
+    public byte[] Encode() => _raw;
+}

@@ -1,0 +1,23 @@
+using Kovesk.Engine;
+using Pallister.AsyncNetworkEngine;
+
+namespace Kovesk.TestSupport;
+
+/// <summary>Steps frames while waiting for real transfers, without guessing at their duration.</summary>
+internal static class WebPump
+{
+    /// <summary>Waits for every transfer in flight, then runs a frame, until the condition holds.</summary>
+    public static void Until(ManualRunner run, Func<bool> condition, int maxFrames = 200)
+    {
+        for (int i = 0; i < maxFrames && !condition(); i++)
+        {
+            Assert.True(WebTransport.WaitForInFlight(TimeSpan.FromSeconds(20)), "a transfer did not end");
+            run.Step();
+        }
+        Assert.True(condition(), "the condition did not hold after the transfers ended");
+    }
+
+    /// <summary>Waits for every transfer in flight to end, without running a frame.</summary>
+    public static void Settle() =>
+        Assert.True(WebTransport.WaitForInFlight(TimeSpan.FromSeconds(20)), "a transfer did not end");
+}
