@@ -1,0 +1,6 @@
+namespace Kovesk;
+
+/// <summary>Parts that unlock a letter-tile skin of one rarity.</summary>
+public sealed class InputTilePartsConfig : PartsConfig
+{
+}

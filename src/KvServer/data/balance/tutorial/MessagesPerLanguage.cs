@@ -1,0 +1,7 @@
+namespace Kovesk;
+
+/// <summary>The messages of a phase, in order.</summary>
+public sealed class MessagesPerLanguage
+{
+    public List<UniqueMessageInfo> Messages = new();
+}
