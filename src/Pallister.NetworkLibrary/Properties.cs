@@ -1,0 +1,4 @@
+using System.Runtime.CompilerServices;
+
+[assembly: InternalsVisibleTo("Pallister.NetworkLibrary.Tests")]
+[assembly: InternalsVisibleTo("Kovesk.Bench")]

@@ -1,0 +1,31 @@
+using Pallister.Patterns;
+
+namespace Pallister.NetworkLibrary;
+
+/// <summary>A handler that parses its own <typeparamref name="T"/> from the message and receives it.</summary>
+public sealed class NetworkHandler<T> : NetworkHandlerBase where T : NetworkPacketBase, new()
+{
+    public readonly Action<T> Function;
+
+    public NetworkHandler(Action<T> function) => Function = function;
+
+    /// <summary>A payload that fails to parse is logged and skipped for this handler only; errors of the callable reach the caller.</summary>
+    public override void Invoke(NetMessage message)
+    {
+        T packet;
+        try
+        {
+            packet = message.ReadMessage<T>();
+        }
+        catch (Exception e)
+        {
+            DebugMessege.Log("Error while parsing " + typeof(T).Name + " packet:\n" + e.Message + "\n" + e.StackTrace, DebugLevel.ERROR);
+            return;
+        }
+        Function(packet);
+    }
+
+    public override bool Equals(object? obj) => obj is NetworkHandler<T> other && Equals(Function, other.Function);
+
+    public override int GetHashCode() => Function.GetHashCode();
+}
