@@ -1,0 +1,160 @@
+using Kovesk;
+using Kovesk.Engine;
+using Pallister.NetworkLibrary;
+using Pallister.Patterns;
+using Xunit;
+
+namespace KvServer.Tests.Match;
+
+public class PacketWireTests
+{
+    private static byte[] Payload(NetworkPacketBase packet)
+    {
+        var w = new NetWriter();
+        packet.Serialize(w);
+        return w.ToArray();
+    }
+
+    private static T Read<T>(byte[] bytes) where T : NetworkPacketBase, new()
+    {
+        var p = new T();
+        p.Deserialize(new NetReader(bytes));
+        return p;
+    }
+
+    private static string Hex(byte[] b) => Convert.ToHexString(b);
+
+    public static IEnumerable<object[]> Golden()
+    {
+        yield return new object[] { "MatchState", new MatchStatePacket { GameState = GameStates.EndRound, CurrentTime = 0x0102, Round = 2, MatchmakerTarget = MatchmakerTarget.GM_019 }, "0602010213" };
+        yield return new object[] { "PetUseRequest", new PSPetUseRequestPacket { Side = PetSide.Right }, "01" };
+        yield return new object[] { "PetUseResponse", new PSPetUseResponsePacket { PlayerConnectionId = 21000, Side = PetSide.Right, PetIndex = 1, Result = PetUseResult.Success }, "0852010103" };
+        yield return new object[] { "EndInfinityTime", new TSEndInfinityTime { PauseTime = true }, "01" };
+        yield return new object[] { "WordRequest", new WSWordSelectionRequestPacket { SelectedWord = "pé", TipMultiplier = TipPointMultiplier.Tripple }, "030070C3A902" };
+        yield return new object[] { "WordResponse", new WSWordSelectionResponsePacket { PlayerConnectionId = -1, Result = WordSelectionResult.SuccessExtraWord, SelectedWord = "ab", Points = 5, TipMultiplier = TipPointMultiplier.None }, "FFFF0402006162050000000" + "0" };
+        yield return new object[] { "UserConfig", new WSUserConfigPacket { PlayerName = "Al", PlayerFrame = (FrameNames)3, Thophies = 7 }, "0200416C0300000007000000" };
+        // A stack of two pets is five bytes, and the left stack goes first.
+        yield return new object[] { "PetUserConfig", new PSPetUserConfigPacket { PetsInfo = Loadout() }, "0200" + "0001" + "0902" + "0200" + "0603" + "0B01" };
+    }
+
+    private static KvPlayerPetsInfo Loadout()
+    {
+        var info = new KvPlayerPetsInfo();
+        info.LeftStack.Add(new KvPlayerPetInfo { Type = UniquePowerUps.FirstLetter, Tier = 1 });
+        info.LeftStack.Add(new KvPlayerPetInfo { Type = UniquePowerUps.Consonants, Tier = 2 });
+        info.RightStack.Add(new KvPlayerPetInfo { Type = UniquePowerUps.Freeze, Tier = 3 });
+        info.RightStack.Add(new KvPlayerPetInfo { Type = UniquePowerUps.Earthquake, Tier = 1 });
+        return info;
+    }
+
+    [Theory]
+    [MemberData(nameof(Golden))]
+    public void Packets_write_their_fields_in_wire_order(string name, NetworkPacketBase packet, string hex)
+    {
+        Assert.True(hex == Hex(Payload(packet)), name + ": " + Hex(Payload(packet)));
+    }
+
+    [Fact]
+    public void Pet_state_is_ten_bytes_left_side_first()
+    {
+        var state = new KvPlayerPetsState();
+        state.PetStateLeft.CurrentPet = 1;
+        state.PetStateLeft.TimeToReady = 1f;
+        state.PetStateRight.CurrentPet = 0;
+        state.PetStateRight.TimeToReady = 2f;
+        var packet = new PSStatePacket();
+        packet.PetStates[7] = state;
+        var bytes = Payload(packet);
+        Assert.Equal("0100" + "0700" + "01" + "0000803F" + "00" + "00000040", Hex(bytes));
+
+        var back = Read<PSStatePacket>(bytes).PetStates[7];
+        Assert.Equal(1, back.PetStateLeft.CurrentPet);
+        Assert.Equal(2f, back.PetStateRight.TimeToReady);
+    }
+
+    [Fact]
+    public void Config_packet_round_trips_with_its_id_as_guid_text_and_empty_lists_as_count_zero()
+    {
+        var config = new WSConfigPacket { RootWord = null!, MatchUniqueId = Guid.NewGuid(), Language = "pt-BR", RoundsNumber = 3, RoundTime = 75, MaxPointsInSession = 40, MatchSpecialCode = 500, CounterPowerUpValue = 1, HasTime = true, BotCanWin = true };
+        var bytes = Payload(config);
+        // 36-character id text, then the mode byte.
+        Assert.Equal(36, bytes[0]);
+        Assert.Equal(config.MatchUniqueId.ToString("D"), System.Text.Encoding.UTF8.GetString(bytes, 2, 36));
+
+        var back = Read<WSConfigPacket>(bytes);
+        Assert.Equal(config.MatchUniqueId, back.MatchUniqueId);
+        Assert.Equal("", back.RootWord);
+        Assert.Equal(0, back.BoardWords.Count);
+        Assert.Equal((3u, 75f, 40u, 500u, true, true, false), (back.RoundsNumber, back.RoundTime, back.MaxPointsInSession, back.MatchSpecialCode, back.HasTime, back.BotCanWin, back.IsTutorial));
+
+        config.RootWord = "cab";
+        config.BoardWords.Add("ab");
+        config.BoardWords.Add("cab");
+        config.ExtraWords.Add("ba");
+        config.PetAllowed = false;
+        config.IsSinglePlayer = true;
+        back.Deserialize(new NetReader(Payload(config)));
+        Assert.Equal(new[] { "ab", "cab" }, back.BoardWords.ToArray());
+        Assert.Equal(new[] { "ba" }, back.ExtraWords.ToArray());
+        Assert.False(back.PetAllowed);
+        Assert.True(back.IsSinglePlayer);
+    }
+
+    [Fact]
+    public void State_packets_refill_their_maps_and_a_reread_packet_drops_old_entries()
+    {
+        var state = new WSStatePacket();
+        state.FoundWords.Add("ab");
+        state.Players[1] = 10;
+        state.Players[(short)21000] = 3;
+        var extras = new HighSpeedArray<string>(30);
+        extras.Add("ba");
+        state.ExtraWords[1] = extras;
+
+        var back = Read<WSStatePacket>(Payload(state));
+        Assert.Equal(10u, back.Players[1]);
+        Assert.Equal(3u, back.Players[(short)21000]);
+        Assert.Equal(new[] { "ba" }, back.ExtraWords[1].ToArray());
+
+        back.Deserialize(new NetReader(Payload(new WSStatePacket())));
+        Assert.Empty(back.Players);
+        Assert.Equal(0, back.FoundWords.Count);
+    }
+
+    [Fact]
+    public void Player_config_carries_name_and_frame_but_never_trophies()
+    {
+        var packet = new WSPlayerConfigPacket();
+        packet.Players[2] = new WSUserConfig { PlayerName = "Zé", PlayerFrame = (FrameNames)4, Thophies = 900 };
+        var back = Read<WSPlayerConfigPacket>(Payload(packet)).Players[2];
+        Assert.Equal(("Zé", (FrameNames)4, 0u), (back.PlayerName, back.PlayerFrame, back.Thophies));
+    }
+
+    [Fact]
+    public void A_bool_byte_other_than_one_reads_as_false()
+    {
+        Assert.False(Read<TSEndInfinityTime>(new byte[] { 2 }).PauseTime);
+        Assert.True(Read<TSEndInfinityTime>(new byte[] { 1 }).PauseTime);
+    }
+
+    [Fact]
+    public void Every_match_packet_has_the_name_hash_of_its_class_as_code_and_no_two_collide()
+    {
+        var types = typeof(MatchStatePacket).Assembly.GetTypes()
+            .Where(t => typeof(NetworkPacketBase).IsAssignableFrom(t) && !t.IsAbstract).ToList();
+        Assert.Equal(13, types.Count);
+        var transport = typeof(NetworkPacketBase).Assembly.GetTypes()
+            .Where(t => typeof(NetworkPacketBase).IsAssignableFrom(t) && !t.IsAbstract);
+        var all = types.Concat(transport).ToList();
+        var codes = all.Select(t => NameHash.OfUnsigned(t.Name)).ToList();
+        Assert.Equal(codes.Count, codes.Distinct().Count());
+        foreach (var t in types)
+            Assert.Equal(NameHash.OfUnsigned(t.Name), ((NetworkPacketBase)Activator.CreateInstance(t)!).Code());
+    }
+
+    [Fact]
+    public void A_short_payload_fails_to_parse_instead_of_inventing_fields()
+    {
+        Assert.ThrowsAny<Exception>(() => Read<PSPetUseResponsePacket>(new byte[] { 1, 0, 1 }));
+    }
+}
