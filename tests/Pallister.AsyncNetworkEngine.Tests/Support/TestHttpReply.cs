@@ -15,6 +15,13 @@ public sealed class TestHttpReply
 
     public bool NeverAnswers { get; }
 
+    /// <summary>When set, the answer waits for this task, then <see cref="Then"/> is sent.</summary>
+    public Task? Gate { get; private init; }
+    public TestHttpReply? Then { get; private init; }
+
+    /// <summary>Answers with <paramref name="reply"/> once <paramref name="gate"/> has completed.</summary>
+    public static TestHttpReply After(Task gate, TestHttpReply reply) => new(Array.Empty<byte>(), false) { Gate = gate, Then = reply };
+
     public static TestHttpReply Ok(byte[] body) => Status(200, body);
 
     public static TestHttpReply Ok(string body) => Status(200, Encoding.ASCII.GetBytes(body));

@@ -84,6 +84,11 @@ public sealed class TestHttpServer : IDisposable
                 if (request == null) return;
                 Requests.Enqueue(request);
                 var reply = _routes.TryGetValue(request.Path, out var r) ? r : TestHttpReply.Status(404);
+                if (reply.Gate != null)
+                {
+                    await reply.Gate.WaitAsync(_stop.Token);
+                    reply = reply.Then!;
+                }
                 if (reply.NeverAnswers)
                 {
                     await Task.Delay(Timeout.Infinite, _stop.Token);

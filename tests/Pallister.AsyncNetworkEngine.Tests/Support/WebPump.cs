@@ -17,6 +17,20 @@ internal static class WebPump
         Assert.True(condition(), "the condition did not hold after the transfers ended");
     }
 
+    /// <summary>
+    /// Runs frames until the condition holds while some transfers are held back on purpose: each
+    /// frame waits a little for transfers instead of for all of them.
+    /// </summary>
+    public static void UntilWhileHeld(ManualRunner run, Func<bool> condition, int maxFrames = 500)
+    {
+        for (int i = 0; i < maxFrames && !condition(); i++)
+        {
+            WebTransport.WaitForInFlight(TimeSpan.FromMilliseconds(20));
+            run.Step();
+        }
+        Assert.True(condition(), "the condition did not hold in time");
+    }
+
     /// <summary>Waits for every transfer in flight to end, without running a frame.</summary>
     public static void Settle() =>
         Assert.True(WebTransport.WaitForInFlight(TimeSpan.FromSeconds(20)), "a transfer did not end");

@@ -1,0 +1,308 @@
+using System.Security.Cryptography;
+using Google.Protobuf;
+using Kovesk.Engine;
+using Kovesk.Proto;
+using Pallister.AsyncNetworkEngine;
+using Pallister.Patterns;
+
+namespace Kovesk;
+
+/// <summary>
+/// The match server's word data: the version record, the board generators and one bank per
+/// language. Ships built-in copies, keeps working copies in the persistent folder, loads them at
+/// start and refreshes them from the data host named by the setting "word_data_host".
+/// </summary>
+public partial class KvBalanceService : IService
+{
+    public const string WordBankName = "wordbank.bin";
+    public const string WordConfigName = "wordconfig.bin";
+    public const string ToolVersionName = "toolversion.bin";
+
+    /// <summary>The setting that holds the data host's base address; empty turns refreshes off.</summary>
+    public const string DataHostSetting = "word_data_host";
+
+    private const string FailedToDownloadToolVersion = "Failed to Download ToolVersion";
+    private const string FailedToLoadVersion = "Failed to Load Version";
+    private const string BuiltInHashPrefix = "builtin_sha256:";
+
+    private readonly Dictionary<string, KvWordBank?> _wordBanks = new(StringComparer.Ordinal);
+    private int _refreshGeneration;
+    private bool _noHostLogged;
+
+    // The paths follow the folders as they are at each call, so a moved data folder is honoured.
+    public static string WordConfigBuiltinPath => SaveUtils.StreamingPath + WordConfigName;
+    public static string WordConfigPath => SaveUtils.PersistencyPath + WordConfigName;
+    public static string WordConfigURL => RemoteAddress(WordConfigName);
+    public static string ToolVersionPath => SaveUtils.PersistencyPath + ToolVersionName;
+    public static string ToolVersionURL => RemoteAddress(ToolVersionName);
+
+    public static string WordBankFileName(string isoLanguage) => isoLanguage + "-" + WordBankName;
+    public static string WordBankBuiltinPath(string isoLanguage) => SaveUtils.StreamingPath + WordBankFileName(isoLanguage);
+    public static string WordBankPath(string isoLanguage) => SaveUtils.PersistencyPath + WordBankFileName(isoLanguage);
+    public static string WordBankURL(string isoLanguage) => RemoteAddress(WordBankFileName(isoLanguage));
+
+    /// <summary>The version record in use; until one loads, the running application's with hash 0.</summary>
+    public KvVersion Version { get; internal set; } = new() { ApplicationVersion = Application.Version };
+
+    /// <summary>The board generators in use.</summary>
+    public KvWordConfig WordConfig { get; internal set; } = new();
+
+    /// <summary>Whether a version check against the data host has succeeded.</summary>
+    public bool IsUpdated { get; private set; }
+
+    public override void Preprocess()
+    {
+        AsyncNetworkEngineMap.SetupCloud(CloudProvider.Aws);
+        VerifyConsistency();
+        LoadFromDisk();
+    }
+
+    public override void Postprocess()
+    {
+    }
+
+    /// <summary>The bank of a language; null when it cannot be loaded.</summary>
+    public KvWordBank? GetWordBank(string isoLanguage)
+    {
+        if (_wordBanks.TryGetValue(isoLanguage, out var cached)) return cached;
+        var path = WordBankPath(isoLanguage);
+        var bytes = SaveUtils.Read(path);
+        var bank = bytes == null ? null : Parse<KvWordBank>(bytes);
+        if (bank != null)
+        {
+            SetBank(isoLanguage, bank);
+            return bank;
+        }
+        DebugMessege.Log("Failed to Load WordBank at path:" + path, DebugLevel.ERROR);
+        return null;
+    }
+
+    /// <summary>Reads and parses a message file; null (logged) when it is missing or does not parse.</summary>
+    public static T? Load<T>(string path) where T : class, IMessage<T>, new()
+    {
+        var bytes = SaveUtils.Read(path);
+        if (bytes == null)
+        {
+            DebugMessege.Log("Failed to Load T at path:" + path, DebugLevel.ERROR);
+            return null;
+        }
+        return Load<T>(bytes);
+    }
+
+    /// <summary>Parses a message; null (logged) when the bytes are not one.</summary>
+    public static T? Load<T>(byte[] data) where T : class, IMessage<T>, new()
+    {
+        var message = Parse<T>(data);
+        if (message == null) DebugMessege.Log("Failed to Load T", DebugLevel.ERROR);
+        return message;
+    }
+
+    /// <summary>
+    /// Checks the data host's version and requests every word file whose stored version is not the
+    /// current one. <paramref name="onUpdated"/> hears (true, "") once the downloads are requested,
+    /// or (false, reason) when the check failed.
+    /// </summary>
+    public void LoadFromRemote(Action<bool, string>? onUpdated)
+    {
+        if (DataHost.Length == 0)
+        {
+            if (!_noHostLogged)
+            {
+                DebugMessege.Log("No " + DataHostSetting + " is set; the word files are not refreshed.", DebugLevel.INFO);
+                _noHostLogged = true;
+            }
+            // A caller that waits for the outcome still hears one, on a later frame like any other.
+            if (onUpdated != null) ServiceProvider.GetService<EventService>().QueueAction(() => onUpdated(false, FailedToDownloadToolVersion));
+            return;
+        }
+        AsyncNetworkEngine.Download(ToolVersionURL, (result, file) => OnToolVersionDownloaded(result, file, onUpdated));
+    }
+
+    internal void SetBank(string key, KvWordBank? bank) => _wordBanks[key] = bank;
+
+    internal void VerifyConsistency()
+    {
+        SaveUtils.WriteIfNotExists(ToolVersionPath, Version);
+        var stored = Parse<KvVersion>(SaveUtils.Read(ToolVersionPath));
+        // Another build ships other built-in files; they replace the working copies, which the next
+        // refresh brings up to date again because every copy starts at version 0.
+        bool otherApplication = stored != null && stored.ApplicationVersion != Application.Version;
+        RefreshBuiltInCopy(WordConfigBuiltinPath, WordConfigPath, otherApplication);
+        foreach (var language in IsoLanguages.AllLanguages)
+            RefreshBuiltInCopy(WordBankBuiltinPath(language), WordBankPath(language), otherApplication);
+        if (otherApplication)
+        {
+            // Stamped with this build, or every start would copy again until the host changes its hash.
+            stored!.ApplicationVersion = Application.Version;
+            TryWrite(ToolVersionPath, stored, SaveUtils.GetFileVersion(ToolVersionPath));
+        }
+    }
+
+    internal void LoadFromDisk()
+    {
+        WordConfig = LoadWorking<KvWordConfig>(WordConfigPath, WordConfigBuiltinPath) ?? WordConfig;
+        Version = LoadWorking<KvVersion>(ToolVersionPath, null) ?? Version;
+        foreach (var language in IsoLanguages.AllLanguages)
+            SetBank(language, LoadWorking<KvWordBank>(WordBankPath(language), WordBankBuiltinPath(language)));
+    }
+
+    private void OnToolVersionDownloaded(Transmission result, FileData? file, Action<bool, string>? onUpdated)
+    {
+        if (result != Transmission.Success || file == null)
+        {
+            onUpdated?.Invoke(false, FailedToDownloadToolVersion);
+            return;
+        }
+        var received = Parse<KvVersion>(file.Data);
+        if (received == null)
+        {
+            onUpdated?.Invoke(false, FailedToLoadVersion);
+            return;
+        }
+        if (received.VersionHash == Version.VersionHash)
+        {
+            DebugMessege.Log("Version is up to data.", DebugLevel.INFO);
+        }
+        else
+        {
+            Version = received;
+            // The stored record names the build that stored it, which is what the start compares
+            // with; kept as the host's text, every start after a refresh would throw the downloads away.
+            var stored = received.Clone();
+            stored.ApplicationVersion = Application.Version;
+            TryWrite(ToolVersionPath, stored, 0);
+            DebugMessege.Log("Version available.", DebugLevel.INFO);
+        }
+
+        // Downloads still running from an earlier refresh belong to an older version; from now on
+        // only this refresh's may land.
+        _refreshGeneration++;
+        Download<KvWordConfig>(string.Empty, WordConfigURL, WordConfigPath, OnWordConfigUpdated);
+        foreach (var language in IsoLanguages.AllLanguages)
+            Download<KvWordBank>(language, WordBankURL(language), WordBankPath(language), OnWordBankUpdated);
+
+        IsUpdated = true;
+        onUpdated?.Invoke(true, string.Empty);
+    }
+
+    private void Download<T>(string key, string url, string persistencePath, Action<string, T> onSuccess) where T : class, IMessage<T>, new()
+    {
+        // Captured now: a file is stamped with the version it was asked for, never a later one.
+        long version = Version.VersionHash;
+        if (SaveUtils.GetFileVersion(persistencePath) == version)
+        {
+            DebugMessege.Log(url + " up to date.", DebugLevel.INFO);
+            return;
+        }
+        int generation = _refreshGeneration;
+        AsyncNetworkEngine.Download(url, (result, file) =>
+        {
+            if (generation != _refreshGeneration)
+            {
+                DebugMessege.Log(url + " dropped: a newer refresh replaced it.", DebugLevel.INFO);
+                return;
+            }
+            if (result != Transmission.Success || file == null)
+            {
+                DebugMessege.Log("Failed to Download " + url, DebugLevel.ERROR);
+                return;
+            }
+            var message = Parse<T>(file.Data);
+            if (message == null)
+            {
+                DebugMessege.Log("Failed to Parser Downloaded " + url, DebugLevel.ERROR);
+                return;
+            }
+            // Memory follows the disk: data that could not be stored is not used either.
+            if (!TryWrite(persistencePath, message, version)) return;
+            onSuccess(key, message);
+            DebugMessege.Log(url + " updated.", DebugLevel.INFO);
+        });
+    }
+
+    private void OnWordConfigUpdated(string key, KvWordConfig config) => WordConfig = config;
+
+    private void OnWordBankUpdated(string key, KvWordBank bank) => SetBank(key, bank);
+
+    /// <summary>
+    /// Copies a built-in file when there is no working copy, and again when the built-in file
+    /// changed since the last copy or <paramref name="force"/> says another build runs.
+    /// </summary>
+    private static void RefreshBuiltInCopy(string builtinPath, string path, bool force)
+    {
+        var builtin = SaveUtils.Read(builtinPath);
+        if (builtin == null || !SaveUtils.Exists(path))
+        {
+            SaveUtils.WriteIfNotExists(builtinPath, path);
+            if (builtin != null && SaveUtils.Exists(path)) RecordBuiltInHash(path, builtin);
+            return;
+        }
+        if (!force && Settings.GetString(BuiltInHashPrefix + path) == Hash(builtin)) return;
+        if (TryWrite(path, builtin, 0))
+        {
+            RecordBuiltInHash(path, builtin);
+            DebugMessege.Log(path + " replaced by the built-in copy of this build.", DebugLevel.INFO);
+        }
+    }
+
+    /// <summary>
+    /// The working copy, logged and null when it is missing or does not parse. A copy that does
+    /// not parse is kept as ".bad" and replaced by the built-in file, so the language keeps its
+    /// boards; at version 0 the next refresh fetches it again.
+    /// </summary>
+    private static T? LoadWorking<T>(string path, string? builtinPath) where T : class, IMessage<T>, new()
+    {
+        var loaded = Load<T>(path);
+        if (loaded != null || !SaveUtils.Exists(path)) return loaded;
+        AtomicFile.KeepAsBad(path, "not a " + typeof(T).Name + " message");
+        if (builtinPath == null) return null;
+        var builtin = SaveUtils.Read(builtinPath);
+        var restored = Parse<T>(builtin);
+        if (restored == null) return null;
+        if (TryWrite(path, builtin!, 0)) RecordBuiltInHash(path, builtin!);
+        DebugMessege.Log(path + " restored from the built-in copy.", DebugLevel.WARNING);
+        return restored;
+    }
+
+    private static bool TryWrite(string path, IMessage message, long version) => TryWrite(path, message.ToByteArray(), version);
+
+    private static bool TryWrite(string path, byte[] bytes, long version)
+    {
+        try
+        {
+            SaveUtils.Write(path, bytes, version);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugMessege.Log("Failed to Write " + path + ": " + e.Message, DebugLevel.ERROR);
+            return false;
+        }
+    }
+
+    private static void RecordBuiltInHash(string path, byte[] builtin) => Settings.SetString(BuiltInHashPrefix + path, Hash(builtin));
+
+    private static string Hash(byte[] bytes) => Convert.ToHexString(SHA256.HashData(bytes));
+
+    private static T? Parse<T>(byte[]? bytes) where T : class, IMessage<T>, new()
+    {
+        if (bytes == null) return null;
+        try
+        {
+            return Parsers<T>.Parser.ParseFrom(bytes);
+        }
+        catch (InvalidProtocolBufferException)
+        {
+            return null;
+        }
+    }
+
+    private static string DataHost => Settings.GetString(DataHostSetting).Trim().TrimEnd('/');
+
+    private static string RemoteAddress(string fileName) => DataHost + "/" + fileName;
+
+    private static class Parsers<T> where T : class, IMessage<T>, new()
+    {
+        public static readonly MessageParser<T> Parser = new(() => new T());
+    }
+}
