@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using Google.Protobuf;
+using Kovesk.Engine;
+using Kovesk.Proto;
+using Pallister.AsyncNetworkEngine;
+using Pallister.Patterns;
+
+namespace Kovesk.Bench;
+
+/// <summary>
+/// What the word files cost at start and on refresh: parsing and writing a bank of shipped size,
+/// decoding a base64 reply of that size, and the whole start of the word data service (copy
+/// check, load of the three banks) from a temporary folder.
+/// </summary>
+public sealed class WordDataBench : IPlainBench
+{
+    public string Name => "worddata";
+    public string Description => "word bank parse/serialise, base64 reply decode, word data service start";
+
+    public int Run(string[] args)
+    {
+        int words = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 120_000;
+        var bank = SyntheticBank(words, boards: 800);
+        byte[] bytes = bank.ToByteArray();
+        string base64 = Convert.ToBase64String(bytes).TrimEnd('=');
+        Console.WriteLine($"bank: {words} words, {bank.Anagrams.Count} boards, {bytes.Length / 1024.0:F0} KiB ({base64.Length / 1024.0:F0} KiB as base64)");
+
+        Report("parse", Measure(20, () => KvWordBank.Parser.ParseFrom(bytes)));
+        Report("serialise", Measure(20, () => bank.ToByteArray()));
+        Report("base64 decode", Measure(20, () => Base64StdEncoding.Decode(base64, out _)));
+
+        var root = Path.Combine(Path.GetTempPath(), "kovesk-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "content", "StreamingAssets"));
+            AppPaths.ContentFolder = Path.Combine(root, "content");
+            AppPaths.PersistentFolder = Path.Combine(root, "data");
+            File.WriteAllBytes(KvBalanceService.WordConfigBuiltinPath, new KvWordConfig { Generators = { new KvGenerator { Name = "g" } } }.ToByteArray());
+            foreach (var language in IsoLanguages.AllLanguages) File.WriteAllBytes(KvBalanceService.WordBankBuiltinPath(language), bytes);
+
+            using var run = new ManualRunner();
+            var firstStart = Stopwatch.StartNew();
+            StartService();
+            firstStart.Stop();
+            Console.WriteLine($"service first start (copy 3 banks + load): {firstStart.Elapsed.TotalMilliseconds:F1} ms");
+            Report("service later start", Measure(10, StartService));
+        }
+        finally
+        {
+            ServiceProvider.Shutdown();
+            Settings.Reset();
+            try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+        }
+        return 0;
+    }
+
+    private static void StartService()
+    {
+        var service = new KvBalanceService();
+        service.Preprocess();
+    }
+
+    private static KvWordBank SyntheticBank(int words, int boards)
+    {
+        var random = new Random(7);
+        var bank = new KvWordBank { SystemLanguage = "xx-XX" };
+        for (int size = 3; size <= 8; size++)
+        {
+            var wordClass = new KvWordClass { WordSize = size };
+            for (int i = 0; i < words / 6; i++) wordClass.Words.Add(Word(random, size));
+            bank.WordClasses.Add(wordClass);
+        }
+        for (int i = 0; i < boards; i++)
+        {
+            var board = new KvAnagram { Anagram = Word(random, 4 + i % 5) };
+            for (int j = 0; j < 12; j++) board.BoardWords.Add(Word(random, 3 + j % 4));
+            bank.Anagrams.Add(board);
+        }
+        return bank;
+    }
+
+    private static string Word(Random random, int size) => string.Create(size, random, (span, r) =>
+    {
+        for (int i = 0; i < span.Length; i++) span[i] = (char)('a' + r.Next(26));
+    });
+
+    private static double[] Measure(int rounds, Action action)
+    {
+        action();
+        var times = new double[rounds];
+        for (int i = 0; i < rounds; i++)
+        {
+            var watch = Stopwatch.StartNew();
+            action();
+            times[i] = watch.Elapsed.TotalMilliseconds;
+        }
+        Array.Sort(times);
+        return times;
+    }
+
+    private static void Report(string what, double[] sorted) =>
+        Console.WriteLine($"{what}: median {sorted[sorted.Length / 2]:F2} ms, min {sorted[0]:F2} ms, max {sorted[^1]:F2} ms ({sorted.Length} rounds)");
+}
