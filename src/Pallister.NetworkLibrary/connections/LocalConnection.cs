@@ -25,6 +25,14 @@ public class LocalConnection : INetConnection
         OtherConnection = twin;
     }
 
+    /// <summary>Cuts the pair: once either side is removed, nothing either side sends reaches the other.</summary>
+    public void Sever()
+    {
+        var other = OtherConnection;
+        OtherConnection = null;
+        if (other != null) other.OtherConnection = null;
+    }
+
     public override bool TransportSend(byte[] bytes, int numBytes, int channelId, out byte error)
     {
         error = 0;

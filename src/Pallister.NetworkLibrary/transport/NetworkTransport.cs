@@ -40,13 +40,13 @@ public static class NetworkTransport
     }
 
     /// <summary>Opens a socket bound to <paramref name="address"/> (any address when null) and port (0 for any free one); -1 on failure.</summary>
-    public static int AddHost(HostTopology topology, int port, string? address = null)
+    public static int AddHost(HostTopology topology, int port, string? address = null, bool acceptIncoming = true)
     {
         IPAddress bind = IPAddress.Any;
         if (!string.IsNullOrEmpty(address) && !IPAddress.TryParse(address, out bind!)) return -1;
         if (bind.AddressFamily != AddressFamily.InterNetwork) return -1;
         if (port < 0 || port > 65535) return -1;
-        var host = new TransportHost(topology, Activity);
+        var host = new TransportHost(topology, Activity, acceptIncoming);
         if (!host.Start(bind, port)) return -1;
         lock (Gate)
         {

@@ -36,8 +36,11 @@ internal sealed class TransportHost : INetEventListener
     private readonly int _dataSize;
     private int _nextConnectionId;
 
-    public TransportHost(HostTopology topology, AutoResetEvent activity)
+    private readonly bool _acceptIncoming;
+
+    public TransportHost(HostTopology topology, AutoResetEvent activity, bool acceptIncoming)
     {
+        _acceptIncoming = acceptIncoming;
         _topology = topology;
         _activity = activity;
         var config = topology.DefaultConfig;
@@ -269,7 +272,7 @@ internal sealed class TransportHost : INetEventListener
     {
         lock (_gate)
         {
-            if (_peers.Count >= _topology.MaxDefaultConnections)
+            if (!_acceptIncoming || _peers.Count >= _topology.MaxDefaultConnections)
             {
                 request.Reject();
                 return;
