@@ -10,7 +10,8 @@ namespace Pallister.AsyncNetworkEngine;
 /// </summary>
 internal static class WebTransport
 {
-    private static HttpClient _client = new();
+    // Pooled connections are renewed now and then, so a data host that moves is followed.
+    private static HttpClient _client = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(2) });
     private static readonly ConcurrentDictionary<Task, byte> InFlight = new();
 
     /// <summary>The client all exchanges use; tests replace it (for a short time-out).</summary>

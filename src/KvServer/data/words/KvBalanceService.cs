@@ -252,8 +252,15 @@ public partial class KvBalanceService : IService
     /// </summary>
     private static T? LoadWorking<T>(string path, string? builtinPath) where T : class, IMessage<T>, new()
     {
-        var loaded = Load<T>(path);
-        if (loaded != null || !SaveUtils.Exists(path)) return loaded;
+        var bytes = SaveUtils.Read(path);
+        if (bytes == null)
+        {
+            // Missing or unreadable: nothing is replaced, so a file that is only locked survives.
+            DebugMessege.Log("Failed to Load T at path:" + path, DebugLevel.ERROR);
+            return null;
+        }
+        var loaded = Load<T>(bytes);
+        if (loaded != null) return loaded;
         AtomicFile.KeepAsBad(path, "not a " + typeof(T).Name + " message");
         if (builtinPath == null) return null;
         var builtin = SaveUtils.Read(builtinPath);
