@@ -35,6 +35,8 @@ public class KvPetConfigServiceTests
             var frosty = service.GetPet(UniquePowerUps.Freeze)!;
             Assert.Same(service.Pets[0], frosty); // two pets of one power-up: the first loaded
             Assert.Null(service.GetPet(UniquePowerUps.GoldLetters));
+            Assert.Same(frosty, service.Find(new KvPlayerPetInfo { Type = UniquePowerUps.Freeze, Tier = 3 }));
+            Assert.Null(service.Find(new KvPlayerPetInfo { Type = UniquePowerUps.Darkness }));
             Assert.Equal(("Frosty", "Common"), (frosty.Name, frosty.RarityText));
 
             Localization.SetLanguage(Localization.BrazilianPortuguese);

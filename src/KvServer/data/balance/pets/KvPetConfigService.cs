@@ -53,4 +53,7 @@ public sealed class KvPetConfigService : IService
             if (pet.PowerUp == power) return pet;
         return null;
     }
+
+    /// <summary>The first pet in load order whose power-up is the wire record's type, or null.</summary>
+    public KvPetInfo? Find(KvPlayerPetInfo reference) => GetPet(reference.Type);
 }
