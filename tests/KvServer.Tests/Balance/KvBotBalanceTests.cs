@@ -73,6 +73,13 @@ public class KvBotBalanceTests
     }
 
     [Fact]
+    public void A_balance_without_profiles_says_so_instead_of_failing_on_an_index()
+    {
+        var e = Assert.Throws<InvalidOperationException>(() => new KvBotBalance().ReturnSavedBot());
+        Assert.Contains(KvBotBalance.ResourcePath, e.Message);
+    }
+
+    [Fact]
     public void A_profile_without_its_pace_fails_at_load()
     {
         using var content = new BalanceContent();

@@ -18,6 +18,8 @@ public sealed class KvBotBalance
     {
         foreach (var bot in myBots)
             if (bot.myDifficulty == difficulty) return bot;
+        if (myBots.Length == 0)
+            throw new InvalidOperationException($"The bot balance \"{ResourcePath}\" has no profiles.");
         return myBots[0];
     }
 
