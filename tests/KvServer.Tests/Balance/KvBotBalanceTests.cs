@@ -75,6 +75,7 @@ public class KvBotBalanceTests
     [Fact]
     public void A_balance_without_profiles_says_so_instead_of_failing_on_an_index()
     {
+        using var content = new BalanceContent();
         var e = Assert.Throws<InvalidOperationException>(() => new KvBotBalance().ReturnSavedBot());
         Assert.Contains(KvBotBalance.ResourcePath, e.Message);
     }
