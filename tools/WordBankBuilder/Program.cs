@@ -1,2 +1,3 @@
-Console.Error.WriteLine("WordBankBuilder is not built yet.");
-return 2;
+using WordBankBuilder;
+
+return BuilderCommand.Run(args, Console.Out, Console.Error);

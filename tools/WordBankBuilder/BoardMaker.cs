@@ -1,0 +1,142 @@
+using Kovesk.Engine;
+using Kovesk.Proto;
+
+namespace WordBankBuilder;
+
+/// <summary>
+/// Makes the prebuilt boards of a language: each root is a common word of 4 to 8 letters, and its
+/// board is every common word of 3 letters or more that its letters spell, one spelling per plain
+/// form (the wheel shows plain letters, so "avó" and "avô" cannot both be on a board).
+/// </summary>
+public sealed class BoardMaker
+{
+    public const int MinRootLength = 4;
+    public const int MaxRootLength = 8;
+    public const int MinBoardWords = 5;
+    public const int MaxBoardWords = 24;
+
+    private readonly Lexicon _lexicon;
+    private readonly Dictionary<string, List<string>> _commonByKey = new(StringComparer.Ordinal);
+
+    public BoardMaker(Lexicon lexicon)
+    {
+        _lexicon = lexicon;
+        foreach (var w in lexicon.Common.OrderBy(w => w, StringComparer.Ordinal))
+        {
+            var key = Lexicon.LetterKey(w);
+            if (!_commonByKey.TryGetValue(key, out var list)) _commonByKey[key] = list = new List<string>();
+            list.Add(w);
+        }
+    }
+
+    /// <summary>One board per distinct set of root letters, roots in ordinal order.</summary>
+    public List<KvAnagram> MakeAll()
+    {
+        var byKey = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        foreach (var root in _lexicon.Common.OrderBy(w => w, StringComparer.Ordinal))
+        {
+            if (root.Length < MinRootLength || root.Length > MaxRootLength || !WheelShowsItsLetters(root)) continue;
+            var key = Lexicon.LetterKey(root);
+            if (!byKey.TryGetValue(key, out var held) || Prefer(root, held)) byKey[key] = root;
+        }
+        var boards = new List<KvAnagram>();
+        foreach (var root in byKey.Values.OrderBy(r => r.Length).ThenBy(r => r, StringComparer.Ordinal))
+            if (TryMake(root) is { } board) boards.Add(board);
+        return boards;
+    }
+
+    /// <summary>The board of one root, or nothing when it has too few common words.</summary>
+    public KvAnagram? TryMake(string root)
+    {
+        if (!_lexicon.Common.Contains(root) || !WheelShowsItsLetters(root)) return null;
+        var words = BoardCandidates(root);
+        if (words.Count < MinBoardWords) return null;
+        if (words.Count > MaxBoardWords) words = Trim(root, words);
+        var board = new KvAnagram { Anagram = root };
+        board.BoardWords.Add(words.OrderBy(w => w.Length).ThenBy(w => w, StringComparer.Ordinal));
+        return board;
+    }
+
+    /// <summary>Common words the root spells, one per plain form (the first by code point wins).</summary>
+    public List<string> BoardCandidates(string root)
+    {
+        var found = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        foreach (var key in SubKeys(Lexicon.LetterKey(root)))
+        {
+            if (!_commonByKey.TryGetValue(key, out var list)) continue;
+            foreach (var w in list)
+            {
+                var plain = WordFilter.PlainLetters(w);
+                if (!found.TryGetValue(plain, out var held) || string.CompareOrdinal(w, held) < 0) found[plain] = w;
+            }
+        }
+        // The root itself is the board's longest word; it must not lose its plain form to another spelling.
+        found[WordFilter.PlainLetters(root)] = root;
+        return found.Values.ToList();
+    }
+
+    /// <summary>Every sub-multiset of 3 letters or more of a sorted letter key, each once.</summary>
+    public static IEnumerable<string> SubKeys(string key)
+    {
+        var letters = key.Distinct().ToArray();
+        var counts = letters.Select(c => key.Count(k => k == c)).ToArray();
+        var take = new int[letters.Length];
+        var result = new List<string>();
+        void Walk(int i)
+        {
+            if (i == letters.Length)
+            {
+                int total = take.Sum();
+                if (total >= Lexicon.MinLength)
+                    result.Add(new string(letters.SelectMany((c, k) => Enumerable.Repeat(c, take[k])).ToArray()));
+                return;
+            }
+            for (int n = 0; n <= counts[i]; n++) { take[i] = n; Walk(i + 1); }
+        }
+        Walk(0);
+        return result;
+    }
+
+    /// <summary>
+    /// Keeps the root and a spread of lengths: the longest words first, then one of each length in
+    /// turn, so a big board keeps its short words too. Within a length the pick is a stable shuffle.
+    /// </summary>
+    private static List<string> Trim(string root, List<string> words)
+    {
+        var byLength = words.Where(w => w != root)
+            .GroupBy(w => w.Length)
+            .OrderByDescending(g => g.Key)
+            .Select(g => new Queue<string>(g.OrderBy(w => NameHash.OfUnsigned(w)).ThenBy(w => w, StringComparer.Ordinal)))
+            .ToList();
+        var kept = new List<string> { root };
+        while (kept.Count < MaxBoardWords)
+            foreach (var queue in byLength)
+                if (kept.Count < MaxBoardWords && queue.Count > 0) kept.Add(queue.Dequeue());
+        return kept;
+    }
+
+    /// <summary>
+    /// The wheel drops marks, so a root holding both ç and c (or õ and o, ñ and n) shows two tiles
+    /// that look alike but spell differently; such roots would confuse a player.
+    /// </summary>
+    public static bool WheelShowsItsLetters(string root)
+    {
+        var plain = WordFilter.PlainLetters(root);
+        var folded = Kovesk.WordExtensions.Normalized(root);
+        if (plain.Length != root.Length) return false;
+        for (int i = 0; i < root.Length; i++)
+            for (int j = 0; j < root.Length; j++)
+                if (plain[i] == plain[j] && folded[i] != folded[j]) return false;
+        return true;
+    }
+
+    /// <summary>Between roots of the same letters: a base form over a plural, then code-point order.</summary>
+    private bool Prefer(string candidate, string held)
+    {
+        bool candidatePlural = LooksPlural(candidate), heldPlural = LooksPlural(held);
+        if (candidatePlural != heldPlural) return !candidatePlural;
+        return string.CompareOrdinal(candidate, held) < 0;
+    }
+
+    private bool LooksPlural(string w) => w.EndsWith('s') && _lexicon.Common.Contains(w[..^1]);
+}

@@ -1,0 +1,48 @@
+using Kovesk.Proto;
+
+namespace WordBankBuilder;
+
+/// <summary>One language on its way to a bank file: its words, its boards and the roots the tutorials need.</summary>
+public sealed class LanguageBoards
+{
+    public LanguageBoards(Lexicon lexicon)
+    {
+        Lexicon = lexicon;
+        Maker = new BoardMaker(lexicon);
+        Boards = Maker.MakeAll();
+    }
+
+    public Lexicon Lexicon { get; }
+    public BoardMaker Maker { get; }
+    public List<KvAnagram> Boards { get; set; }
+    /// <summary>Boards the tutorials hand out by name: they must ship whatever the caps say.</summary>
+    public SortedDictionary<string, KvAnagram> Forced { get; } = new(StringComparer.Ordinal);
+    /// <summary>For each pre-arena word, the root whose board holds it.</summary>
+    public Dictionary<string, string> PreArenaRoots { get; } = new(StringComparer.Ordinal);
+
+    public void Force(string root)
+    {
+        if (Forced.ContainsKey(root)) return;
+        var board = Maker.TryMake(root)
+            ?? throw new InvalidOperationException($"{Lexicon.Language}: the tutorial root \"{root}\" has no board of {BoardMaker.MinBoardWords} common words.");
+        Forced.Add(root, board);
+    }
+
+    /// <summary>
+    /// The word itself when its board is big enough; otherwise the shortest root that holds it as
+    /// written (the pre-arena tutorials look for the word inside the root's text).
+    /// </summary>
+    public string ResolvePreArena(string word)
+    {
+        if (PreArenaRoots.TryGetValue(word, out var known)) return known;
+        string? root = Maker.TryMake(word) != null ? word : null;
+        root ??= Boards
+            .Where(b => b.Anagram.Length <= 7 && b.Anagram.Contains(word, StringComparison.Ordinal))
+            .OrderBy(b => b.Anagram.Length).ThenByDescending(b => b.BoardWords.Count).ThenBy(b => b.Anagram, StringComparer.Ordinal)
+            .Select(b => b.Anagram).FirstOrDefault();
+        if (root == null) throw new InvalidOperationException($"{Lexicon.Language}: no board holds the pre-arena word \"{word}\".");
+        Force(root);
+        PreArenaRoots[word] = root;
+        return root;
+    }
+}

@@ -1,0 +1,57 @@
+using Kovesk;
+
+namespace WordBankBuilder;
+
+/// <summary>
+/// One language's words as the bank holds them: the dictionary (every length a root can use), the
+/// common part of it that boards are made of, and the words switched off for a family audience.
+/// </summary>
+public sealed class Lexicon
+{
+    public const int MinLength = 3;
+    public const int MaxLength = 8;
+
+    public Lexicon(string language, IReadOnlyList<string> dictionary, IReadOnlySet<string> common, IReadOnlySet<string> disabled)
+    {
+        Language = language;
+        Dictionary = dictionary;
+        Common = common;
+        Disabled = disabled;
+    }
+
+    public string Language { get; }
+    /// <summary>Distinct words, ordinal order.</summary>
+    public IReadOnlyList<string> Dictionary { get; }
+    /// <summary>Common words: a subset of the dictionary, none of them disabled.</summary>
+    public IReadOnlySet<string> Common { get; }
+    public IReadOnlySet<string> Disabled { get; }
+
+    public static Lexicon Build(LanguageRecipe recipe)
+    {
+        var family = FamilyFilter.For(recipe.Language);
+        var notWords = new HashSet<string>(recipe.NotWords, StringComparer.Ordinal);
+        var keep = new HashSet<string>(recipe.KeepAnyway, StringComparer.Ordinal);
+        bool IsGameWord(string w) =>
+            w.Length >= MinLength && w.Length <= MaxLength && !notWords.Contains(w)
+            && (keep.Contains(w) || (WordFilter.HasVowel(w) && !WordFilter.IsRomanNumeral(w)));
+
+        var dictionary = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var line in recipe.Dictionary())
+            if (WordFilter.Clean(line) is { } w && IsGameWord(w)) dictionary.Add(w);
+        foreach (var w in recipe.CommonSupplement) dictionary.Add(w);
+
+        var disabled = new HashSet<string>(dictionary.Where(family.IsDisabled), StringComparer.Ordinal);
+        var common = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var line in recipe.Common().Concat(recipe.CommonSupplement))
+            if (WordFilter.Clean(line) is { } w && dictionary.Contains(w) && !disabled.Contains(w)) common.Add(w);
+        return new Lexicon(recipe.Language, dictionary.ToList(), common, disabled);
+    }
+
+    /// <summary>The folded letters in order: words with the same key are spelled from the same wheel.</summary>
+    public static string LetterKey(string word)
+    {
+        var letters = WordExtensions.Normalized(word).ToCharArray();
+        Array.Sort(letters);
+        return new string(letters);
+    }
+}

@@ -1,0 +1,208 @@
+using Google.Protobuf;
+using Kovesk;
+using Kovesk.Engine;
+using Kovesk.Proto;
+
+namespace WordBankBuilder;
+
+/// <summary>Builds the three banks and the generator file together, since the generators name roots of both tutorial languages.</summary>
+public static class WordFileSet
+{
+    /// <summary>Arena boards kept per root length: plenty of variety, and files small enough for the repository.</summary>
+    public const int MaxBoardsPerLength = 800;
+
+    /// <summary>
+    /// What a round's words may take of one configuration packet: the root, the board and the 20
+    /// extra words, each counted with a two-byte length. Far under the channel's 1340 bytes, so the
+    /// packet's other fields and the framing always fit.
+    /// </summary>
+    public const int MaxRoundWordBytes = 700;
+
+    public const int ExtraWordsPerRound = 20;
+
+    public static readonly string[] TutorialLanguages = { IsoLanguages.English, IsoLanguages.BrazilianPortuguese };
+
+    public static int Build(string folder, TextWriter output, TextWriter error)
+    {
+        try
+        {
+            var (banks, config) = Make(output);
+            Directory.CreateDirectory(folder);
+            foreach (var (language, bank) in banks)
+                AtomicFile.WriteAllBytes(Path.Combine(folder, language + "-wordbank.bin"), bank.ToByteArray());
+            AtomicFile.WriteAllBytes(Path.Combine(folder, "wordconfig.bin"), config.ToByteArray());
+            output.WriteLine("Wrote the word files to " + folder);
+            return Check(folder, output, error);
+        }
+        catch (InvalidOperationException e)
+        {
+            error.WriteLine(e.Message);
+            return 1;
+        }
+    }
+
+    public static (SortedDictionary<string, KvWordBank> Banks, KvWordConfig Config) Make(TextWriter output)
+    {
+        var languages = IsoLanguages.AllLanguages.ToDictionary(l => l, l => new LanguageBoards(Lexicon.Build(LanguageRecipe.For(l))));
+
+        foreach (var language in TutorialLanguages)
+        {
+            var lb = languages[language];
+            bool english = language == IsoLanguages.English;
+            foreach (var (_, en, pt) in GeneratorTable.Tutorials)
+                foreach (var root in english ? en : pt) lb.Force(root);
+            foreach (var (_, en, pt) in GeneratorTable.PreArenas)
+                foreach (var word in english ? en : pt) lb.ResolvePreArena(word);
+        }
+
+        var allForced = languages.Values.SelectMany(l => l.Forced.Keys).ToHashSet(StringComparer.Ordinal);
+        var banks = new SortedDictionary<string, KvWordBank>(StringComparer.Ordinal);
+        foreach (var (language, lb) in languages)
+        {
+            var forcedKeys = lb.Forced.Keys.Select(Lexicon.LetterKey).ToHashSet(StringComparer.Ordinal);
+            // A tutorial names its roots by text in a list shared by the languages: another language's
+            // root must not be a board here, and a forced root replaces the board of the same letters.
+            var auto = lb.Boards
+                .Where(b => !allForced.Contains(b.Anagram) && !forcedKeys.Contains(Lexicon.LetterKey(b.Anagram)))
+                .ToList();
+            var kept = Cap(auto, lb.Forced.Values).Concat(lb.Forced.Values).ToList();
+            var bank = BankWriter.Bank(lb.Lexicon, Ordered(kept));
+            int dropped = KeepPlayable(bank, lb.Forced);
+            banks.Add(language, bank);
+            output.WriteLine($"{language}: {lb.Lexicon.Dictionary.Count} words ({lb.Lexicon.Common.Count} common, {lb.Lexicon.Disabled.Count} disabled), " +
+                             $"{bank.Anagrams.Count} boards ({lb.Boards.Count} made, {dropped} failed the round check)");
+        }
+
+        var config = new KvWordConfig();
+        foreach (var (name, min, max) in GeneratorTable.Arenas) config.Generators.Add(GeneratorTable.Ranged(name, min, max));
+        foreach (var (name, en, pt) in GeneratorTable.Tutorials) config.Generators.Add(GeneratorTable.Listed(name, en.Concat(pt)));
+        foreach (var (name, en, pt) in GeneratorTable.PreArenas)
+            config.Generators.Add(GeneratorTable.Listed(name,
+                en.Select(languages[IsoLanguages.English].ResolvePreArena).Concat(pt.Select(languages[IsoLanguages.BrazilianPortuguese].ResolvePreArena))));
+        return (banks, config);
+    }
+
+    private static IEnumerable<KvAnagram> Ordered(IEnumerable<KvAnagram> boards) =>
+        boards.OrderBy(b => b.Anagram.Length).ThenBy(b => b.Anagram, StringComparer.Ordinal);
+
+    /// <summary>Keeps at most <see cref="MaxBoardsPerLength"/> per root length, chosen by a stable shuffle so no letter dominates.</summary>
+    private static IEnumerable<KvAnagram> Cap(List<KvAnagram> boards, IEnumerable<KvAnagram> forced)
+    {
+        var forcedPerLength = forced.GroupBy(b => b.Anagram.Length).ToDictionary(g => g.Key, g => g.Count());
+        return boards.GroupBy(b => b.Anagram.Length).SelectMany(g =>
+            g.OrderBy(b => NameHash.OfUnsigned(b.Anagram)).ThenBy(b => b.Anagram, StringComparer.Ordinal)
+             .Take(Math.Max(0, MaxBoardsPerLength - forcedPerLength.GetValueOrDefault(g.Key))));
+    }
+
+    /// <summary>
+    /// Plays every board through the server's own search and accent reduction: a board that would
+    /// lose a word, or whose words would not fit one configuration packet, does not ship.
+    /// </summary>
+    private static int KeepPlayable(KvWordBank bank, IReadOnlyDictionary<string, KvAnagram> forced)
+    {
+        var playable = new List<KvAnagram>();
+        int dropped = 0;
+        foreach (var board in bank.Anagrams)
+        {
+            var problem = RoundProblem(bank, board);
+            if (problem == null) { playable.Add(board); continue; }
+            if (forced.ContainsKey(board.Anagram)) throw new InvalidOperationException($"tutorial board {board.Anagram}: {problem}");
+            dropped++;
+        }
+        bank.Anagrams.Clear();
+        bank.Anagrams.Add(playable);
+        return dropped;
+    }
+
+    /// <summary>Why a board would not play as made, or nothing.</summary>
+    public static string? RoundProblem(KvWordBank bank, KvAnagram board)
+    {
+        int count = board.BoardWords.Count;
+        if (board.Anagram.Length < BoardMaker.MinRootLength || board.Anagram.Length > BoardMaker.MaxRootLength) return "root length " + board.Anagram.Length;
+        if (count < BoardMaker.MinBoardWords || count > BoardMaker.MaxBoardWords) return count + " board words";
+        var round = KvBalanceService.FilterSameSequenceWords(new KvAnagramGeneratorResult(board, bank.FindWordsOfAnagram(board)));
+        if (!round.Anagram.BoardWords.SequenceEqual(board.BoardWords)) return "the round drops board words";
+        var extras = round.AllWords.Where(w => !board.BoardWords.Contains(w)).Take(ExtraWordsPerRound);
+        int bytes = new[] { board.Anagram }.Concat(board.BoardWords).Concat(extras).Sum(w => System.Text.Encoding.UTF8.GetByteCount(w) + 2);
+        return bytes > MaxRoundWordBytes ? bytes + " bytes of words" : null;
+    }
+
+    /// <summary>
+    /// Reads the files back as the game will and checks what every match relies on: each board
+    /// plays as made, and every generator of the match table has boards for its language and rounds.
+    /// Prints the board count of each generator and language.
+    /// </summary>
+    public static int Check(string folder, TextWriter output, TextWriter error)
+    {
+        int problems = 0;
+        KvWordConfig config;
+        var banks = new SortedDictionary<string, KvWordBank>(StringComparer.Ordinal);
+        try
+        {
+            config = KvWordConfig.Parser.ParseFrom(File.ReadAllBytes(Path.Combine(folder, "wordconfig.bin")));
+            foreach (var language in IsoLanguages.AllLanguages)
+                banks[language] = KvWordBank.Parser.ParseFrom(File.ReadAllBytes(Path.Combine(folder, language + "-wordbank.bin")));
+        }
+        catch (Exception e) when (e is IOException or InvalidProtocolBufferException or UnauthorizedAccessException)
+        {
+            error.WriteLine("Cannot read the word files in " + folder + ": " + e.Message);
+            return 1;
+        }
+
+        foreach (var (language, bank) in banks)
+        {
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var board in bank.Anagrams)
+            {
+                var problem = RoundProblem(bank, board);
+                if (!seen.Add(Lexicon.LetterKey(board.Anagram))) problem ??= "another board has the same letters";
+                if (problem == null) continue;
+                error.WriteLine($"{language} board {board.Anagram}: {problem}");
+                problems++;
+            }
+        }
+
+        foreach (var generator in config.Generators)
+        {
+            if (generator.ID != NameHash.Of(generator.Name))
+            {
+                error.WriteLine($"generator {generator.Name}: ID {generator.ID} is not the hash of its name");
+                problems++;
+            }
+            var counts = banks.Select(kv => $"{kv.Key} {kv.Value.Anagrams.Count(b => Matches(generator, b))}");
+            output.WriteLine($"  {generator.Name,-22} {string.Join(", ", counts)}");
+        }
+
+        foreach (var (name, language, rounds) in MatchTargets.All)
+        {
+            var generator = config.Generators.FirstOrDefault(g => g.ID == NameHash.Of(name));
+            int have = generator == null ? 0 : banks[language].Anagrams.Count(b => Matches(generator, b));
+            if (have >= rounds) continue;
+            error.WriteLine($"{name} in {language}: {have} boards for {rounds} rounds");
+            problems++;
+        }
+        output.WriteLine(problems == 0 ? "The word files check out." : problems + " problems.");
+        return problems == 0 ? 0 : 1;
+    }
+
+    public static int Show(string folder, string language, string[] roots, TextWriter output)
+    {
+        var bank = KvWordBank.Parser.ParseFrom(File.ReadAllBytes(Path.Combine(folder, language + "-wordbank.bin")));
+        var boards = roots.Length > 0
+            ? bank.Anagrams.Where(b => roots.Contains(b.Anagram))
+            : bank.Anagrams.Where((_, i) => i % Math.Max(1, bank.Anagrams.Count / 30) == 0);
+        foreach (var board in boards)
+        {
+            var round = KvBalanceService.FilterSameSequenceWords(new KvAnagramGeneratorResult(board, bank.FindWordsOfAnagram(board)));
+            var extras = round.AllWords.Where(w => !board.BoardWords.Contains(w)).Take(ExtraWordsPerRound);
+            output.WriteLine($"{board.Anagram}: {string.Join(' ', board.BoardWords)}");
+            output.WriteLine($"    extras: {string.Join(' ', extras)}");
+        }
+        return 0;
+    }
+
+    private static bool Matches(KvGenerator generator, KvAnagram board) =>
+        generator.AllowedAnagrams.Count > 0
+            ? generator.AllowedAnagrams.Contains(board.Anagram)
+            : generator.WordSize != null && board.Anagram.Length >= generator.WordSize.Min && board.Anagram.Length <= generator.WordSize.Max;
+}
