@@ -18,7 +18,8 @@ public class Transform : Component
     public int ChildCount => SceneObject.Children.Count;
     public Transform GetChild(int index) => SceneObject.Children[index].Transform;
 
-    public Vector3 LocalPosition
+    /// <summary>Virtual so a UI rect can derive it from its anchors and anchored position.</summary>
+    public virtual Vector3 LocalPosition
     {
         get => _localPosition;
         set { _localPosition = value; OnChanged(); }
@@ -51,7 +52,7 @@ public class Transform : Component
 
     public Vector3 Position
     {
-        get => Parent == null ? _localPosition : Parent.TransformPoint(_localPosition);
+        get => Parent == null ? LocalPosition : Parent.TransformPoint(LocalPosition);
         set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
     }
 

@@ -10,7 +10,8 @@ namespace Kovesk.Engine;
 ///   3. Start of every behaviour that is enabled and has not started yet;
 ///   4. Update of every active, enabled behaviour in creation order (the EventService relay is one
 ///      of them: its Update handlers, then one queued action);
-///   5. routines resume (one frame, scaled or real waits, wait-until), then delayed calls by name;
+///   5. routines resume (one frame, scaled or real waits, wait-until), then delayed calls by name,
+///      then <see cref="AnimationUpdate"/> hooks (animators, tweens, particles);
 ///   6. LateUpdate of every active, enabled behaviour;
 ///   7. objects marked for destruction are disabled and destroyed;
 ///   8. <see cref="PostFrame"/> hooks: the backend lays out and draws.
@@ -53,6 +54,9 @@ public sealed class World
     /// <summary>Runs at step 2 of every frame (input).</summary>
     public event Action? PreUpdate;
 
+    /// <summary>Runs at step 5, after routines: animation sees the triggers that this frame's Update set.</summary>
+    public event Action? AnimationUpdate;
+
     /// <summary>Runs at step 8 of every frame (layout and drawing).</summary>
     public event Action? PostFrame;
 
@@ -88,6 +92,7 @@ public sealed class World
             }
             ResumeRoutines();
             RunDelayedCalls();
+            Guard(AnimationUpdate);
             count = _behaviours.Count;
             for (int i = 0; i < count; i++)
             {

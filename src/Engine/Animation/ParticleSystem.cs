@@ -1,0 +1,245 @@
+using System.Numerics;
+using Kovesk.Engine.UI;
+
+namespace Kovesk.Engine.Animation;
+
+/// <summary>
+/// A particle emitter drawn with the UI. While playing it emits at a rate per second and in bursts
+/// at set times of its duration; a looping system starts its duration again, a one-shot stops
+/// emitting at its end and lives on until its last particle dies. Particles leave in a cone about
+/// the object's up direction with a start speed, size, colour and lifetime, fall by gravity, and
+/// take a colour and size over their life. Time is game time.
+/// </summary>
+public class ParticleSystem : Behaviour, IAnimated, IUIDrawable
+{
+    public sealed class MainModule
+    {
+        public float Duration = 1f;
+        public bool Loop;
+        public bool PlayOnAwake = true;
+        public MinMax StartLifetime = 1f;
+        public MinMax StartSpeed = 300f;
+        public MinMax StartSize = 24f;
+        public Color StartColor = Color.White;
+        public Vector2 Gravity;
+        public int MaxParticles = 500;
+        public ParticleSimulationSpace SimulationSpace = ParticleSimulationSpace.World;
+    }
+
+    public sealed class EmissionModule
+    {
+        public bool Enabled = true;
+        public float RateOverTime = 10f;
+        public List<(float Time, int Count)> Bursts { get; } = new();
+    }
+
+    public sealed class ShapeModule
+    {
+        /// <summary>Half-angle of the emission cone about the object's up direction, in degrees (180: all round).</summary>
+        public float Angle = 25f;
+        /// <summary>Particles start at a random point of a circle of this radius.</summary>
+        public float Radius;
+    }
+
+    public sealed class OverLifetimeModule
+    {
+        public bool Enabled;
+        public Gradient Color = new();
+        public float StartSize = 1f;
+        public float EndSize = 1f;
+    }
+
+    private struct Particle
+    {
+        public Vector2 Position, Velocity;
+        public float Age, Lifetime, Size;
+        public Color Color;
+    }
+
+    private Particle[] _particles = new Particle[16];
+    private float _time, _emitDebt;
+    private bool _emitting;
+
+    public MainModule Main { get; private set; } = new();
+    public EmissionModule Emission { get; private set; } = new();
+    public ShapeModule Shape { get; private set; } = new();
+    public OverLifetimeModule OverLifetime { get; private set; } = new();
+
+    /// <summary>Sprite of each particle; a round dot when unset.</summary>
+    public string? SpriteName;
+
+    /// <summary>The random source; tests give it a seed.</summary>
+    public GameRandom Random = new();
+
+    public int ParticleCount { get; private set; }
+    public bool IsEmitting => _emitting;
+    public bool IsPlaying => _emitting || ParticleCount > 0;
+    public bool IsAlive => IsPlaying;
+
+    /// <summary>Seconds into the current duration.</summary>
+    public float Time => _time;
+
+    protected override void Awake()
+    {
+        if (Main.PlayOnAwake) _emitting = true;
+    }
+
+    protected override void OnEnable() => AnimationSystem.Of(SceneObject.World).Add(this);
+    protected override void OnDisable() => AnimationSystem.Of(SceneObject.World).Remove(this);
+
+    public void Play(bool withChildren = true)
+    {
+        if (!_emitting) { _time = 0; _emitDebt = 0; }
+        _emitting = true;
+        if (withChildren) ForChildren(p => p.Play(false));
+    }
+
+    public void Stop(bool withChildren = true, bool clear = false)
+    {
+        _emitting = false;
+        if (clear) Clear(false);
+        if (withChildren) ForChildren(p => p.Stop(false, clear));
+    }
+
+    public void Clear(bool withChildren = true)
+    {
+        ParticleCount = 0;
+        if (withChildren) ForChildren(p => p.Clear(false));
+    }
+
+    /// <summary>Emits a number of particles now.</summary>
+    public void Emit(int count)
+    {
+        var m = UISystem.WorldMatrix(SceneObject);
+        for (int i = 0; i < count; i++) Spawn(m);
+    }
+
+    private void ForChildren(Action<ParticleSystem> act)
+    {
+        foreach (var p in SceneObject.GetComponentsInChildren<ParticleSystem>(true))
+            if (p != this) act(p);
+    }
+
+    void IAnimated.Animate(float dt, float unscaled) => Simulate(dt);
+
+    /// <summary>Advances by a number of game seconds.</summary>
+    public void Simulate(float dt)
+    {
+        if (dt <= 0) return;
+        if (_emitting)
+        {
+            var m = UISystem.WorldMatrix(SceneObject);
+            float before = _time;
+            _time += dt;
+            if (Emission.Enabled)
+            {
+                _emitDebt += Emission.RateOverTime * dt;
+                int n = (int)_emitDebt;
+                _emitDebt -= n;
+                for (int i = 0; i < n; i++) Spawn(m);
+                foreach (var (t, count) in Emission.Bursts)
+                    if ((t > before || (before == 0 && t == 0)) && t <= Math.Min(_time, Main.Duration))
+                        for (int i = 0; i < count; i++) Spawn(m);
+            }
+            if (_time >= Main.Duration)
+            {
+                if (Main.Loop && Main.Duration > 0) _time -= Main.Duration;
+                else _emitting = false;
+            }
+        }
+        for (int i = 0; i < ParticleCount; i++)
+        {
+            ref var p = ref _particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                _particles[i] = _particles[--ParticleCount];
+                i--;
+                continue;
+            }
+            p.Velocity += Main.Gravity * dt;
+            p.Position += p.Velocity * dt;
+        }
+    }
+
+    private void Spawn(Matrix3x2 m)
+    {
+        if (ParticleCount >= Main.MaxParticles) return;
+        if (ParticleCount == _particles.Length) Array.Resize(ref _particles, _particles.Length * 2);
+        float a = MathF.PI / 2 + Random.NextFloat(-Shape.Angle, Shape.Angle) * (MathF.PI / 180f);
+        var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        var offset = Shape.Radius > 0 ? dir * Random.NextFloat(0, Shape.Radius) : Vector2.Zero;
+        bool world = Main.SimulationSpace == ParticleSimulationSpace.World;
+        var pos = world ? Vector2.Transform(offset, m) : offset;
+        var vel = dir * Main.StartSpeed.Pick(Random);
+        if (world) vel = Vector2.TransformNormal(vel, m);
+        _particles[ParticleCount++] = new Particle
+        {
+            Position = pos,
+            Velocity = vel,
+            Lifetime = Math.Max(0.001f, Main.StartLifetime.Pick(Random)),
+            Size = Main.StartSize.Pick(Random),
+            Color = Main.StartColor,
+        };
+    }
+
+    public void Populate(DrawContext ctx)
+    {
+        if (ParticleCount == 0) return;
+        var saved = ctx.Matrix;
+        if (Main.SimulationSpace == ParticleSimulationSpace.World) ctx.Matrix = Matrix3x2.Identity;
+        Sprite? sprite = SpriteName == null ? null : SpriteLibrary.Get(SpriteName);
+        Span<Vector2> pts = stackalloc Vector2[ShapeGeometry.MaxPoints];
+        try
+        {
+            for (int i = 0; i < ParticleCount; i++)
+            {
+                ref var p = ref _particles[i];
+                float life = p.Age / p.Lifetime;
+                var c = p.Color;
+                float size = p.Size;
+                if (OverLifetime.Enabled)
+                {
+                    c *= OverLifetime.Color.Evaluate(life);
+                    size *= OverLifetime.StartSize + (OverLifetime.EndSize - OverLifetime.StartSize) * life;
+                }
+                var r = new Rect(p.Position - new Vector2(size / 2), new Vector2(size));
+                if (sprite == null)
+                {
+                    int n = ShapeGeometry.Outline(SpriteShape.Diamond, r, 0, pts);
+                    if (size > 6) n = ShapeGeometry.Outline(SpriteShape.Ellipse, r, 0, pts);
+                    ctx.FillConvex(pts[..n], c);
+                }
+                else
+                {
+                    foreach (var layer in sprite.Layers)
+                    {
+                        int n = ShapeGeometry.Outline(layer.Shape, r, layer.Radius, pts);
+                        ctx.FillConvex(pts[..n], layer.Color * c);
+                    }
+                }
+            }
+        }
+        finally
+        {
+            ctx.Matrix = saved;
+        }
+    }
+
+    protected internal override void OnCloned(Component template)
+    {
+        // Modules are per copy: a pooled copy tuned at run time must not change its template.
+        var t = (ParticleSystem)template;
+        Main = (MainModule)CloneShallow(t.Main);
+        Emission = new EmissionModule { Enabled = t.Emission.Enabled, RateOverTime = t.Emission.RateOverTime };
+        Emission.Bursts.AddRange(t.Emission.Bursts);
+        Shape = (ShapeModule)CloneShallow(t.Shape);
+        OverLifetime = (OverLifetimeModule)CloneShallow(t.OverLifetime);
+        _particles = new Particle[16];
+        ParticleCount = 0;
+        Random = new GameRandom();
+    }
+
+    private static object CloneShallow(object o) =>
+        typeof(object).GetMethod("MemberwiseClone", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.Invoke(o, null)!;
+}

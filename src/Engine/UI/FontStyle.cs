@@ -1,0 +1,7 @@
+namespace Kovesk.Engine.UI;
+
+public enum FontStyle
+{
+    Normal,
+    Bold,
+}

@@ -1,0 +1,6 @@
+namespace Kovesk.Engine.UI;
+
+public interface IBeginDragHandler
+{
+    void OnBeginDrag(PointerEventData eventData);
+}

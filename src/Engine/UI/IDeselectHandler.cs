@@ -1,0 +1,6 @@
+namespace Kovesk.Engine.UI;
+
+public interface IDeselectHandler
+{
+    void OnDeselect(PointerEventData? eventData);
+}

@@ -1,0 +1,6 @@
+namespace Kovesk.Engine.UI;
+
+public interface IDragHandler
+{
+    void OnDrag(PointerEventData eventData);
+}

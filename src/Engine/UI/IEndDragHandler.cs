@@ -1,0 +1,6 @@
+namespace Kovesk.Engine.UI;
+
+public interface IEndDragHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}

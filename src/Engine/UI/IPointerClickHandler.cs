@@ -1,0 +1,6 @@
+namespace Kovesk.Engine.UI;
+
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEventData eventData);
+}

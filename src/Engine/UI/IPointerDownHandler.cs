@@ -1,0 +1,6 @@
+namespace Kovesk.Engine.UI;
+
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData eventData);
+}

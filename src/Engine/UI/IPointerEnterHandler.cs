@@ -1,0 +1,6 @@
+namespace Kovesk.Engine.UI;
+
+public interface IPointerEnterHandler
+{
+    void OnPointerEnter(PointerEventData eventData);
+}

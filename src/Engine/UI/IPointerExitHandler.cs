@@ -1,0 +1,6 @@
+namespace Kovesk.Engine.UI;
+
+public interface IPointerExitHandler
+{
+    void OnPointerExit(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Kovesk.Engine.UI;
+
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEventData eventData);
+}

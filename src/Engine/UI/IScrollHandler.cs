@@ -1,0 +1,6 @@
+namespace Kovesk.Engine.UI;
+
+public interface IScrollHandler
+{
+    void OnScroll(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Kovesk.Engine.UI;
+
+public interface ISelectHandler
+{
+    void OnSelect(PointerEventData? eventData);
+}
