@@ -129,17 +129,11 @@ public class Animator : Behaviour, IAnimated
     {
         if (_controller == null || _state == null || !IsActiveAndEnabled) return;
         float dt = (UpdateMode == AnimatorUpdateMode.UnscaledTime ? unscaledDeltaTime : deltaTime) * Speed;
-        if (!_entered)
-        {
-            _entered = true;
-            FireEvents(_state, -1, 0);
-        }
-        else
-        {
-            float before = _time;
-            _time += dt * _state.Speed;
-            FireEvents(_state, before, _time);
-        }
+        // The first step after entering also calls the events at time 0.
+        float before = _entered ? _time : _time - 1e-6f;
+        _entered = true;
+        _time += dt * _state.Speed;
+        FireEvents(_state, before, _time);
         TryTransitions();
         ApplyPose();
     }
