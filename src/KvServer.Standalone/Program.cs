@@ -1,2 +1,6 @@
-Console.Error.WriteLine("KvServer.Standalone is not built yet.");
-return 2;
+using Kovesk;
+using Kovesk.Engine;
+
+var runner = new HeadlessRunner(KvServerStandalone.FramesPerSecond);
+runner.Run(() => new SceneObject("KvServerStandalone").AddComponent<KvServerStandalone>());
+return 0;

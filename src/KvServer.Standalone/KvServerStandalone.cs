@@ -1,0 +1,24 @@
+using Kovesk.Engine;
+using Pallister.NetworkLibrary;
+using Pallister.Patterns;
+
+namespace Kovesk;
+
+/// <summary>The dedicated server's scene component: sets the pace and the log level, then creates the match server.</summary>
+public class KvServerStandalone : Behaviour
+{
+    public const int FramesPerSecond = 25;
+
+    protected override void Awake()
+    {
+        GameTime.TargetFrameRate = FramesPerSecond;
+        DebugMessege.SetLogLevel(DebugLevel.INFO);
+        var service = ServiceProvider.GetService<KvServerService>();
+        if (!service.Instance.IsInitialized() && !EnviromentUtils.Exists("-gametest"))
+        {
+            // Only a hosting layer opens a matchmade match; there is none in this build.
+            EngineLog.Info("KvServerStandalone: no -gametest and no hosting layer to open a match; exiting.");
+            Application.Quit();
+        }
+    }
+}

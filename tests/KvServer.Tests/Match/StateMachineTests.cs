@@ -1,0 +1,123 @@
+using Kovesk;
+using Kovesk.Engine;
+using KvServer.Tests.Support;
+using Xunit;
+
+namespace KvServer.Tests.Match;
+
+public class StateMachineTests : MatchFixture
+{
+    [Fact]
+    public void A_timed_two_player_match_runs_every_state_with_strict_boundaries_and_ends_by_its_clock()
+    {
+        StartServer(MatchmakerTarget.GM_001, 2, 0);
+        var a = Join();
+        var b = Join();
+        StepUntilState(GameStates.VsScreen, 5);
+        StepUntilState(GameStates.Ended, 200);
+        var states = StateLog.Select(s => s.State).ToArray();
+        Assert.Equal(new[] { GameStates.PreStart, GameStates.VsScreen, GameStates.StartGameCountDown, GameStates.Started, GameStates.EndRound, GameStates.Started, GameStates.Ended }, states);
+
+        // Every duration is "more than", so each state lasts its length plus at most one frame.
+        AssertLasts(1, 6.0);
+        AssertLasts(2, 3.0);
+        AssertLasts(3, 60.0);
+        AssertLasts(4, 10.0);
+        AssertLasts(5, 60.0);
+
+        Step(3);
+        foreach (var c in new[] { a, b })
+        {
+            Assert.Equal(new[] { GameStates.PreStart, GameStates.VsScreen, GameStates.StartGameCountDown, GameStates.Started, GameStates.EndRound, GameStates.Started, GameStates.Ended }, c.States);
+            // The last round keeps its number; the break before it raised it.
+            Assert.Equal(2, c.LastMatchState!.Round);
+            Assert.Equal(MatchmakerTarget.GM_001, c.LastMatchState.MatchmakerTarget);
+            Assert.Equal(2, c.Configs.Select(x => x.RootWord).Distinct().Count());
+        }
+        // The clock ticks once per whole second of a timed round, and is never sent twice for the same second.
+        var round2 = a.MatchStates.SkipWhile(m => m.GameState != GameStates.EndRound).SkipWhile(m => m.GameState != GameStates.Started).TakeWhile(m => m.GameState == GameStates.Started).Select(m => m.CurrentTime).ToList();
+        Assert.Equal(Enumerable.Range(0, 61).Select(i => (ushort)i), round2);
+
+        StepSeconds(Server.Balance.SessionConfig.EndSessionTime + 1);
+        Assert.False(Server.IsInitialized());
+        Assert.True(Log.Has("[Server]:EndSession"));
+    }
+
+    private void AssertLasts(int index, double seconds)
+    {
+        double d = Duration(index);
+        Assert.True(d > seconds - 1e-3 && d <= seconds + MatchFixture.Frame + 1e-3, StateLog[index].State + " lasted " + d);
+    }
+
+    [Fact]
+    public void Without_enough_players_the_match_shuts_down_after_the_timeout()
+    {
+        StartServer(MatchmakerTarget.GM_001, 2, 0);
+        var a = Join();
+        Step(5);
+        Assert.Equal(GameStates.PreStart, a.State);
+        int timeout = Server.Balance.SessionConfig.PlayerNotConnectedTimeout;
+        StepSeconds(timeout - 0.5);
+        Assert.True(Server.IsInitialized());
+        StepSeconds(1);
+        Assert.False(Server.IsInitialized());
+        Assert.True(Log.Has("[Server]:MatchWillNotInitialize"));
+        // The waiting clock went out once per second.
+        Assert.Contains(a.MatchStates, m => m.GameState == GameStates.PreStart && m.CurrentTime == (ushort)(timeout - 1));
+    }
+
+    [Fact]
+    public void A_lone_player_ends_the_round_five_seconds_in_and_the_leaver_scores_zero()
+    {
+        StartServer(MatchmakerTarget.GM_001, 2, 0);
+        var a = Join();
+        var b = Join();
+        StepUntilState(GameStates.Started, 20);
+        string word = a.Config!.BoardWords[0];
+        a.SendWord(word);
+        Step(3);
+        Assert.True(a.MyScore > 0);
+
+        double started = Now;
+        short leaver = a.Id;
+        a.Disconnect(null);
+        // In process only the client's side goes; the host hears of it when it drops its own side.
+        Server.DisconnectPlayer(leaver);
+        Step(2);
+        Assert.Equal(0u, b.WordState!.Players[leaver]);
+        StepUntilState(GameStates.Ended, 10);
+        double endedAt = StateLog[^1].At;
+        Assert.True(endedAt - StateLog.Last(s => s.State == GameStates.Started).At >= 5.0 - 1e-3);
+        Assert.True(endedAt - started < 5.0 + 0.1, $"ended {endedAt - started} s after the leave");
+        Assert.True(Log.Contains("SERVER: HANDLE DISCONNECT0"));
+    }
+
+    [Fact]
+    public void UpdateState_to_the_current_state_sends_nothing_and_keeps_the_clock()
+    {
+        StartServer(MatchmakerTarget.GM_001, 2, 0);
+        var a = Join();
+        var b = Join();
+        StepUntilState(GameStates.VsScreen, 5);
+        Step(30);
+        int sent = a.MatchStates.Count;
+        float since = Server.TimeSinceStateStart();
+        Server.UpdateState(GameStates.VsScreen);
+        Step();
+        Assert.Equal(sent, a.MatchStates.Count);
+        Assert.True(Server.TimeSinceStateStart() > since);
+    }
+
+    [Theory]
+    [InlineData(new[] { "-port", "9100" }, 9100)]
+    [InlineData(new[] { "-port", "abc" }, 9000)]
+    [InlineData(new[] { "-port" }, 9000)]
+    [InlineData(new string[0], 9000)]
+    public void The_port_comes_from_the_command_line_else_9000(string[] args, int port)
+    {
+        Application.SetCommandLine(args);
+        var server = Track(new Kovesk.KvServer());
+        Assert.Equal(port, server.Port);
+        Assert.False(server.IsInitialized());
+    }
+}
