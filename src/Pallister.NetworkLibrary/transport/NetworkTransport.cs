@@ -82,6 +82,9 @@ public static class NetworkTransport
         return true;
     }
 
+    /// <summary>Events waiting in the host's queue (lets a harness know what the next pump will see).</summary>
+    internal static int QueuedEventCount(int hostId) => Find(hostId)?.QueuedEventCount ?? 0;
+
     /// <summary>Closes the socket without telling its peers, as a killed process would (tests of a lost peer).</summary>
     internal static bool AbortHost(int hostId)
     {

@@ -67,6 +67,14 @@ internal sealed class TransportHost : INetEventListener
 
     public int LocalPort => _manager.LocalPort;
 
+    public int QueuedEventCount
+    {
+        get
+        {
+            lock (_gate) return _events.Count;
+        }
+    }
+
     public bool Start(IPAddress address, int port)
     {
         try
@@ -140,7 +148,21 @@ internal sealed class TransportHost : INetEventListener
                     return -1;
                 }
             }
-            peer = _manager.Connect(address, port, string.Empty);
+            if (!IPAddress.TryParse(address, out var ip))
+            {
+                ip = Dns.GetHostAddresses(address).FirstOrDefault(a => a.AddressFamily == AddressFamily.InterNetwork);
+                if (ip == null)
+                {
+                    error = (byte)NetworkError.DNSFailure;
+                    return -1;
+                }
+            }
+            if (ip.AddressFamily != AddressFamily.InterNetwork || port <= 0 || port > 65535)
+            {
+                error = (byte)NetworkError.WrongOperation;
+                return -1;
+            }
+            peer = _manager.Connect(new IPEndPoint(ip, port), string.Empty);
         }
         catch (Exception e) when (e is SocketException or ArgumentException or FormatException)
         {
@@ -155,7 +177,7 @@ internal sealed class TransportHost : INetEventListener
         lock (_gate)
         {
             error = 0;
-            return Assign(peer);
+            return TryGetId(peer, out int known) ? known : Assign(peer);
         }
     }
 
@@ -277,8 +299,8 @@ internal sealed class TransportHost : INetEventListener
                 request.Reject();
                 return;
             }
-            var peer = request.Accept();
-            if (peer != null) Assign(peer);
+            // The library reports the connection from inside Accept, where it gets its id.
+            request.Accept();
         }
     }
 
@@ -286,7 +308,8 @@ internal sealed class TransportHost : INetEventListener
     {
         lock (_gate)
         {
-            if (!TryGetId(peer, out int id)) return;
+            // An outbound peer may connect before Connect has recorded it; either side gives the id once.
+            if (!TryGetId(peer, out int id)) id = Assign(peer);
             Enqueue(new TransportEvent { Kind = NetworkEventType.ConnectEvent, ConnectionId = id, ChannelId = -1 });
         }
     }

@@ -1,0 +1,304 @@
+using System.Net.Sockets;
+using Kovesk.Engine;
+
+namespace Pallister.NetworkLibrary.Tests;
+
+public class UdpTests : NetFixture
+{
+    private bool WaitQueued(BaseConnection endpoint, int count)
+    {
+        for (int i = 0; i < 200; i++)
+        {
+            if (NetworkTransport.QueuedEventCount(endpoint.SocketId) >= count) return true;
+            NetworkTransport.WaitForActivity(15);
+        }
+        return false;
+    }
+
+    [Fact]
+    public void A_client_is_admitted_over_udp_through_the_handshake_and_its_start_up()
+    {
+        var host = NewHost();
+        Assert.True(Log.Has("[Server]:Socket Open. SocketId is: " + host.SocketId));
+        Assert.Equal(1, host.PreInitialized);
+        Assert.True(host.LocalPort > 0);
+
+        var (client, conn) = ConnectUdp(host);
+
+        string[] clientLines = Log.Lines.Select(l => l.Text).Where(t => t.StartsWith("[Client]:")).ToArray();
+        int Index(string text) => Array.IndexOf(clientLines, text);
+        Assert.True(Index("[Client]:PreConnection started") >= 0);
+        Assert.True(Index("[Client]:Authentication request from server.") > Index("[Client]:PreConnection started"));
+        Assert.True(Index("[Client]:Connected:[ID:" + conn.LocalConnectionId + "]") > Index("[Client]:Authentication request from server."));
+        Assert.Equal(new[] { "connected" }, client.Events);
+        Assert.True(Log.Has("[Server]:PreConnected:[ID:0]"));
+        Assert.True(Log.Has("[Server]:Authenticated:[ID:0]"));
+        Assert.Equal((short)0, conn.ServerConnectionId);
+        Assert.True(client.IsLocalPlayer(0));
+        Assert.True(PumpUntil(() => host.Connected.Count == 1));
+        Assert.True(Log.Has("[Server]:Connected:[ID:0]"));
+        // Three samples of one host clock on a shared manual clock: the difference is about zero.
+        Assert.InRange(client.ClockDifference, -0.2f, 0.01f);
+    }
+
+    [Fact]
+    public void Typed_packets_travel_both_ways_over_udp()
+    {
+        var host = NewHost();
+        var (client, _) = ConnectUdp(host);
+        Assert.True(PumpUntil(() => host.Connected.Count == 1));
+
+        for (uint i = 0; i < 5; i++) Assert.True(client.Send(new ScorePacket { Score = i, Name = "ção" }, client.ChannelReliableOrdered));
+        Assert.True(PumpUntil(() => host.Scores.Count == 5));
+        Assert.Equal(new uint[] { 0, 1, 2, 3, 4 }, host.Scores.Select(s => s.Score));
+        Assert.Equal("ção", host.Scores[0].Name);
+        Assert.Same(host.Connections[0], host.Scores[0].conn);
+
+        Assert.True(host.SendToAll(new ScorePacket { Score = 99 }, host.ChannelReliable, -1));
+        Assert.True(PumpUntil(() => client.Scores.Count == 1));
+        Assert.Equal(99u, client.Scores[0].Score);
+    }
+
+    [Fact]
+    public void A_client_answering_with_another_word_is_refused_and_hears_it_as_a_lost_connection()
+    {
+        var host = NewHost();
+        var client = NewClient();
+        client.WordOverride = "not-the-word";
+        bool called = false;
+        client.Connect("127.0.0.1", host.LocalPort, (_, _) => called = true);
+
+        Assert.True(PumpUntil(() => client.GetCurrentState() == NetworkClientState.Disconnected));
+        Assert.True(Log.Has("[Server]:Refused:[ID:0]"));
+        Assert.Equal(new[] { "lost" }, client.Events);
+        Assert.False(called);
+        Assert.False(client.HasSocket());
+        Assert.Empty(host.Connections);
+        Assert.Empty(host.PreConnections);
+        Assert.False(Log.Contains("not-the-word"));
+    }
+
+    [Fact]
+    public void The_handshake_word_is_a_setting_shared_by_both_sides()
+    {
+        Settings.SetString(HandshakeWord.SettingKey, "staging-word");
+        var host = NewHost();
+        var (client, _) = ConnectUdp(host);
+        Assert.True(PumpUntil(() => host.Connected.Count == 1));
+
+        var stranger = NewClient();
+        stranger.WordOverride = HandshakeWord.DefaultValue;
+        stranger.Connect("127.0.0.1", host.LocalPort, null);
+        Assert.True(PumpUntil(() => stranger.GetCurrentState() == NetworkClientState.Disconnected));
+        Assert.Single(host.Connections);
+    }
+
+    [Fact]
+    public void A_match_that_is_full_refuses_the_next_client_at_connect()
+    {
+        var host = NewHost(matchSize: 1);
+        ConnectUdp(host);
+        var late = NewClient();
+        late.Connect("127.0.0.1", host.LocalPort, null);
+        Assert.True(PumpUntil(() => late.GetCurrentState() == NetworkClientState.Disconnected));
+        Assert.True(Log.Has("[Server]:Refused:[ID:1]"));
+        Assert.False(Log.Has("[Server]:PreConnected:[ID:1]"));
+        Assert.Single(host.Connections);
+    }
+
+    [Fact]
+    public void A_peer_that_never_answers_the_handshake_is_refused_after_sixty_seconds()
+    {
+        var host = NewHost();
+        var silent = NetworkTransport.AddHost(host.GetHostTopology(), 0, "127.0.0.1", acceptIncoming: false);
+        try
+        {
+            NetworkTransport.Connect(silent, "127.0.0.1", host.LocalPort, out byte error);
+            Assert.Equal(0, error);
+            Assert.True(PumpUntil(() => host.PreConnections.Count == 1));
+
+            Run.RunFor(59.0);
+            Assert.Single(host.PreConnections);
+            Run.RunFor(1.5);
+            Assert.Empty(host.PreConnections);
+            Assert.True(Log.Has("[Server]:Refused:[ID:0]"));
+        }
+        finally
+        {
+            NetworkTransport.RemoveHost(silent);
+        }
+    }
+
+    [Fact]
+    public void A_killed_client_is_detected_as_a_time_out_within_the_transport_time_out()
+    {
+        var host = Track(new TestHost { BindAddress = "127.0.0.1", TransportDisconnectTimeout = 500 });
+        host.Init(0, 2, 0, null);
+        var (client, _) = ConnectUdp(host);
+        Assert.True(PumpUntil(() => host.Connected.Count == 1));
+
+        var started = DateTime.UtcNow;
+        NetworkTransport.AbortHost(client.SocketId);
+        Assert.True(PumpUntil(() => host.Disconnected.Count == 1, maxFrames: 600));
+        Assert.InRange((DateTime.UtcNow - started).TotalSeconds, 0.3, 3.0);
+        Assert.True(Log.Has("[Server]:Client disconnect by Timeout, connectionId: 0 error: Timeout"));
+        Assert.Empty(host.Connections);
+    }
+
+    [Fact]
+    public void A_killed_host_is_reported_to_the_client_as_a_lost_connection()
+    {
+        var host = NewHost();
+        var client = NewClient();
+        client.TransportDisconnectTimeout = 500;
+        client.Connect("127.0.0.1", host.LocalPort, null);
+        Assert.True(PumpUntil(() => client.Events.Contains("connected")));
+
+        NetworkTransport.AbortHost(host.SocketId);
+        Assert.True(PumpUntil(() => client.Events.Contains("lost"), maxFrames: 600));
+        Assert.Equal(NetworkClientState.Disconnected, client.GetCurrentState());
+        Assert.True(Log.Contains("[Client]:Connection Lost from Server: "));
+        Assert.False(client.HasSocket());
+    }
+
+    [Fact]
+    public void A_connect_the_transport_refuses_ends_disconnected_with_the_failure_reported()
+    {
+        var client = NewClient();
+        var results = new List<bool>();
+        client.Connect("no-such-host.invalid", 9, (ok, _) => results.Add(ok));
+        Assert.Equal(new[] { false }, results);
+        Assert.Equal(new[] { "error" }, client.Events);
+        Assert.Equal(NetworkClientState.Disconnected, client.GetCurrentState());
+        Assert.False(client.HasSocket());
+        Assert.True(Log.Contains("[Client]:Start Connection from Socket failed: "));
+
+        // Ready for a new connect.
+        var host = NewHost();
+        client.Connect("127.0.0.1", host.LocalPort, (ok, _) => results.Add(ok));
+        Assert.True(PumpUntil(() => results.Count == 2));
+        Assert.True(results[1]);
+    }
+
+    [Fact]
+    public void Connect_while_connecting_is_ignored_without_a_callback()
+    {
+        var host = NewHost();
+        var client = NewClient();
+        int first = 0, second = 0;
+        client.Connect("127.0.0.1", host.LocalPort, (_, _) => first++);
+        client.Connect("127.0.0.1", host.LocalPort, (_, _) => second++);
+        Assert.True(PumpUntil(() => first == 1));
+        Assert.Equal(0, second);
+    }
+
+    [Fact]
+    public void Opening_an_open_socket_reports_false_and_keeps_the_first_and_a_port_in_use_fails()
+    {
+        var host = NewHost();
+        short socket = host.SocketId;
+        bool? again = null;
+        var routine = host.OpenSocket(0, ok => again = ok);
+        while (routine.MoveNext()) { }
+        Assert.False(again);
+        Assert.True(Log.Has("[Server]:Cannot open socket because socket is already open."));
+        Assert.Equal(socket, host.SocketId);
+
+        using var blocker = new UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        int taken = ((System.Net.IPEndPoint)blocker.Client.LocalEndPoint!).Port;
+        var second = Track(new TestHost { BindAddress = "127.0.0.1" });
+        bool? opened = null;
+        second.Init(taken, 2, 0, ok => opened = ok);
+        Assert.False(opened);
+        Assert.True(Log.Has("[Server]:Failed to Socket Open."));
+        Assert.Equal(0, second.PreInitialized);
+
+        second.CloseSocket();
+        Assert.True(Log.Has("[Server]:Cannot close socket because socket isn't open."));
+    }
+
+    [Fact]
+    public void A_disconnect_ends_the_frames_events_and_the_rest_wait_for_the_next_frame()
+    {
+        var host = NewHost();
+        var (a, _) = ConnectUdp(host);
+        var (b, _) = ConnectUdp(host);
+        Assert.True(PumpUntil(() => host.Connected.Count == 2));
+        Run.Step();
+
+        a.Disconnect(null);
+        Assert.True(WaitQueued(host, 1));
+        // Straight to the transport, so no pump of the host runs in between.
+        var w = new NetWriter();
+        w.StartMessage(NetworkPacketExtensions.Code<ScorePacket>());
+        new ScorePacket { Score = 5 }.Serialize(w);
+        w.FinishMessage();
+        var bytes = w.ToArray();
+        Assert.True(NetworkTransport.Send(b.SocketId, b.Conn!.LocalConnectionId, b.ChannelReliable, bytes, bytes.Length, out _));
+        Assert.True(WaitQueued(host, 2));
+
+        Run.Step();
+        Assert.Single(host.Disconnected);
+        Assert.Empty(host.Scores);
+        Run.Step();
+        Assert.Single(host.Scores);
+    }
+
+    [Fact]
+    public void Every_message_a_channel_accepts_arrives_over_udp_and_a_cut_datagram_is_dropped()
+    {
+        var host = NewHost();
+        var (client, conn) = ConnectUdp(host);
+        Assert.True(PumpUntil(() => host.Connected.Count == 1));
+
+        var biggest = new string('b', 1340 - 6 - 4 - 2);
+        Assert.True(client.Send(new ScorePacket { Name = biggest }, client.ChannelReliable));
+        Assert.True(PumpUntil(() => host.Scores.Count == 1));
+        Assert.Equal(biggest, host.Scores[0].Name);
+
+        Assert.False(client.Send(new ScorePacket { Name = biggest + "x" }, client.ChannelReliable));
+        Assert.True(Log.Has("Failed to send big message of 1341 bytes. The maximum is 1340 bytes on this channel.", LogKind.Error));
+
+        // Past the channel limit, straight through the transport: the receive array is full, so the datagram is cut.
+        var raw = new byte[1440];
+        Assert.True(NetworkTransport.Send(client.SocketId, conn.LocalConnectionId, client.ChannelReliable, raw, raw.Length, out _));
+        Assert.True(PumpUntil(() => Log.Contains("Received number of bytes received [1440]")));
+        Assert.True(Log.Has("Received number of bytes received [1440] are greater than maximum size [1440].", LogKind.Error));
+    }
+
+    [Fact]
+    public void Bad_datagrams_are_logged_and_dropped_and_the_admitted_client_is_served_in_the_same_frame()
+    {
+        var host = NewHost();
+        var (client, conn) = ConnectUdp(host);
+        Assert.True(PumpUntil(() => host.Connected.Count == 1));
+        Run.Step();
+        Log.Clear();
+
+        var w = new NetWriter();
+        w.StartMessage(0xDEAD);
+        w.FinishMessage();
+        var unknown = w.ToArray();
+        var bad = new[]
+        {
+            new byte[] { 1, 0, 2 },                          // shorter than the header
+            new byte[] { 50, 0, 1, 2, 3, 4, 5, 6, 7 },       // announces more than it carries
+            unknown,                                          // a code nobody knows
+            new byte[] { 0x9C, 0x41, 0x07, 0xFF, 0x10, 0x00, 0x33, 0x21, 0x8A, 0xC4, 0x5D }, // random bytes
+        };
+        var good = new NetWriter();
+        good.StartMessage(NetworkPacketExtensions.Code<ScorePacket>());
+        new ScorePacket { Score = 77 }.Serialize(good);
+        good.FinishMessage();
+        foreach (var d in bad.Append(good.ToArray()))
+            Assert.True(NetworkTransport.Send(client.SocketId, conn.LocalConnectionId, client.ChannelReliableOrdered, d, d.Length, out _));
+        Assert.True(WaitQueued(host, 5));
+
+        Run.Step();
+        Assert.Equal(77u, Assert.Single(host.Scores).Score);
+        Assert.Equal(3, Log.Count("[Server]:Dropped a datagram of "));
+        Assert.True(Log.Has("Unknown message ID " + 0xDEAD + " connId:0", LogKind.Warning));
+        Assert.Empty(Run.Errors);
+        Assert.Single(host.Connections);
+    }
+}
