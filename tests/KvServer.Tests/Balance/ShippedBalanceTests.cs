@@ -72,6 +72,21 @@ public class ShippedBalanceTests
         Assert.InRange(balance.DefaultExtraWordPointValue, 1, 5);
     }
 
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("pt-BR")]
+    public void Every_letter_of_the_shipped_words_has_its_points(string language)
+    {
+        using var content = new ShippedContent();
+        var balance = Resources.Load<KvKoveskBalance>(KvKoveskBalance.ResourcePath);
+        var bank = Kovesk.Proto.KvWordBank.Parser.ParseFrom(File.ReadAllBytes(Path.Combine(AppPaths.BuiltInFolder, language + "-wordbank.bin")));
+        var words = bank.WordClasses.SelectMany(c => c.Words).Concat(bank.Anagrams.SelectMany(a => a.BoardWords.Append(a.Anagram)));
+        var letters = words.SelectMany(w => w).ToHashSet();
+        Assert.NotEmpty(letters);
+        var missing = letters.Where(c => !balance.AllLettersConfiguration.Any(r => r.Letter == c)).Order();
+        Assert.Empty(missing);
+    }
+
     [Fact]
     public void Timings_agree_with_the_server_and_cooldowns_fit_a_round()
     {
