@@ -1,0 +1,69 @@
+using WordBankBuilder;
+
+namespace WordBankBuilder.Tests;
+
+public class BoardMakerTests
+{
+    [Fact]
+    public void ABoardIsEveryCommonWordTheRootSpellsShortestFirst()
+    {
+        var maker = new BoardMaker(FixtureLexicon.Of(new[] { "late", "tale", "teal", "ate", "eat", "tea", "let", "lately" }, rare: new[] { "eta", "tael" }));
+        var board = maker.TryMake("late")!;
+        Assert.Equal("late", board.Anagram);
+        Assert.Equal(new[] { "ate", "eat", "let", "tea", "late", "tale", "teal" }, board.BoardWords);
+    }
+
+    [Fact]
+    public void ARootWithTooFewCommonWordsHasNoBoard()
+    {
+        var maker = new BoardMaker(FixtureLexicon.Of(new[] { "late", "tale", "ate", "eat" }, rare: new[] { "tea", "eta", "teal" }));
+        Assert.Null(maker.TryMake("late"));
+    }
+
+    [Fact]
+    public void SpellingsThatLookAlikeOnTheWheelKeepOneBoardWord()
+    {
+        var maker = new BoardMaker(FixtureLexicon.Of(new[] { "ovas", "avó", "avô", "voa", "ova", "vós" }));
+        Assert.Equal(new[] { "avó", "ova", "voa", "vós", "ovas" }, maker.TryMake("ovas")!.BoardWords);
+    }
+
+    [Fact]
+    public void RootsOfTheSameLettersGiveOneBoardPreferringABaseForm()
+    {
+        var maker = new BoardMaker(FixtureLexicon.Of(new[] { "apes", "apse", "peas", "ape", "pea", "sap", "spa", "pas" }));
+        var board = Assert.Single(maker.MakeAll());
+        Assert.Equal("apse", board.Anagram);
+    }
+
+    [Fact]
+    public void ABigBoardKeepsItsRootAndEveryLength()
+    {
+        const string root = "abcdefgh";
+        // Every 3- to 7-letter subsequence of the root: far more than a board holds.
+        var words = Enumerable.Range(1, 255).Select(mask => new string(root.Where((_, i) => (mask >> i & 1) == 1).ToArray()))
+            .Where(w => w.Length >= 3 && w.Length < 8).Append(root).ToList();
+        var board = new BoardMaker(FixtureLexicon.Of(words)).TryMake(root)!;
+        Assert.Equal(BoardMaker.MaxBoardWords, board.BoardWords.Count);
+        Assert.Contains(root, board.BoardWords);
+        Assert.Equal(new[] { 3, 4, 5, 6, 7, 8 }, board.BoardWords.Select(w => w.Length).Distinct().Order());
+    }
+
+    [Theory]
+    [InlineData("leão", true)]
+    [InlineData("ação", true)]
+    [InlineData("caça", false)]
+    [InlineData("coração", false)]
+    [InlineData("põe", true)]
+    [InlineData("pôço", true)]
+    [InlineData("ponõ", false)]
+    public void RootsWhosePlainTilesWouldSpellDifferentlyAreRefused(string root, bool shown)
+    {
+        Assert.Equal(shown, BoardMaker.WheelShowsItsLetters(root));
+    }
+
+    [Fact]
+    public void SubKeysListEachSubsetOfThreeLettersOrMoreOnce()
+    {
+        Assert.Equal(new[] { "aab", "aabc", "aac", "abc" }, BoardMaker.SubKeys("aabc").Order(StringComparer.Ordinal));
+    }
+}

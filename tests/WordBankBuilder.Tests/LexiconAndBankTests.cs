@@ -1,0 +1,56 @@
+using Google.Protobuf;
+using WordBankBuilder;
+
+namespace WordBankBuilder.Tests;
+
+public class LexiconAndBankTests
+{
+    private static readonly string[] Lines =
+    {
+        "late", "tale", "teal", "ate", "eat", "tea", "let", "eta", "tael", "Paris", "don't", "xiv", "nth", "mix", "etc",
+        "ab", "abcdefghi", "shit", "shits", "cafe\u0301",
+    };
+
+    private static LanguageRecipe Recipe(IEnumerable<string> lines, IEnumerable<string> common) => new()
+    {
+        Language = "en-US",
+        Dictionary = () => lines,
+        Common = () => common,
+        NotWords = new[] { "etc" },
+        KeepAnyway = new[] { "mix" },
+    };
+
+    [Fact]
+    public void TheDictionaryKeepsGameWordsAndTheCommonPartKeepsOnlyCleanDictionaryWords()
+    {
+        var lexicon = Lexicon.Build(Recipe(Lines, new[] { "late", "tale", "teal", "ate", "eat", "tea", "let", "shit", "Paris", "zebra" }));
+        Assert.Equal(new[] { "ate", "café", "eat", "eta", "late", "let", "mix", "shit", "shits", "tael", "tale", "tea", "teal" }, lexicon.Dictionary);
+        Assert.Equal(new[] { "shit", "shits" }, lexicon.Disabled.Order(StringComparer.Ordinal));
+        Assert.Equal(new[] { "ate", "eat", "late", "let", "tale", "tea", "teal" }, lexicon.Common.Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void EachClassListsCommonWordsFirstAndItsDisabledWords()
+    {
+        var lexicon = Lexicon.Build(Recipe(Lines, new[] { "tale", "teal", "tea", "eat" }));
+        var bank = BankWriter.Bank(lexicon, Array.Empty<Kovesk.Proto.KvAnagram>());
+        Assert.Equal(Enumerable.Range(3, 6), bank.WordClasses.Select(c => c.WordSize));
+        Assert.Equal(new[] { "eat", "tea", "ate", "eta", "let", "mix" }, bank.WordClasses[0].Words);
+        Assert.Equal(new[] { "tale", "teal", "café", "late", "shit", "tael" }, bank.WordClasses[1].Words);
+        Assert.Equal(new[] { "shit" }, bank.WordClasses[1].Disabled);
+    }
+
+    [Fact]
+    public void TheSameWordsInAnyOrderGiveTheSameBytes()
+    {
+        byte[] Build(IEnumerable<string> lines)
+        {
+            var lexicon = Lexicon.Build(Recipe(lines, lines));
+            return BankWriter.Bank(lexicon, new BoardMaker(lexicon).MakeAll()).ToByteArray();
+        }
+        var random = new Random(3);
+        var forward = Build(Lines);
+        Assert.Equal(forward, Build(Lines.Reverse()));
+        Assert.Equal(forward, Build(Lines.OrderBy(_ => random.Next()).ToArray()));
+    }
+}
