@@ -67,6 +67,9 @@ public abstract class BaseConnection : IDisposable
         AddHandler<NetworkAlivePacket>(IsAlive, true);
     }
 
+    /// <summary>Datagrams the latency simulation is holding back.</summary>
+    internal int SimulatedCount => _simulationQueue.Count;
+
     /// <summary>Sockets open in the process.</summary>
     public static int OpenSocketCount => _openSockets;
 
