@@ -249,20 +249,30 @@ public class ShippedBalanceTests
     }
 
     [Fact]
-    public void The_five_arenas_make_a_progression_and_each_language_twin_matches()
+    public void The_practice_cards_and_the_five_arenas_open_in_order_and_each_language_twin_matches()
     {
         using var content = new ShippedContent();
         var info = Resources.Load<KvMatchMakersCustomInfo>(KvMatchMakersCustomInfo.ResourcePath);
-        var arenas = EnglishArenas.Select(t => info.GetMatchMakerInfo(t)!).ToList();
-        Assert.Equal(0, arenas[0].TrophiesToUnlock);
+        MatchmakerTarget[] practice = [MatchmakerTarget.GM_030, MatchmakerTarget.GM_032, MatchmakerTarget.GM_034, MatchmakerTarget.GM_036];
+        var chain = practice.Concat(EnglishArenas).Select(t => info.GetMatchMakerInfo(t)!).ToList();
+        Assert.Equal(0, chain[0].TrophiesToUnlock);
+        for (int i = 1; i < chain.Count; i++)
+        {
+            var card = chain[i];
+            Assert.True(card.TrophiesToUnlock > chain[i - 1].TrophiesToUnlock, card.matchMaker.ToString());
+            // What the cards before can give must reach this one, or a player is stuck.
+            Assert.True(chain.Take(i).Sum(a => a.TrophiesThatThisArenaCanGive) >= card.TrophiesToUnlock, $"{card.matchMaker} out of reach");
+        }
+        // One practice win fills its card and opens the next, and the jungle opens after the last.
+        Assert.All(practice, t => Assert.Equal(info.GetMatchMakerInfo(t)!.TrophiesPerWin, info.GetMatchMakerInfo(t)!.TrophiesThatThisArenaCanGive));
+        for (int i = 1; i <= practice.Length; i++)
+            Assert.Equal(chain.Take(i).Sum(a => a.TrophiesThatThisArenaCanGive), chain[i].TrophiesToUnlock);
+        var arenas = chain.Skip(practice.Length).ToList();
         for (int i = 1; i < arenas.Count; i++)
         {
-            Assert.True(arenas[i].TrophiesToUnlock > arenas[i - 1].TrophiesToUnlock);
             Assert.True(arenas[i].ArenaEntryFee > arenas[i - 1].ArenaEntryFee);
             Assert.True(arenas[i].TrophiesPerWin >= arenas[i - 1].TrophiesPerWin);
-            // The trophies the lower arenas can give must reach this arena, or a player is stuck.
-            Assert.True(arenas.Take(i).Sum(a => a.TrophiesThatThisArenaCanGive) >= arenas[i].TrophiesToUnlock, $"arena {i + 1} out of reach");
-            // ... and the arena just below must not be enough on its own past the second step.
+            // The arena two below must not be enough on its own: the cap stops farming a low arena.
             if (i >= 2) Assert.True(arenas[i - 2].TrophiesThatThisArenaCanGive < arenas[i].TrophiesToUnlock);
         }
         var pets = Resources.LoadAll<KvPetInfo>(KvPetConfigService._petsPath);
