@@ -117,6 +117,9 @@ public class ShippedBalanceTests
             var category = AttackPowers.Contains(power) ? PowerupCategory.Attack : PowerupCategory.Utility;
             Assert.All(table.Rows, r => Assert.Equal((power, category), (r.Type, r.powerUpCategory)));
         }
+        // A pet's last tier is the length of its part costs; the tables must reach it.
+        var parts = Resources.Load<KvPartConfiguration>(KvPartConfiguration.ResourcePath);
+        Assert.All(parts.PetPartsConfig, r => Assert.InRange(r.PartsTounlockEachTier.Length, 1, MaxTier));
     }
 
     [Fact]
