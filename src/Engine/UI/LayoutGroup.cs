@@ -30,8 +30,9 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutController
     protected void CollectChildren()
     {
         RectChildren.Clear();
-        foreach (var child in SceneObject.Children)
-            if (child.ActiveInHierarchy && child.Transform is RectTransform rt && !LayoutUtility.IgnoresLayout(child))
+        var children = SceneObject.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i] is var child && child.ActiveInHierarchy && child.Transform is RectTransform rt && !LayoutUtility.IgnoresLayout(child))
                 RectChildren.Add(rt);
     }
 

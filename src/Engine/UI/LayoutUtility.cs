@@ -11,8 +11,10 @@ public static class LayoutUtility
         float v = le == null ? -1 : axis == 0 ? le.PreferredWidth : le.PreferredHeight;
         if (v >= 0) return v;
         float best = -1;
-        foreach (var c in o.Components)
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (c is not ILayoutElement e || c is Behaviour { IsActiveAndEnabled: false }) continue;
             float p = axis == 0 ? e.PreferredWidth : e.PreferredHeight;
             if (p > best) best = p;
@@ -28,8 +30,9 @@ public static class LayoutUtility
         float v = le == null ? -1 : axis == 0 ? le.FlexibleWidth : le.FlexibleHeight;
         if (v >= 0) return v;
         float best = 0;
-        foreach (var c in o.Components)
-            if (c is ILayoutElement e && c is not Behaviour { IsActiveAndEnabled: false })
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is ILayoutElement e && comps[i] is not Behaviour { IsActiveAndEnabled: false })
                 best = Math.Max(best, axis == 0 ? e.FlexibleWidth : e.FlexibleHeight);
         return best;
     }

@@ -88,11 +88,13 @@ public sealed class UISystem
     {
         if (!o.ActiveInHierarchy) return;
         // Self-sizing comes before the placing of children on the same object.
-        foreach (var c in o.Components)
-            if (c is ILayoutController and not LayoutGroup && c is Behaviour { IsActiveAndEnabled: true }) _layoutNodes.Add(c);
-        foreach (var c in o.Components)
-            if (c is LayoutGroup { IsActiveAndEnabled: true }) _layoutNodes.Add(c);
-        foreach (var child in o.Children) CollectLayout(child);
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is ILayoutController and not LayoutGroup && comps[i] is Behaviour { IsActiveAndEnabled: true }) _layoutNodes.Add(comps[i]);
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is LayoutGroup { IsActiveAndEnabled: true }) _layoutNodes.Add(comps[i]);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) CollectLayout(children[i]);
     }
 
     private void Build(SceneObject o, Matrix3x2 parentMatrix, float alpha, bool blocks)
@@ -100,8 +102,11 @@ public sealed class UISystem
         if (!o.ActiveInHierarchy || o.IsDestroyed) return;
         var m = LocalMatrix(o.Transform) * parentMatrix;
         Mask? mask = null;
-        foreach (var c in o.Components)
+        // Indexed loops: the lists are read-only views, and foreach over them would allocate per object.
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (c is CanvasGroup { IsActiveAndEnabled: true } g)
             {
                 alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
@@ -113,26 +118,37 @@ public sealed class UISystem
         _context.Alpha = alpha;
         bool hasClip = _clips.Count > 0;
         var clip = hasClip ? _clips.Peek() : default;
-        foreach (var c in o.Components)
+        for (int i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (c is not IUIDrawable d || c is Behaviour { IsActiveAndEnabled: false }) continue;
             if (mask != null && !mask.ShowMaskGraphic && c is Graphic) { AddHit(c, m, blocks, hasClip, clip); continue; }
-            _world.Guard(() => d.Populate(_context));
+            try
+            {
+                d.Populate(_context);
+            }
+            catch (Exception e)
+            {
+                EngineLog.Exception(e);
+            }
+            _context.Matrix = m;
+            _context.Alpha = alpha;
             AddHit(c, m, blocks, hasClip, clip);
         }
+        var children = o.Children;
         if (mask != null && o.Transform is RectTransform rt)
         {
             var bounds = Bounds(rt.Rect, m);
             var inner = hasClip ? Rect.Intersect(clip, bounds) : bounds;
             _clips.Push(inner);
             DrawList.PushClip(inner);
-            foreach (var child in o.Children) Build(child, m, alpha, blocks);
+            for (int i = 0; i < children.Count; i++) Build(children[i], m, alpha, blocks);
             _clips.Pop();
             DrawList.PopClip(hasClip ? clip : null);
         }
         else
         {
-            foreach (var child in o.Children) Build(child, m, alpha, blocks);
+            for (int i = 0; i < children.Count; i++) Build(children[i], m, alpha, blocks);
         }
     }
 

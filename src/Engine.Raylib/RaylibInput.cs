@@ -1,0 +1,59 @@
+using System.Numerics;
+using System.Text;
+using Kovesk.Engine.Input;
+using Raylib_cs;
+using Key = Kovesk.Engine.Input.Key;
+
+namespace Kovesk.Engine.Raylib;
+
+/// <summary>The window's mouse (as the finger), keyboard and typed text.</summary>
+public sealed class RaylibInput : IInputSource
+{
+    private readonly StringBuilder _typed = new();
+
+    public Vector2 PointerPosition { get; private set; }
+    public bool PointerHeld { get; private set; }
+    public float ScrollDelta { get; private set; }
+    public string TypedText { get; private set; } = "";
+
+    public void Poll()
+    {
+        var p = Raylib_cs.Raylib.GetMousePosition();
+        PointerPosition = new Vector2(p.X, Raylib_cs.Raylib.GetScreenHeight() - p.Y);
+        PointerHeld = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
+        ScrollDelta = Raylib_cs.Raylib.GetMouseWheelMove();
+        _typed.Clear();
+        for (int c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
+            if (c is >= 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) _typed.Append(char.ConvertFromUtf32(c));
+        TypedText = _typed.ToString();
+    }
+
+    public bool IsKeyHeld(Key key) => key == Key.Control
+        ? Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightControl)
+        : Raylib_cs.Raylib.IsKeyDown(Map(key));
+
+    public bool WasKeyPressed(Key key)
+    {
+        if (key == Key.Control) return Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.LeftControl) || Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.RightControl);
+        var k = Map(key);
+        return Raylib_cs.Raylib.IsKeyPressed(k) || Raylib_cs.Raylib.IsKeyPressedRepeat(k);
+    }
+
+    private static KeyboardKey Map(Key key) => key switch
+    {
+        Key.Backspace => KeyboardKey.Backspace,
+        Key.Delete => KeyboardKey.Delete,
+        Key.Enter => KeyboardKey.Enter,
+        Key.Escape => KeyboardKey.Escape,
+        Key.Tab => KeyboardKey.Tab,
+        Key.Left => KeyboardKey.Left,
+        Key.Right => KeyboardKey.Right,
+        Key.Home => KeyboardKey.Home,
+        Key.End => KeyboardKey.End,
+        Key.V => KeyboardKey.V,
+        Key.C => KeyboardKey.C,
+        Key.F1 => KeyboardKey.F1,
+        Key.F12 => KeyboardKey.F12,
+        _ => KeyboardKey.Null,
+    };
+}

@@ -1,0 +1,117 @@
+using Kovesk.Engine.Audio;
+using Kovesk.Engine.Input;
+using Kovesk.Engine.UI;
+using Raylib_cs;
+
+namespace Kovesk.Engine.Raylib;
+
+/// <summary>
+/// The window and its frame loop: opens the window on the calling thread (Raylib allows one per
+/// process, used from that thread), installs the window's input, clipboard, sound and text
+/// measurer, and runs the world one frame per <see cref="Step"/>, drawing the UI at the end of each
+/// frame. Disposing shuts the world down and closes the window.
+/// </summary>
+public sealed class RaylibRunner : IDisposable
+{
+    private readonly RaylibFonts _fonts = new();
+    private readonly RaylibRenderer _renderer;
+    private readonly ITextMeasurer _savedMeasurer;
+    private readonly IAudioBackend _savedAudio;
+    private readonly IClipboard _savedClipboard;
+    private string? _screenshotPath;
+    private bool _focused = true;
+    private bool _disposed;
+
+    public RaylibRunner(WindowOptions? options = null)
+    {
+        Options = options ?? new WindowOptions();
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (Options.Resizable) Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib_cs.Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        if (Options.TargetFps > 0) Raylib_cs.Raylib.SetTargetFPS(Options.TargetFps);
+        _fonts.Load();
+        _renderer = new RaylibRenderer(_fonts);
+
+        _savedMeasurer = TextMetrics.Measurer;
+        _savedAudio = AudioDevice.Backend;
+        _savedClipboard = Clipboard.Backend;
+        TextMetrics.Measurer = _fonts;
+        Clipboard.Backend = new RaylibClipboard();
+        Input = new RaylibInput();
+        Kovesk.Engine.Input.Input.Source = Input;
+        AudioDevice.Backend = Options.Audio ? RaylibAudio.Open() : new SilentAudioBackend();
+
+        World = new World(Options.Clock ?? new SystemClock());
+        World.Current = World;
+        UIScreen.SetWindowSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        World.PostFrame += Draw;
+    }
+
+    public WindowOptions Options { get; }
+    public World World { get; }
+    public RaylibInput Input { get; }
+    public RaylibFonts Fonts => _fonts;
+
+    public bool ShouldClose => Raylib_cs.Raylib.WindowShouldClose() || World.QuitRequested;
+
+    /// <summary>One frame: window size, focus, the world's frame (input, update, animation, drawing), sound.</summary>
+    public void Step()
+    {
+        World.Current = World;
+        UIScreen.SetWindowSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        bool focused = Raylib_cs.Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            World.SetFocus(focused);
+        }
+        World.RunFrame();
+        AudioDevice.Backend.Update();
+    }
+
+    /// <summary>Runs frames until the window is closed or the game quits.</summary>
+    public void Run()
+    {
+        while (!ShouldClose) Step();
+    }
+
+    /// <summary>Saves the next drawn frame as a PNG (taken before the frame is shown).</summary>
+    public void CaptureNextFrame(string path) => _screenshotPath = Path.GetFullPath(path);
+
+    private void Draw()
+    {
+        var ui = UISystem.Of(World);
+        ui.Prepare();
+        Raylib_cs.Raylib.BeginDrawing();
+        _renderer.Draw(ui.DrawList, ui.ClearColor);
+        if (_screenshotPath != null)
+        {
+            // What is batched is not in the framebuffer until flushed.
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib_cs.Raylib.LoadImageFromScreen();
+            Directory.CreateDirectory(Path.GetDirectoryName(_screenshotPath)!);
+            if (!Raylib_cs.Raylib.ExportImage(image, _screenshotPath))
+                EngineLog.Error($"[Window]: could not write the screenshot {_screenshotPath}.");
+            Raylib_cs.Raylib.UnloadImage(image);
+            _screenshotPath = null;
+        }
+        Raylib_cs.Raylib.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        World.Shutdown();
+        World.ClearCurrent(World);
+        if (AudioDevice.Backend is IDisposable audio) audio.Dispose();
+        AudioDevice.Backend = _savedAudio;
+        TextMetrics.Measurer = _savedMeasurer;
+        Clipboard.Backend = _savedClipboard;
+        if (Kovesk.Engine.Input.Input.Source == Input) Kovesk.Engine.Input.Input.Source = null;
+        _fonts.Dispose();
+        Raylib_cs.Raylib.CloseWindow();
+    }
+}
