@@ -119,3 +119,31 @@ public class HostTests : NetFixture
         Assert.Equal(0, client.GetRTT());
     }
 }
+
+public class SocketPlaceTests : NetFixture
+{
+    [Fact]
+    public void A_seventeenth_socket_waits_for_a_free_place_and_gives_up_after_ten_seconds()
+    {
+        var hosts = Enumerable.Range(0, 16).Select(_ => NewHost()).ToList();
+        Assert.Equal(16, BaseConnection.OpenSocketCount);
+
+        var waiting = Track(new TestHost { BindAddress = "127.0.0.1" });
+        bool? result = null;
+        waiting.Init(0, 2, 0, ok => result = ok);
+        Run.Frames(30);
+        Assert.Null(result);
+        hosts[0].Shutdown();
+        Run.Frames(2);
+        Assert.True(result);
+
+        var late = Track(new TestHost { BindAddress = "127.0.0.1" });
+        bool? lateResult = null;
+        late.Init(0, 2, 0, ok => lateResult = ok);
+        Run.RunFor(9.5);
+        Assert.Null(lateResult);
+        Run.RunFor(1.0);
+        Assert.False(lateResult);
+        Assert.False(late.HasSocket());
+    }
+}

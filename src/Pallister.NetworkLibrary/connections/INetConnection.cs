@@ -23,6 +23,7 @@ public abstract class INetConnection
     [ThreadStatic] private static NetWriter? _sharedWriter;
     [ThreadStatic] private static bool _sharedWriterBusy;
     [ThreadStatic] private static Stack<NetMessage>? _freeMessages;
+    [ThreadStatic] private static NetReader? _frameReader;
 
     /// <summary>When true, every message sent and received is logged.</summary>
     public virtual bool Debug => false;
@@ -143,7 +144,9 @@ public abstract class INetConnection
     public void HandleBytesReceived(byte[] bytes, int numBytes, int channelId)
     {
         if (Debug) LogPacket(INCOMING, bytes, numBytes);
-        var frame = new NetReader(bytes, numBytes);
+        // The frame reader is only used up to the payload copy, so one per thread serves every dispatch.
+        var frame = _frameReader ??= new NetReader(Array.Empty<byte>());
+        frame.Replace(bytes, numBytes);
         frame.ReadHeader(out uint code, out ushort size);
         if (frame.Position + (uint)size > (uint)numBytes)
             throw new IndexOutOfRangeException("NetworkReader:ReadBytes out of range: (" + size + ") " + frame);
