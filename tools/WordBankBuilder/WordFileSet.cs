@@ -12,11 +12,11 @@ public static class WordFileSet
     public const int MaxBoardsPerLength = 800;
 
     /// <summary>
-    /// What a round's words may take of one configuration packet: the root, the board and the 20
-    /// extra words, each counted with a two-byte length. Far under the channel's 1340 bytes, so the
-    /// packet's other fields and the framing always fit.
+    /// The most a round's configuration packet (root, board and 20 extra words with every other
+    /// field) may take: well under the 1340 bytes a channel accepts, so framing and any field added
+    /// later still fit.
     /// </summary>
-    public const int MaxRoundWordBytes = 700;
+    public const int MaxRoundPacketBytes = 1000;
 
     public const int ExtraWordsPerRound = 20;
 
@@ -122,9 +122,19 @@ public static class WordFileSet
         if (count < BoardMaker.MinBoardWords || count > BoardMaker.MaxBoardWords) return count + " board words";
         var round = KvBalanceService.FilterSameSequenceWords(new KvAnagramGeneratorResult(board, bank.FindWordsOfAnagram(board)));
         if (!round.Anagram.BoardWords.SequenceEqual(board.BoardWords)) return "the round drops board words";
-        var extras = round.AllWords.Where(w => !board.BoardWords.Contains(w)).Take(ExtraWordsPerRound);
-        int bytes = new[] { board.Anagram }.Concat(board.BoardWords).Concat(extras).Sum(w => System.Text.Encoding.UTF8.GetByteCount(w) + 2);
-        return bytes > MaxRoundWordBytes ? bytes + " bytes of words" : null;
+        int bytes = RoundPacketBytes(round);
+        return bytes > MaxRoundPacketBytes ? bytes + " bytes of configuration packet" : null;
+    }
+
+    /// <summary>The serialized size of the configuration packet that announces this round.</summary>
+    public static int RoundPacketBytes(KvAnagramGeneratorResult round)
+    {
+        var packet = new WSConfigPacket { MatchUniqueId = Guid.Empty, Language = IsoLanguages.BrazilianPortuguese, RootWord = round.Anagram.Anagram };
+        packet.BoardWords.AddRange(round.Anagram.BoardWords);
+        packet.ExtraWords.AddRange(round.AllWords.Where(w => !round.Anagram.BoardWords.Contains(w)).Take(ExtraWordsPerRound));
+        var writer = new Pallister.NetworkLibrary.NetWriter();
+        packet.Serialize(writer);
+        return (int)writer.Position;
     }
 
     /// <summary>
@@ -152,6 +162,9 @@ public static class WordFileSet
         foreach (var (language, bank) in banks)
         {
             var seen = new HashSet<string>(StringComparer.Ordinal);
+            int largest = bank.Anagrams.Count == 0 ? 0 : bank.Anagrams.Max(b =>
+                RoundPacketBytes(KvBalanceService.FilterSameSequenceWords(new KvAnagramGeneratorResult(b, bank.FindWordsOfAnagram(b)))));
+            output.WriteLine($"  {language}: {bank.Anagrams.Count} boards, largest round configuration packet {largest} bytes");
             foreach (var board in bank.Anagrams)
             {
                 var problem = RoundProblem(bank, board);

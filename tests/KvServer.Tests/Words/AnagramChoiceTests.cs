@@ -59,6 +59,8 @@ public sealed class AnagramChoiceTests : IDisposable
         { "nobody", "en-US", 1, "Generator nobody doesn't exists!" },
         { "empty", "en-US", 1, "Generator empty has neither AllowedAnagrams nor WordSize!" },
         { "grass-arena", "fr-FR", 1, "Generator grass-arena has no word bank for fr-FR!" },
+        // A bank that failed to load stays in the cache as an empty entry.
+        { "grass-arena", "es-ES", 1, "Generator grass-arena has no word bank for es-ES!" },
         { "grass-arena", "en-US", 5, "Generator grass-arena doesn't have the required amount of anagrams!" },
         // Enough candidates, but only two real boards: a 3-round match gets nothing rather than a short queue.
         { "coral-arena", "en-US", 3, "Generator coral-arena doesn't have the required amount of anagrams!" },
@@ -76,6 +78,8 @@ public sealed class AnagramChoiceTests : IDisposable
         bank.Anagrams.Add(FixtureBank.Board("tiny", "tin"));
         var service = Service(bank, new KvGenerator { ID = NameHash.Of("empty"), Name = "empty" }, Ranged("grass-arena", 4, 4),
             Ranged("coral-arena", 4, 4), Listed("tutorial-pre-arenas-2", "late", "seat"));
+
+        service.SetBank("es-ES", null);
 
         // fr-FR has no bank in memory and no file in the data folder.
         var result = service.GetAnagramGeneratorResult(generator, language, rounds);

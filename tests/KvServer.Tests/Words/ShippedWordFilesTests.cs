@@ -62,17 +62,21 @@ public sealed class ShippedWordFilesTests : IDisposable
                 // Nothing on the board loses to another spelling of its folded form.
                 var original = ShippedWordFiles.Bank(language).Anagrams.First(a => a.Anagram == board.Anagram);
                 Assert.Equal(original.BoardWords, board.BoardWords);
-                Assert.InRange(RoundWordBytes(round), 1, 700);
+                Assert.InRange(ConfigPacketBytes(round), 1, 1000);
             }
         }
     }
 
-    /// <summary>The root, the board and the 20 extra words that one configuration packet carries, two bytes of length each.</summary>
-    private static int RoundWordBytes(KvAnagramGeneratorResult round)
+    /// <summary>The round's configuration packet as the server fills it, serialized: far under a channel's 1340 bytes.</summary>
+    private static int ConfigPacketBytes(KvAnagramGeneratorResult round)
     {
         var board = round.Anagram.BoardWords;
-        var extras = round.AllWords.Where(w => !board.Contains(w)).Take(20);
-        return new[] { round.Anagram.Anagram }.Concat(board).Concat(extras).Sum(w => System.Text.Encoding.UTF8.GetByteCount(w) + 2);
+        var packet = new WSConfigPacket { MatchUniqueId = Guid.NewGuid(), Language = "pt-BR", RootWord = round.Anagram.Anagram };
+        packet.BoardWords.AddRange(board);
+        packet.ExtraWords.AddRange(round.AllWords.Where(w => !board.Contains(w)).Take(20));
+        var writer = new Pallister.NetworkLibrary.NetWriter();
+        packet.Serialize(writer);
+        return (int)writer.Position;
     }
 
     [Fact]
