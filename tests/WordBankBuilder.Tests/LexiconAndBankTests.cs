@@ -17,6 +17,7 @@ public class LexiconAndBankTests
         Dictionary = () => lines,
         Common = () => common,
         NotWords = new[] { "etc" },
+        NotCommon = new[] { "let" },
         KeepAnyway = new[] { "mix" },
     };
 
@@ -26,7 +27,7 @@ public class LexiconAndBankTests
         var lexicon = Lexicon.Build(Recipe(Lines, new[] { "late", "tale", "teal", "ate", "eat", "tea", "let", "shit", "Paris", "zebra" }));
         Assert.Equal(new[] { "ate", "café", "eat", "eta", "late", "let", "mix", "shit", "shits", "tael", "tale", "tea", "teal" }, lexicon.Dictionary);
         Assert.Equal(new[] { "shit", "shits" }, lexicon.Disabled.Order(StringComparer.Ordinal));
-        Assert.Equal(new[] { "ate", "eat", "late", "let", "tale", "tea", "teal" }, lexicon.Common.Order(StringComparer.Ordinal));
+        Assert.Equal(new[] { "ate", "eat", "late", "tale", "tea", "teal" }, lexicon.Common.Order(StringComparer.Ordinal));
     }
 
     [Fact]

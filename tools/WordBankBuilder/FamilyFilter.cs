@@ -30,8 +30,8 @@ public sealed class FamilyFilter
         "en-US" => new FamilyFilter(
             new[]
             {
-                "arse", "arses", "ass", "asses", "asshole", "assholes", "bastard", "bastards", "boner", "boob", "boobs",
-                "booby", "cock", "cocks", "coon", "coons", "crap", "crappy", "cum", "damn", "damned",
+                "anal", "anus", "arse", "arses", "ass", "asses", "asshole", "assholes", "bastard", "bastards", "boner", "boob", "boobs",
+                "booby", "cock", "cocks", "coon", "coons", "crap", "crappy", "cum", "cums", "damn", "damned",
                 "dick", "dicks", "dyke", "dykes", "fag", "fags", "faggot", "fart", "farts", "gook", "homo", "homos",
                 "horny", "kike", "kikes", "nude", "nudes", "nudity", "orgasm", "orgy", "penis", "pimp", "pimps",
                 "poof", "prick", "pricks", "pube", "pubes", "pussy", "queer", "rape", "raped", "rapes", "rapist",
@@ -42,17 +42,17 @@ public sealed class FamilyFilter
         "pt-BR" => new FamilyFilter(
             new[]
             {
-                "babaca", "bosta", "bostas", "bunda", "bundas", "cacete", "corno", "cornos", "cu", "cus", "cuzão",
-                "estupro", "estuprar", "piroca", "porra", "puta", "putas", "puto", "putos",
-                "safada", "safado", "sexo", "sexual", "tesão", "transar", "vadia", "vadias", "viado", "viados",
+                "anal", "ânus", "babaca", "bosta", "bostas", "bunda", "bundas", "cacete", "corno", "cornos", "cu", "cus", "cuzão",
+                "estupro", "estuprar", "nazi", "nazis", "piroca", "porra", "puta", "putas", "puto", "putos",
+                "safada", "safado", "sexo", "sexual", "tesão", "teta", "tetas", "transar", "vadia", "vadias", "viado", "viados",
                 "xota", "xotas",
             },
             new[] { "bocet", "bucet", "caralh", "fod", "merd", "punhet", "xoxot" }),
         "es-ES" => new FamilyFilter(
             new[]
             {
-                "cabrón", "cabrones", "carajo", "cojones", "coño", "culo", "culos", "follar", "jode", "joder",
-                "marica", "maricón", "mamón", "pendejo", "pendeja", "polla", "pollas", "puta", "putas", "puto",
+                "anal", "ano", "cabrón", "cabrones", "carajo", "cojones", "coño", "culo", "culos", "follar", "jode", "joder",
+                "marica", "maricón", "mamón", "mear", "pendejo", "pendeja", "polla", "pollas", "puta", "putas", "puto",
                 "putos", "sexo", "sexual", "teta", "tetas", "verga", "zorra", "zorras",
             },
             new[] { "chingad", "gilipoll", "jodid", "mierd" }),

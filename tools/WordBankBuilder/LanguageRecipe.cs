@@ -12,6 +12,8 @@ public sealed class LanguageRecipe
     public string[] CommonSupplement { get; init; } = Array.Empty<string>();
     /// <summary>Lower-case abbreviations and list artefacts that are no words.</summary>
     public string[] NotWords { get; init; } = Array.Empty<string>();
+    /// <summary>Real words, still accepted, that read too oddly to stand on a board (archaic, slang, foreign).</summary>
+    public string[] NotCommon { get; init; } = Array.Empty<string>();
     /// <summary>Real words that look like list artefacts (a Roman numeral spelling).</summary>
     public string[] KeepAnyway { get; init; } = Array.Empty<string>();
 
@@ -30,6 +32,12 @@ public sealed class LanguageRecipe
                 "nov", "obj", "oct", "pis", "pres", "prof", "rte", "sec", "sept", "sgt",
                 "tel", "thu", "thur", "thurs", "tue", "tues", "univ", "var", "viz", "vol",
             },
+            NotCommon = new[]
+            {
+                "ani", "bani", "chi", "chid", "cox", "dos", "geed", "gybe", "ifs", "ins", "loth", "matt", "née", "nite",
+                "ohs", "ova", "pap", "qua", "reis", "sades", "sames", "shes", "sic", "sop", "sox", "ups", "weer", "wees",
+                "wist", "wot", "yock",
+            },
             KeepAnyway = new[] { "mix" },
         },
         "pt-BR" => new LanguageRecipe
@@ -43,12 +51,17 @@ public sealed class LanguageRecipe
                 "saco", "vaso", "taco", "toca", "rato", "sapo", "gato", "bola", "casa", "mesa", "lobo", "pera",
                 "ira", "aro", "rio", "ora",
             },
+            NotWords = new[] { "etc" },
+            // Names, an acronym, and spellings the 2009 reform retired.
+            NotCommon = new[] { "aia", "aids", "bali", "bôer", "bóia", "idem", "jóia", "pólo", "vôo" },
         },
         "es-ES" => new LanguageRecipe
         {
             Language = language,
             Dictionary = () => WordSources.ReadList(WordSources.SpanishList),
             Common = () => WordSources.ReadHeadwords(WordSources.SpanishHeadwords),
+            // The dictionary's headwords include a few names in lower case.
+            NotCommon = new[] { "adán", "cristo", "java", "noé", "perú", "roma" },
         },
         _ => throw new ArgumentException("No recipe for " + language, nameof(language)),
     };

@@ -41,9 +41,10 @@ public sealed class Lexicon
         foreach (var w in recipe.CommonSupplement) dictionary.Add(w);
 
         var disabled = new HashSet<string>(dictionary.Where(family.IsDisabled), StringComparer.Ordinal);
+        var notCommon = new HashSet<string>(recipe.NotCommon, StringComparer.Ordinal);
         var common = new HashSet<string>(StringComparer.Ordinal);
         foreach (var line in recipe.Common().Concat(recipe.CommonSupplement))
-            if (WordFilter.Clean(line) is { } w && dictionary.Contains(w) && !disabled.Contains(w)) common.Add(w);
+            if (WordFilter.Clean(line) is { } w && dictionary.Contains(w) && !disabled.Contains(w) && !notCommon.Contains(w)) common.Add(w);
         return new Lexicon(recipe.Language, dictionary.ToList(), common, disabled);
     }
 
