@@ -5,11 +5,14 @@ namespace Kovesk.Engine.UI;
 /// <summary>
 /// The root of a UI tree: a rect of the reference size (1080 x 1920 units) whose lower-left corner
 /// is the canvas origin. Canvases draw in ascending <see cref="SortingOrder"/> (creation order among
-/// equals), so a popup canvas can sit over the screens.
+/// equals), so a popup canvas can sit over the screens. A canvas inside another one is part of it,
+/// unless it overrides the sorting: then it draws at its own sorting order among the canvases
+/// (a letter lifted above the board while it flies).
 /// </summary>
 public class Canvas : Behaviour
 {
     public int SortingOrder;
+    public bool OverrideSorting;
     internal int Serial;
     private static int _nextSerial;
 
@@ -27,6 +30,12 @@ public class Canvas : Behaviour
             rt.LocalPosition = new Vector3(UIScreen.ReferenceWidth / 2, UIScreen.ReferenceHeight / 2, 0);
         }
     }
+
+    /// <summary>The nearest enclosing canvas, or null for a root canvas.</summary>
+    public Canvas? ParentCanvas => SceneObject.Parent?.GetComponentInParent<Canvas>() is { IsActiveAndEnabled: true } c ? c : null;
+
+    /// <summary>Whether it is drawn on its own: a root canvas, or a nested one that overrides the sorting.</summary>
+    public bool DrawsSeparately => OverrideSorting || ParentCanvas == null;
 
     protected override void OnEnable() => UISystem.Of(SceneObject.World).AddCanvas(this);
 

@@ -8,7 +8,7 @@ namespace Kovesk.Engine.UI;
 /// control characters are dropped, and nothing beyond <see cref="CharacterLimit"/>), Backspace
 /// deletes, Ctrl+V pastes, Enter or a click elsewhere ends the edit. The placeholder shows while empty.
 /// </summary>
-public class InputField : Selectable, IPointerClickHandler, IDeselectHandler
+public class InputField : Selectable, IPointerClickHandler, IDeselectHandler, IUIDrawable
 {
     private string _text = "";
 
@@ -122,6 +122,21 @@ public class InputField : Selectable, IPointerClickHandler, IDeselectHandler
             float x = h == 0 ? r.X + w : h == 1 ? r.Center.X + w / 2 : r.XMax;
             return new Vector2(x, r.Center.Y);
         }
+    }
+
+    public Color CaretColor = new(0.1f, 0.1f, 0.1f);
+
+    /// <summary>A blinking caret after the text while focused.</summary>
+    public void Populate(DrawContext ctx)
+    {
+        if (!IsFocused || TextComponent == null || TextComponent.IsDestroyed) return;
+        if (SceneObject.World.Time.UnscaledTime % 1.0 >= 0.5) return;
+        var saved = ctx.Matrix;
+        ctx.Matrix = UISystem.WorldMatrix(TextComponent.SceneObject);
+        var p = CaretPosition;
+        float h = TextComponent.FontSize * 1.1f;
+        ctx.FillRect(new Rect(p.X + 2, p.Y - h / 2, Math.Max(2, TextComponent.FontSize * 0.06f), h), CaretColor);
+        ctx.Matrix = saved;
     }
 
     protected internal override void OnCloned(Component template)

@@ -54,9 +54,12 @@ public sealed class UISystem
         if (!force && _builtFrame == frame) return;
         _builtFrame = frame;
         _sorted.Clear();
-        _sorted.AddRange(_canvases);
+        foreach (var c in _canvases)
+            if (c.DrawsSeparately && c.SceneObject.ActiveInHierarchy) _sorted.Add(c);
         _sorted.Sort((a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Serial.CompareTo(b.Serial));
-        foreach (var c in _sorted) _world.Guard(() => Layout(c.SceneObject));
+        // Nested canvases are laid out with the tree they stand in.
+        foreach (var c in _sorted)
+            if (c.ParentCanvas == null) _world.Guard(() => Layout(c.SceneObject));
         DrawList.Clear();
         _hits.Clear();
         _clips.Clear();
@@ -64,7 +67,8 @@ public sealed class UISystem
         {
             var parent = c.SceneObject.Parent;
             var m = parent == null ? Matrix3x2.Identity : WorldMatrix(parent);
-            Build(c.SceneObject, m, 1f, true);
+            var (alpha, blocks) = parent == null ? (1f, true) : InheritedGroups(parent);
+            Build(c.SceneObject, m, alpha, blocks, isDrawRoot: true);
         }
     }
 
@@ -97,9 +101,26 @@ public sealed class UISystem
         for (int i = 0; i < children.Count; i++) CollectLayout(children[i]);
     }
 
-    private void Build(SceneObject o, Matrix3x2 parentMatrix, float alpha, bool blocks)
+    /// <summary>What the canvas groups above an object leave of alpha and of pointer blocking.</summary>
+    private static (float Alpha, bool Blocks) InheritedGroups(SceneObject from)
+    {
+        float alpha = 1f;
+        bool blocks = true;
+        for (var o = from; o != null; o = o.Parent)
+        {
+            if (o.GetComponent<CanvasGroup>() is not { IsActiveAndEnabled: true } g) continue;
+            alpha *= g.Alpha;
+            blocks &= g.BlocksRaycasts;
+            if (g.IgnoreParentGroups) break;
+        }
+        return (alpha, blocks);
+    }
+
+    private void Build(SceneObject o, Matrix3x2 parentMatrix, float alpha, bool blocks, bool isDrawRoot = false)
     {
         if (!o.ActiveInHierarchy || o.IsDestroyed) return;
+        // A nested canvas that sorts itself is drawn in its own turn, not inside its parent.
+        if (!isDrawRoot && o.GetComponent<Canvas>() is { IsActiveAndEnabled: true, OverrideSorting: true }) return;
         var m = LocalMatrix(o.Transform) * parentMatrix;
         Mask? mask = null;
         // Indexed loops: the lists are read-only views, and foreach over them would allocate per object.

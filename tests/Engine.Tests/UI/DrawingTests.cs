@@ -89,6 +89,42 @@ public class DrawingTests
     }
 
     [Fact]
+    public void Canvases_draw_by_sorting_order_and_a_nested_canvas_draws_in_its_parent_unless_it_overrides_the_sorting()
+    {
+        using var s = new UiScene();
+        Text Label(Component parent, string text)
+        {
+            var t = UIObject.Create<Text>(text, parent);
+            t.RectTransform.SizeDelta = new Vector2(200, 100);
+            t.Value = text;
+            return t;
+        }
+        var board = s.Rect("Board", new Vector2(600, 600));
+        var tile = UIObject.Create("Tile", board);
+        var tileCanvas = tile.SceneObject.AddComponent<Canvas>();
+        Label(tile, "tile");
+        var plain = UIObject.Create("Plain", board);
+        plain.SceneObject.AddComponent<Canvas>();
+        Label(plain, "plain");
+        Label(board, "cover");
+        var popup = Canvas.Create("Popup", sortingOrder: -1);
+        Label(popup, "popup");
+        var later = Canvas.Create("Later");
+        Label(later, "later");
+
+        string Order()
+        {
+            UISystem.Current.Prepare(true);
+            return string.Join(",", UISystem.Current.DrawList.Texts.ToArray().Select(t => t.Text));
+        }
+        Assert.Equal("popup,tile,plain,cover,later", Order());
+        tileCanvas.OverrideSorting = true;
+        tileCanvas.SortingOrder = 1;
+        Assert.Equal("popup,plain,cover,later,tile", Order());
+        Assert.Equal("tile", UISystem.Current.Raycast(UiScene.Centre)!.Name);
+    }
+
+    [Fact]
     public void Masks_clip_their_children_and_a_line_follows_its_gradient()
     {
         using var s = new UiScene();
