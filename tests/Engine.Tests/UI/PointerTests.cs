@@ -53,6 +53,29 @@ public class PointerTests
         Assert.Null(ui.Raycast(UiScene.Centre + new Vector2(90, 600)));
     }
 
+    [Theory]
+    [InlineData(540, 960, 0, 0, 0.5f)]        // tall window: bars above and below
+    [InlineData(1000, 960, 230, 0, 0.5f)]     // wide window: bars left and right
+    [InlineData(1080, 1920, 0, 0, 1f)]
+    public void The_canvas_is_fitted_into_the_window_and_screen_points_map_to_canvas_points(int w, int h, float ox, float oy, float scale)
+    {
+        UIScreen.SetWindowSize(w, h);
+        try
+        {
+            Assert.Equal(scale, UIScreen.Scale, 4);
+            Assert.Equal(new Vector2(ox, oy), UIScreen.Offset);
+            var screen = new Vector2(ox + 100 * scale, oy + 300 * scale);
+            Assert.Equal(new Vector2(100, 300), UIScreen.ScreenToCanvas(screen));
+            var world = Camera.Main.ScreenToWorldPoint(new Vector3(screen, 10));
+            Assert.Equal(new Vector3(100, 300, 10), world);
+            Assert.Equal(new Vector3(screen, 10), Camera.Main.WorldToScreenPoint(world));
+        }
+        finally
+        {
+            UIScreen.SetWindowSize(1080, 1920);
+        }
+    }
+
     [Fact]
     public void Press_and_release_over_a_button_clicks_it_once_and_hover_enters_and_exits()
     {
