@@ -154,6 +154,45 @@ public class AnimationTests
     }
 
     [Fact]
+    public void Looping_tweens_and_yoyos_end_where_they_should_and_kill_can_complete_at_once()
+    {
+        using var runner = new ManualRunner(0.25f);
+        var o = UIObject.Create("Box");
+        var values = new List<float>();
+        Tweens.Value(o, 0, 1, 1f, values.Add).SetEase(Ease.Linear).SetLoops(1, yoyo: true);
+        runner.Frames(8);
+        Assert.Equal(new[] { 0.25f, 0.5f, 0.75f, 1f, 0.75f, 0.5f, 0.25f, 0f }, values);
+
+        int completed = 0;
+        var move = Tweens.AnchorMove(o, new Vector2(50, 0), 2f).OnComplete(() => completed++);
+        runner.Step();
+        move.Kill(complete: true);
+        Assert.Equal(50, o.AnchoredPosition.X, 3);
+        Assert.Equal(1, completed);
+        move.Kill(complete: true);
+        Assert.Equal(1, completed);
+
+        var a = Tweens.Scale(o, 3f, 1f);
+        var b = Tweens.Fade(o.SceneObject.AddComponent<CanvasGroup>(), 0f, 1f);
+        Tweens.KillAll(o);
+        Assert.False(a.IsActive);
+        Assert.True(b.IsActive);
+    }
+
+    [Fact]
+    public void A_looping_clip_calls_its_events_on_every_loop_with_their_parameters()
+    {
+        using var runner = new ManualRunner(0.3f);
+        var o = UIObject.Create("Clouds");
+        var sink = o.SceneObject.AddComponent<EventSink>();
+        var c = new AnimatorController("clouds");
+        c.AddState("Drift", new AnimationClip("drift") { Loop = true, Length = 1 }.Event(0f, "Hit", "start").Event(0.5f, "Ping"));
+        o.SceneObject.AddComponent<Animator>().Controller = c;
+        runner.Frames(7); // 2.1 s: starts at 0, 1 and 2; halves at 0.5 and 1.5
+        Assert.Equal(new[] { "start", "ping", "start", "ping", "start" }, sink.Calls);
+    }
+
+    [Fact]
     public void Particles_emit_by_rate_and_burst_die_after_their_lifetime_and_stop_or_clear()
     {
         using var runner = new ManualRunner(0.1f);

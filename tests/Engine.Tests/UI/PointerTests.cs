@@ -169,6 +169,27 @@ public class PointerTests
     }
 
     [Fact]
+    public void A_button_tints_its_graphic_for_hover_press_and_disabled()
+    {
+        using var s = new UiScene();
+        var img = s.Rect("Button", new Vector2(200, 100)).SceneObject.AddComponent<Image>();
+        var button = img.SceneObject.AddComponent<Button>();
+        s.Runner.Step();
+        Assert.Equal(button.NormalColor, img.StateTint);
+        s.PointerAt(UiScene.Centre);
+        s.Runner.Step();
+        Assert.Equal(button.HighlightedColor, img.StateTint);
+        s.Input.PointerHeld = true;
+        s.Runner.Step();
+        Assert.Equal(button.PressedColor, img.StateTint);
+        Assert.Equal(button.PressedColor.R, img.DrawColor.R, 3);
+        s.Input.PointerHeld = false;
+        button.Interactable = false;
+        s.Runner.Step();
+        Assert.Equal(button.DisabledColor, img.StateTint);
+    }
+
+    [Fact]
     public void Toggles_in_a_group_switch_each_other_off()
     {
         using var s = new UiScene();

@@ -113,5 +113,12 @@ public class TextAndInputTests
         s.Runner.Step();
         Assert.False(field.IsFocused);
         Assert.Equal(new[] { "JoãoSilX" }, ended);
+
+        // A press elsewhere also ends the edit.
+        s.Tap(UiScene.Centre);
+        Assert.True(field.IsFocused);
+        s.Tap(UiScene.Centre + new Vector2(0, 600));
+        Assert.False(field.IsFocused);
+        Assert.Equal(2, ended.Count);
     }
 }
