@@ -75,6 +75,26 @@ public abstract class MatchFixture : IDisposable
         return client;
     }
 
+    /// <summary>A client over real UDP on 127.0.0.1; its frames wait on socket activity, not on sleeps.</summary>
+    protected ScriptedMatchClient JoinUdp(Action<ScriptedMatchClient>? setup = null)
+    {
+        var client = Track(new ScriptedMatchClient { BindAddress = "127.0.0.1" });
+        setup?.Invoke(client);
+        client.Connect("127.0.0.1", Server.LocalPort, null);
+        return client;
+    }
+
+    protected bool PumpUdpUntil(Func<bool> condition, int maxFrames = 500)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+            if (!condition()) NetworkTransport.WaitForActivity(10);
+        }
+        return condition();
+    }
+
     protected T Track<T>(T endpoint) where T : BaseConnection
     {
         _endpoints.Add(endpoint);

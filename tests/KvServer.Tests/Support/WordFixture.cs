@@ -10,9 +10,9 @@ namespace KvServer.Tests.Support;
 /// </summary>
 public static class WordFixture
 {
-    public static readonly string[] Three = { "art", "rat", "tar", "ear", "era", "are", "sea", "eat", "tea", "ate", "set", "nap", "pan", "ape", "pea", "ale", "lap", "pal", "pen", "sit", "tie", "met", "its", "let", "sat" };
-    public static readonly string[] Four = { "star", "rats", "arts", "tars", "rate", "tear", "plan", "lane", "pane", "leap", "peal", "plea", "time", "item", "mist", "emit", "late", "tale", "teal", "seat", "east", "eats", "sale", "seal", "slat" };
-    public static readonly string[] Five = { "stare", "plane", "panel", "smite", "times", "items", "slate", "least", "steal", "tales", "stale" };
+    public static readonly string[] Three = { "art", "rat", "tar", "ear", "era", "are", "sea", "eat", "tea", "ate", "set", "nap", "pan", "ape", "pea", "ale", "lap", "pal", "pen", "sit", "tie", "met", "its", "let", "sat", "net", "ten", "pat", "tap", "sap", "spa", "pet" };
+    public static readonly string[] Four = { "star", "rats", "arts", "tars", "rate", "tear", "plan", "lane", "pane", "leap", "peal", "plea", "time", "item", "mist", "emit", "late", "tale", "teal", "seat", "east", "eats", "sale", "seal", "slat", "nest", "nets", "sent", "tens", "past", "tape", "pats", "pets", "step", "pest" };
+    public static readonly string[] Five = { "stare", "plane", "panel", "smite", "times", "items", "slate", "least", "steal", "tales", "stale", "paste", "tapes" };
 
     /// <summary>Boards in bank order: letters, then the board words.</summary>
     public static readonly (string Letters, string[] Board)[] Boards =
@@ -21,6 +21,10 @@ public static class WordFixture
         ("plane", new[] { "nap", "pan", "ape", "lane", "plane" }),
         ("mites", new[] { "sit", "tie", "met", "time", "item" }),
         ("slate", new[] { "let", "sat", "late", "tale", "slate" }),
+        ("seats", new[] { "sea", "set", "sat", "east", "seat" }),
+        ("nests", new[] { "net", "ten", "set", "nest", "sent" }),
+        ("paste", new[] { "ape", "pat", "tap", "past", "tape" }),
+        ("tapes", new[] { "sap", "spa", "pet", "pest", "step" }),
     };
 
     public static readonly string[] ArenaGenerators =

@@ -1,0 +1,204 @@
+using Kovesk;
+using Kovesk.Engine;
+using KvServer.Tests.Support;
+using Pallister.Patterns;
+using Xunit;
+
+namespace KvServer.Tests.Match;
+
+public class BotTests : MatchFixture
+{
+    private const short BotId = KvServerBot.BotConnectionId;
+
+    private ScriptedMatchClient BotMatch(MatchmakerTarget target, KvPlayerPetsInfo? pets = null)
+    {
+        StartServer(target, 1, 1);
+        var human = Join(c => c.Pets = pets);
+        StepUntilState(GameStates.Started, 20);
+        return human;
+    }
+
+    private KvServerBot Bot => Server.Bot!;
+
+    private static KvPlayerPetsInfo Loadout(UniquePowerUps attack, byte tier = 1) =>
+        ScriptedMatchClient.Loadout((UniquePowerUps.Vowels, 1), (UniquePowerUps.FirstLetter, 1), (attack, tier), (attack, tier));
+
+    [Fact]
+    public void A_bot_match_runs_to_its_end_with_the_bot_finding_words_at_its_profiles_pace_and_firing_its_pets()
+    {
+        var human = BotMatch(MatchmakerTarget.GM_001);
+        var profile = Bot.ActualBot;
+        double started = Now;
+        Assert.True(StepUntil(() => human.WordResponses.Any(r => r.PlayerConnectionId == BotId), 60));
+        double first = Now - started;
+        Assert.InRange(first, profile.WordPlayIntervalStart.Min, profile.WordPlayIntervalStart.Max + 0.2);
+        Assert.True(StepUntil(() => human.PetResponses.Any(r => r.PlayerConnectionId == BotId && r.Result == PetUseResult.Success), 60));
+        double fired = Now - started;
+        Assert.True(fired > Math.Min(Server.Balance.DefaultTipPowerUpCD, Server.Balance.DefaultAttackPowerUpCD));
+        StepUntilState(GameStates.Ended, 200);
+        Assert.True(human.WordState!.Players[BotId] > 0);
+        Assert.Equal("difi", new BotValues().difficulty);
+        Assert.Equal(profile.myDifficulty.ToString(), Bot.botValues.difficulty);
+    }
+
+    [Fact]
+    public void Attacks_of_the_human_delay_the_bot_by_the_profile_and_the_tier_row()
+    {
+        BotMatch(MatchmakerTarget.GM_003);
+        var p = Bot.ActualBot;
+        var response = new PSPetUseResponsePacket { PlayerConnectionId = 1, Side = PetSide.Right, PetIndex = 0, Result = PetUseResult.Success };
+        var cases = new (UniquePowerUps Power, float Expected)[]
+        {
+            (UniquePowerUps.Darkness, p.DarknessAddTime + 0.2f * KvPowerUpTierTables.GetConfiguration<KvDarknessPowerUpConfiguration>(UniquePowerUps.Darkness, 1)!.Duration),
+            (UniquePowerUps.Earthquake, p.EarthquakeAddTime + 0.2f * KvPowerUpTierTables.GetConfiguration<KvEarthQuakePowerUpConfiguration>(UniquePowerUps.Earthquake, 1)!.TotalDuration),
+            (UniquePowerUps.EarthquakeLvl2, p.EarthquakeAddTime + 0.2f * KvPowerUpTierTables.GetConfiguration<KvEarthQuakePowerUpConfiguration>(UniquePowerUps.EarthquakeLvl2, 1)!.TotalDuration),
+            (UniquePowerUps.HideLetters, p.HideAddTime + 0.2f * KvPowerUpTierTables.GetConfiguration<KvHideTipPowerUpConfiguration>(UniquePowerUps.HideLetters, 1)!.TotalDuration),
+            (UniquePowerUps.Hide3Letters, p.HideAddTime + 0.2f * KvPowerUpTierTables.GetConfiguration<KvHideTipPowerUpConfiguration>(UniquePowerUps.Hide3Letters, 1)!.TotalDuration),
+        };
+        foreach (var (power, expected) in cases)
+        {
+            float before = Bot.AditionalTimeToPlayWord;
+            Bot.ReceivePowerUp(Loadout(power), response, 1);
+            Assert.True(Math.Abs(Bot.AditionalTimeToPlayWord - before - expected) < 1e-4, power + ": " + (Bot.AditionalTimeToPlayWord - before));
+        }
+        // The human's tips do nothing to the bot.
+        float still = Bot.AditionalTimeToPlayWord;
+        Bot.ReceivePowerUp(Loadout(UniquePowerUps.Darkness), new PSPetUseResponsePacket { Side = PetSide.Left, PetIndex = 0 }, 1);
+        Assert.Equal(still, Bot.AditionalTimeToPlayWord);
+    }
+
+    [Fact]
+    public void A_frozen_bot_frees_its_last_letter_first_and_skips_words_with_frozen_letters()
+    {
+        BotMatch(MatchmakerTarget.GM_003);
+        var row = KvPowerUpTierTables.GetConfiguration<KvFreezePowerUpConfiguration>(UniquePowerUps.FreezeThreeLetters, 1)!;
+        var root = Server.WordSubsystem.Config.RootWord;
+        Bot.ReceivePowerUp(Loadout(UniquePowerUps.FreezeThreeLetters), new PSPetUseResponsePacket { Side = PetSide.Right, PetIndex = 1 }, 1);
+        Assert.True(Bot.IsFreezed);
+        int letters = Math.Min(3, row.letters);
+        Assert.Equal(root[0].ToString(), Bot.BlockedLetters[0]);
+        if (letters >= 3) Assert.Equal(root[2].ToString(), Bot.BlockedLetters[2]);
+
+        var order = new List<int>();
+        double start = Now;
+        StepUntil(() =>
+        {
+            for (int i = 0; i < 3; i++)
+                if (Bot.BlockedLetters[i] == "" && !order.Contains(i) && (i > 0 || !Bot.IsFreezed)) order.Add(i);
+            return !Bot.IsFreezed;
+        }, 30);
+        double took = Now - start;
+        var expectedOrder = Enumerable.Range(0, letters).Reverse().ToList();
+        Assert.Equal(expectedOrder, order.Where(i => i < letters).ToList());
+        double expected = letters * row.tapsToUnblock * Bot.ActualBot.TimeToEachTap;
+        Assert.InRange(took, expected - 0.1, expected + 0.2);
+    }
+
+    [Fact]
+    public void A_lock_ends_only_when_the_latest_lock_has_expired()
+    {
+        BotMatch(MatchmakerTarget.GM_003);
+        var row = KvPowerUpTierTables.GetConfiguration<KvLockLetterPowerUpConfiguration>(UniquePowerUps.LockLetter, 1)!;
+        var lockIt = new PSPetUseResponsePacket { Side = PetSide.Right, PetIndex = 0 };
+        Bot.ReceivePowerUp(Loadout(UniquePowerUps.LockLetter), lockIt, 1);
+        Assert.True(Bot.IsLocked);
+        StepSeconds(row.LockDuration / 2.0);
+        Bot.ReceivePowerUp(Loadout(UniquePowerUps.LockLetter), lockIt, 1);
+        // The first lock's time is up, but the second still holds.
+        StepSeconds(row.LockDuration / 2.0 + 0.2);
+        Assert.True(Bot.IsLocked);
+        StepSeconds(row.LockDuration / 2.0 + 0.2);
+        Assert.False(Bot.IsLocked);
+    }
+
+    [Fact]
+    public void Own_tips_make_bonus_words_steals_take_them_away_and_a_bonus_word_found_by_the_human_is_dropped()
+    {
+        var human = BotMatch(MatchmakerTarget.GM_003);
+        var tip = KvPowerUpTierTables.GetConfiguration<KvTipPowerUpConfiguration>(UniquePowerUps.FirstTwoLetters, 1)!;
+        var own = ScriptedMatchClient.Loadout((UniquePowerUps.FirstTwoLetters, 1), (UniquePowerUps.FirstTwoLetters, 1), (UniquePowerUps.Freeze, 1), (UniquePowerUps.Freeze, 1));
+        float delay = Bot.AditionalTimeToPlayWord;
+        Bot.ReceivePowerUp(own, new PSPetUseResponsePacket { Side = PetSide.Left, PetIndex = 0 }, BotId);
+        int words = Math.Min(tip.WordQuantity, Server.WordSubsystem.Config.BoardWords.Count);
+        Assert.Equal(words, Bot.WordsWithBonus.Count);
+        Assert.Equal(delay - Bot.ActualBot.TipRemoveTime, Bot.AditionalTimeToPlayWord, 3);
+        float chance = tip.LetterQuantity switch { 2 => Bot.ActualBot.BonusChanceIncrease2LettersEachWord, 3 => Bot.ActualBot.BonusChanceIncrease3LettersEachWord, _ => Bot.ActualBot.BonusChanceIncrease1LetterEachWord };
+        Assert.Equal(chance * words, Bot.FindBonusWordProbability, 3);
+
+        string taken = Bot.WordsWithBonus.Keys.First();
+        human.SendWord(taken);
+        Step(2);
+        Bot.RechargeWordList();
+        Assert.DoesNotContain(taken, Bot.WordsWithBonus.Keys);
+        Assert.Equal(chance * (words - 1), Bot.FindBonusWordProbability, 3);
+
+        var steal = KvPowerUpTierTables.GetConfiguration<KvStealPetPowerUpConfiguration>(UniquePowerUps.StealTip, 1)!;
+        int left = Bot.WordsWithBonus.Count;
+        Bot.ReceivePowerUp(Loadout(UniquePowerUps.StealTip), new PSPetUseResponsePacket { Side = PetSide.Right, PetIndex = 0 }, human.Id);
+        Assert.Equal(Math.Max(0, left - steal.NumberOfTipsToRemove), Bot.WordsWithBonus.Count);
+    }
+
+    [Fact]
+    public void The_bot_adapts_its_difficulty_once_per_match_and_the_next_match_starts_from_the_stored_level()
+    {
+        var balance = Resources.Load<KvBotBalance>(KvServerPetSubsystem.BotBalancePath);
+        Settings.SetString(KvBotBalance.SettingKey, nameof(BotDificulties.easy));
+        var human = BotMatch(MatchmakerTarget.GM_003);
+        Assert.Equal(BotDificulties.easy, Bot.ActualBot.myDifficulty);
+        Bot.SetBotPauseState(true);
+        // The human runs away with the score.
+        foreach (var w in human.Config!.ExtraWords.ToArray()) human.SendWord(w);
+        foreach (var w in human.Config.BoardWords.ToArray().Take(3)) human.SendWord(w);
+        Step(3);
+        Assert.True(Bot.GetScoreDifference() > balance.scoreDiffToChangeDifficulty, "lead " + Bot.GetScoreDifference());
+        Bot.SetBotPauseState(false);
+        StepUntil(() => Bot.ActualBot.myDifficulty != BotDificulties.easy, 60);
+        Assert.Equal(BotDificulties.normal, Bot.ActualBot.myDifficulty);
+        Assert.Equal("normal", Settings.GetString(KvBotBalance.SettingKey));
+        StepSeconds(balance.minTimeTochangeDifficulty * 2 + 30);
+        Assert.Equal(BotDificulties.normal, Bot.ActualBot.myDifficulty);
+    }
+
+    [Fact]
+    public void Each_human_word_lowers_the_bots_pet_timers_once_however_many_bot_matches_the_server_played()
+    {
+        for (int match = 0; match < 2; match++)
+        {
+            if (match == 1) Server.Shutdown();
+            var human = BotMatch(MatchmakerTarget.GM_003);
+            Bot.SetBotPauseState(true);
+            var botState = Server.PetUpSubsystem.State.PetStates[BotId];
+            float before = botState.PetStateLeft.TimeToReady;
+            human.SendWord(human.Config!.BoardWords[0]);
+            Step(2);
+            Assert.Equal(before - 1, botState.PetStateLeft.TimeToReady, 3);
+        }
+    }
+
+    [Fact]
+    public void A_paused_bot_plays_nothing_and_in_the_third_tutorial_it_never_fires()
+    {
+        var human = BotMatch(MatchmakerTarget.GM_019);
+        Bot.SetBotPauseState(true);
+        StepSeconds(60);
+        Assert.DoesNotContain(human.WordResponses, r => r.PlayerConnectionId == BotId);
+        Bot.SetBotPauseState(false);
+        StepSeconds(80);
+        Assert.Contains(human.WordResponses, r => r.PlayerConnectionId == BotId);
+        Assert.DoesNotContain(human.PetResponses, r => r.PlayerConnectionId == BotId);
+    }
+
+    [Fact]
+    public void Where_the_bot_may_not_win_its_first_word_comes_four_seconds_in_and_later_words_never_overtake_the_human()
+    {
+        var human = BotMatch(MatchmakerTarget.GM_013);
+        double started = Now;
+        Assert.True(StepUntil(() => human.WordResponses.Any(r => r.PlayerConnectionId == BotId), 10));
+        Assert.InRange(Now - started, 4.0, 4.0 + 0.2);
+        StepSeconds(120);
+        // With the human idle the bot plays while at most one word is found, then holds back every word that would tie or lead.
+        Assert.Equal(2, human.WordResponses.Count(r => r.PlayerConnectionId == BotId && r.Result == WordSelectionResult.Success));
+        Server.WordSubsystem.State.Players[human.Id] = 1000;
+        Assert.True(StepUntil(() => human.WordResponses.Count(r => r.PlayerConnectionId == BotId) == 3, 60));
+    }
+}
