@@ -59,6 +59,7 @@ public class ParticleSystem : Behaviour, IAnimated, IUIDrawable
     private Particle[] _particles = new Particle[16];
     private float _time, _emitDebt;
     private bool _emitting;
+    private bool _freshCycle = true;
 
     public MainModule Main { get; private set; } = new();
     public EmissionModule Emission { get; private set; } = new();
@@ -89,7 +90,7 @@ public class ParticleSystem : Behaviour, IAnimated, IUIDrawable
 
     public void Play(bool withChildren = true)
     {
-        if (!_emitting) { _time = 0; _emitDebt = 0; }
+        if (!_emitting) { _time = 0; _emitDebt = 0; _freshCycle = true; }
         _emitting = true;
         if (withChildren) ForChildren(p => p.Play(false));
     }
@@ -126,27 +127,7 @@ public class ParticleSystem : Behaviour, IAnimated, IUIDrawable
     public void Simulate(float dt)
     {
         if (dt <= 0) return;
-        if (_emitting)
-        {
-            var m = UISystem.WorldMatrix(SceneObject);
-            float before = _time;
-            _time += dt;
-            if (Emission.Enabled)
-            {
-                _emitDebt += Emission.RateOverTime * dt;
-                int n = (int)_emitDebt;
-                _emitDebt -= n;
-                for (int i = 0; i < n; i++) Spawn(m);
-                foreach (var (t, count) in Emission.Bursts)
-                    if ((t > before || (before == 0 && t == 0)) && t <= Math.Min(_time, Main.Duration))
-                        for (int i = 0; i < count; i++) Spawn(m);
-            }
-            if (_time >= Main.Duration)
-            {
-                if (Main.Loop && Main.Duration > 0) _time -= Main.Duration;
-                else _emitting = false;
-            }
-        }
+        if (_emitting) Emit(dt);
         for (int i = 0; i < ParticleCount; i++)
         {
             ref var p = ref _particles[i];
@@ -159,6 +140,47 @@ public class ParticleSystem : Behaviour, IAnimated, IUIDrawable
             }
             p.Velocity += Main.Gravity * dt;
             p.Position += p.Velocity * dt;
+        }
+    }
+
+    // Emission over one step, cycle by cycle: a looping system that wraps within the step fires
+    // the bursts of its new cycle too, those at time 0 at the moment of the wrap.
+    private void Emit(float dt)
+    {
+        var m = UISystem.WorldMatrix(SceneObject);
+        float remaining = dt;
+        while (_emitting && remaining > 0)
+        {
+            bool loops = Main.Loop && Main.Duration > 0;
+            float step = loops ? Math.Min(remaining, Main.Duration - _time) : remaining;
+            float before = _time;
+            // A step to the cycle's end lands on it exactly, whatever the float rounding.
+            _time = loops && step >= Main.Duration - before ? Main.Duration : _time + step;
+            remaining -= step;
+            if (Emission.Enabled)
+            {
+                _emitDebt += Emission.RateOverTime * step;
+                int n = (int)_emitDebt;
+                _emitDebt -= n;
+                for (int i = 0; i < n; i++) Spawn(m);
+                foreach (var (t, count) in Emission.Bursts)
+                    if ((t > before || (_freshCycle && t == before)) && t <= Math.Min(_time, Main.Duration))
+                        for (int i = 0; i < count; i++) Spawn(m);
+            }
+            _freshCycle = false;
+            if (_time >= Main.Duration)
+            {
+                if (loops)
+                {
+                    // The next cycle starts at this very moment: its bursts at time 0 belong to this step.
+                    _time = 0;
+                    if (Emission.Enabled)
+                        foreach (var (t, count) in Emission.Bursts)
+                            if (t <= 0)
+                                for (int i = 0; i < count; i++) Spawn(m);
+                }
+                else _emitting = false;
+            }
         }
     }
 

@@ -217,9 +217,19 @@ public class AnimationTests
         Assert.False(ps.IsPlaying);
         Assert.Equal(0, ps.ParticleCount);
 
+        // Looping, every cycle fires its bursts again.
         ps.Main.Loop = true;
+        ps.Emission.RateOverTime = 0;
+        ps.Main.StartLifetime = 10f;
         ps.Play();
-        runner.Frames(15);
+        runner.Step();
+        Assert.Equal(5, ps.ParticleCount);
+        runner.Frames(8);
+        Assert.Equal(5, ps.ParticleCount);
+        runner.Step(); // 1 s: the second cycle begins
+        Assert.Equal(10, ps.ParticleCount);
+        runner.Frames(10);
+        Assert.Equal(15, ps.ParticleCount);
         Assert.True(ps.IsEmitting);
         ps.Stop();
         Assert.True(ps.ParticleCount > 0);
