@@ -54,4 +54,17 @@ public class LexiconAndBankTests
         Assert.Equal(forward, Build(Lines.Reverse()));
         Assert.Equal(forward, Build(Lines.OrderBy(_ => random.Next()).ToArray()));
     }
+
+    [Fact]
+    public void PluralsAfterAVowelJoinTheCommonWordsWhenTheDictionaryHasThem()
+    {
+        var recipe = new LanguageRecipe
+        {
+            Language = "pt-BR",
+            Dictionary = () => new[] { "casa", "casas", "flor", "flores", "unir", "unires", "gato" },
+            Common = () => new[] { "casa", "flor", "unir", "gato" },
+            PluralsOfCommonWords = true,
+        };
+        Assert.Equal(new[] { "casa", "casas", "flor", "gato", "unir" }, Lexicon.Build(recipe).Common.Order(StringComparer.Ordinal));
+    }
 }

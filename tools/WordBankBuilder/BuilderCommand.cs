@@ -20,10 +20,20 @@ public static class BuilderCommand
             case "check":
                 return WordFileSet.Check(folder, output, error);
             case "show" when args.Length > 1:
-                return WordFileSet.Show(folder, args[1], args.Skip(2).Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray(), output);
+                return WordFileSet.Show(folder, args[1], Operands(args).Skip(2).ToArray(), output);
             default:
                 error.WriteLine("usage: WordBankBuilder [build|check|show LANG [ROOT...]] [--out FOLDER]");
                 return 2;
+        }
+    }
+
+    /// <summary>The arguments that are neither an option nor an option's value.</summary>
+    private static IEnumerable<string> Operands(string[] args)
+    {
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i].StartsWith("--", StringComparison.Ordinal)) { i++; continue; }
+            yield return args[i];
         }
     }
 

@@ -14,6 +14,11 @@ public sealed class LanguageRecipe
     public string[] NotWords { get; init; } = Array.Empty<string>();
     /// <summary>Real words, still accepted, that read too oddly to stand on a board (archaic, slang, foreign).</summary>
     public string[] NotCommon { get; init; } = Array.Empty<string>();
+    /// <summary>
+    /// Whether the plural of a common word ending in a vowel counts as common too. Dictionary
+    /// headwords are singular; a player who knows "casa" knows "casas".
+    /// </summary>
+    public bool PluralsOfCommonWords { get; init; }
     /// <summary>Real words that look like list artefacts (a Roman numeral spelling).</summary>
     public string[] KeepAnyway { get; init; } = Array.Empty<string>();
 
@@ -52,6 +57,7 @@ public sealed class LanguageRecipe
                 "ira", "aro", "rio", "ora",
             },
             NotWords = new[] { "etc" },
+            PluralsOfCommonWords = true,
             // Names, an acronym, and spellings the 2009 reform retired.
             NotCommon = new[] { "aia", "aids", "bali", "bôer", "bóia", "idem", "jóia", "pólo", "vôo" },
         },
@@ -60,6 +66,7 @@ public sealed class LanguageRecipe
             Language = language,
             Dictionary = () => WordSources.ReadList(WordSources.SpanishList),
             Common = () => WordSources.ReadHeadwords(WordSources.SpanishHeadwords),
+            PluralsOfCommonWords = true,
             // The dictionary's headwords include a few names in lower case.
             NotCommon = new[] { "adán", "cristo", "java", "noé", "perú", "roma" },
         },

@@ -45,6 +45,15 @@ public sealed class Lexicon
         var common = new HashSet<string>(StringComparer.Ordinal);
         foreach (var line in recipe.Common().Concat(recipe.CommonSupplement))
             if (WordFilter.Clean(line) is { } w && dictionary.Contains(w) && !disabled.Contains(w) && !notCommon.Contains(w)) common.Add(w);
+        if (recipe.PluralsOfCommonWords)
+        {
+            // Only the plain "-s" after a vowel: "-es" would also admit the inflected infinitive ("unires").
+            foreach (var w in common.ToList())
+            {
+                var plural = w + "s";
+                if (WordFilter.HasVowel(w[^1..]) && dictionary.Contains(plural) && !disabled.Contains(plural) && !notCommon.Contains(plural)) common.Add(plural);
+            }
+        }
         return new Lexicon(recipe.Language, dictionary.ToList(), common, disabled);
     }
 
