@@ -12,7 +12,6 @@ namespace Kovesk;
 internal sealed class WordClassIndex
 {
     private static readonly ConditionalWeakTable<KvWordClass, WordClassIndex> Cache = new();
-    private static readonly object BuildGate = new();
 
     public readonly int Count;
     /// <summary>Start of each word's folded letters in <see cref="Letters"/>; one extra entry closes the last.</summary>
@@ -53,12 +52,10 @@ internal sealed class WordClassIndex
     public static WordClassIndex For(KvWordClass wordClass)
     {
         if (Cache.TryGetValue(wordClass, out var index) && index.Count == wordClass.Words.Count) return index;
-        lock (BuildGate)
-        {
-            if (Cache.TryGetValue(wordClass, out index) && index.Count == wordClass.Words.Count) return index;
-            index = new WordClassIndex(wordClass);
-            Cache.AddOrUpdate(wordClass, index);
-            return index;
-        }
+        // Each job indexes its own class, so the first search builds its indexes side by side; two
+        // builders of one class would make equal indexes, and either may stay.
+        index = new WordClassIndex(wordClass);
+        Cache.AddOrUpdate(wordClass, index);
+        return index;
     }
 }
