@@ -66,4 +66,21 @@ public class BoardMakerTests
     {
         Assert.Equal(new[] { "aab", "aabc", "aac", "abc" }, BoardMaker.SubKeys("aabc").Order(StringComparer.Ordinal));
     }
+
+    [Theory]
+    [InlineData("walked", true)]
+    [InlineData("baked", true)]
+    [InlineData("dropped", true)]
+    [InlineData("happier", true)]
+    [InlineData("whitest", true)]
+    [InlineData("stones", true)]
+    [InlineData("boxes", true)]
+    [InlineData("prowler", false)]
+    [InlineData("stone", false)]
+    [InlineData("bed", false)]
+    public void InflectedRootsAreToldFromBaseForms(string root, bool inflected)
+    {
+        var maker = new BoardMaker(FixtureLexicon.Of(new[] { "walk", "bake", "drop", "happy", "white", "stone", "box", "prowl", "be" }));
+        Assert.Equal(inflected, maker.LooksInflected(root));
+    }
 }

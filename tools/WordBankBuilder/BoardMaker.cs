@@ -15,6 +15,8 @@ public sealed class BoardMaker
     public const int MinBoardWords = 5;
     public const int MaxBoardWords = 24;
 
+    private static readonly string[] EnglishSuffixes = { "ed", "ing", "est", "ier", "iest", "ied" };
+
     private readonly Lexicon _lexicon;
     private readonly Dictionary<string, List<string>> _commonByKey = new(StringComparer.Ordinal);
 
@@ -130,13 +132,31 @@ public sealed class BoardMaker
         return true;
     }
 
-    /// <summary>Between roots of the same letters: a base form over a plural, then code-point order.</summary>
+    /// <summary>Between roots of the same letters: a base form over an inflected one, then code-point order.</summary>
     private bool Prefer(string candidate, string held)
     {
-        bool candidatePlural = LooksPlural(candidate), heldPlural = LooksPlural(held);
-        if (candidatePlural != heldPlural) return !candidatePlural;
+        bool candidateInflected = LooksInflected(candidate), heldInflected = LooksInflected(held);
+        if (candidateInflected != heldInflected) return !candidateInflected;
         return string.CompareOrdinal(candidate, held) < 0;
     }
 
-    private bool LooksPlural(string w) => w.EndsWith('s') && _lexicon.Common.Contains(w[..^1]);
+    /// <summary>
+    /// A plural (or, in English, a past or -ing form) of another common word. Such roots make
+    /// boards as good as their base form's, but a root read on its own ("garaged") reads oddly.
+    /// </summary>
+    public bool LooksInflected(string w)
+    {
+        var common = _lexicon.Common;
+        if (w.EndsWith('s') && (common.Contains(w[..^1]) || (w.EndsWith("es", StringComparison.Ordinal) && common.Contains(w[..^2])))) return true;
+        if (_lexicon.Language != "en-US") return false;
+        foreach (var suffix in EnglishSuffixes)
+        {
+            if (!w.EndsWith(suffix, StringComparison.Ordinal) || w.Length <= suffix.Length + 2) continue;
+            var stem = w[..^suffix.Length];
+            // walked, baked, dropped, happier: the stem as it is, with its "e" back, undoubled, or with its "y".
+            if (common.Contains(stem) || common.Contains(stem + "e") || (stem[^1] == stem[^2] && common.Contains(stem[..^1]))) return true;
+            if ((suffix == "ier" || suffix == "iest" || suffix == "ied") && common.Contains(stem + "y")) return true;
+        }
+        return false;
+    }
 }

@@ -65,7 +65,7 @@ public static class WordFileSet
             var auto = lb.Boards
                 .Where(b => !allForced.Contains(b.Anagram) && !forcedKeys.Contains(Lexicon.LetterKey(b.Anagram)))
                 .ToList();
-            var kept = Cap(auto, lb.Forced.Values).Concat(lb.Forced.Values).ToList();
+            var kept = Cap(auto, lb.Forced.Values, lb.Maker).Concat(lb.Forced.Values).ToList();
             var bank = BankWriter.Bank(lb.Lexicon, Ordered(kept));
             int dropped = KeepPlayable(bank, lb.Forced);
             banks.Add(language, bank);
@@ -85,12 +85,15 @@ public static class WordFileSet
     private static IEnumerable<KvAnagram> Ordered(IEnumerable<KvAnagram> boards) =>
         boards.OrderBy(b => b.Anagram.Length).ThenBy(b => b.Anagram, StringComparer.Ordinal);
 
-    /// <summary>Keeps at most <see cref="MaxBoardsPerLength"/> per root length, chosen by a stable shuffle so no letter dominates.</summary>
-    private static IEnumerable<KvAnagram> Cap(List<KvAnagram> boards, IEnumerable<KvAnagram> forced)
+    /// <summary>
+    /// Keeps at most <see cref="MaxBoardsPerLength"/> per root length: base-form roots before
+    /// inflected ones, and within each a stable shuffle so no letter dominates.
+    /// </summary>
+    private static IEnumerable<KvAnagram> Cap(List<KvAnagram> boards, IEnumerable<KvAnagram> forced, BoardMaker maker)
     {
         var forcedPerLength = forced.GroupBy(b => b.Anagram.Length).ToDictionary(g => g.Key, g => g.Count());
         return boards.GroupBy(b => b.Anagram.Length).SelectMany(g =>
-            g.OrderBy(b => NameHash.OfUnsigned(b.Anagram)).ThenBy(b => b.Anagram, StringComparer.Ordinal)
+            g.OrderBy(b => maker.LooksInflected(b.Anagram)).ThenBy(b => NameHash.OfUnsigned(b.Anagram)).ThenBy(b => b.Anagram, StringComparer.Ordinal)
              .Take(Math.Max(0, MaxBoardsPerLength - forcedPerLength.GetValueOrDefault(g.Key))));
     }
 
