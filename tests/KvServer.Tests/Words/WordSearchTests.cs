@@ -79,6 +79,8 @@ public class WordSearchTests
         Assert.Equal(new[] { "ate" }, Find(bank, "tea"));
         bank.WordClasses[0].Words.Add("eat");
         Assert.Equal(new[] { "ate", "eat" }, Find(bank, "tea"));
+        bank.WordClasses[0].Disabled.Add("ate");
+        Assert.Equal(new[] { "eat" }, Find(bank, "tea"));
     }
 
     [Fact]

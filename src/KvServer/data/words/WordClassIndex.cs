@@ -6,8 +6,8 @@ namespace Kovesk;
 /// <summary>
 /// The folded letters of one dictionary class, worked out once per loaded class. Folding every word
 /// on every search would cost far more than the search itself; a class is read-only once loaded, so
-/// the index lives as long as the class object does. A class whose word count changed since is
-/// indexed again.
+/// the index lives as long as the class object does. A class whose word or disabled count changed
+/// since is indexed again.
 /// </summary>
 internal sealed class WordClassIndex
 {
@@ -20,6 +20,7 @@ internal sealed class WordClassIndex
     /// <summary>A bit per letter (by its low six bits): a word with a bit the root lacks cannot fit.</summary>
     public readonly ulong[] Masks;
     public readonly HashSet<string>? Disabled;
+    private readonly int _disabledCount;
 
     private WordClassIndex(KvWordClass wordClass)
     {
@@ -44,14 +45,17 @@ internal sealed class WordClassIndex
             Masks[i] = mask;
         }
         Offsets[Count] = at;
-        if (wordClass.Disabled.Count > 0) Disabled = new HashSet<string>(wordClass.Disabled, StringComparer.Ordinal);
+        _disabledCount = wordClass.Disabled.Count;
+        if (_disabledCount > 0) Disabled = new HashSet<string>(wordClass.Disabled, StringComparer.Ordinal);
     }
+
+    private bool Fits(KvWordClass wordClass) => Count == wordClass.Words.Count && _disabledCount == wordClass.Disabled.Count;
 
     public static ulong MaskBit(char folded) => 1UL << (folded & 63);
 
     public static WordClassIndex For(KvWordClass wordClass)
     {
-        if (Cache.TryGetValue(wordClass, out var index) && index.Count == wordClass.Words.Count) return index;
+        if (Cache.TryGetValue(wordClass, out var index) && index.Fits(wordClass)) return index;
         // Each job indexes its own class, so the first search builds its indexes side by side; two
         // builders of one class would make equal indexes, and either may stay.
         index = new WordClassIndex(wordClass);
