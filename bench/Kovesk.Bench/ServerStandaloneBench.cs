@@ -1,0 +1,226 @@
+using System.Diagnostics;
+using System.Globalization;
+using Kovesk.Engine;
+using KvServer.Tests.Support;
+using Pallister.NetworkLibrary;
+using Pallister.Patterns;
+
+namespace Kovesk.Bench;
+
+/// <summary>
+/// The standalone match server measured as a process: start to port open, resident memory and
+/// CPU idle and during a two-player match, then how many matches the machine holds at once.
+/// Clients are the tests' scripted clients over UDP on 127.0.0.1, pumped at 60 fps in this process.
+/// A level "slips" when the answer to a word takes more than three server frames (120 ms) at the 95th percentile.
+/// </summary>
+public sealed class ServerStandaloneBench : IPlainBench
+{
+    public string Name => "server";
+    public string Description => "standalone server: start to port open, memory and CPU idle and in a match, matches per machine";
+
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    public int Run(string[] args)
+    {
+        var what = args.Length > 0 ? args[0] : "all";
+        int maxLevel = args.Length > 1 && int.TryParse(args[1], out var m) ? m : 128;
+        EngineLog.WriteToConsole = false;
+        if (what == "clients") return Clients(args[1..]);
+        if (what is "all" or "single") Single();
+        if (what is "all" or "capacity") Capacity(maxLevel);
+        return 0;
+    }
+
+    private static void Single()
+    {
+        var opens = new List<double>();
+        for (int i = 0; i < 5; i++)
+        {
+            using var p = new ServerProcess();
+            opens.Add(p.WaitForPortOpen(TimeSpan.FromSeconds(30)));
+        }
+        opens.Sort();
+        Console.WriteLine($"start to port open: median {opens[2]:F3} s, min {opens[0]:F3} s, max {opens[^1]:F3} s (5 starts)");
+
+        using var server = new ServerProcess();
+        server.WaitForPortOpen(TimeSpan.FromSeconds(30));
+        // Past the start-up's background compilation, so the window shows the steady idle cost.
+        Thread.Sleep(10_000);
+        double cpu0 = server.CpuSeconds();
+        var sw = Stopwatch.StartNew();
+        Thread.Sleep(20_000);
+        double idleCpu = (server.CpuSeconds() - cpu0) / sw.Elapsed.TotalSeconds * 100;
+        double idleRss = server.RssMb();
+        Console.WriteLine($"idle (waiting for players, 25 fps): CPU {idleCpu:F2} % of one core, resident {idleRss:F1} MB");
+
+        using var clients = new ClientWorld();
+        var pair = clients.Pair(server.Port);
+        clients.PumpUntil(() => pair.All(c => c.State == GameStates.Started), 30);
+        double cpu1 = server.CpuSeconds();
+        sw.Restart();
+        double peakRss = 0;
+        clients.Play(pair, 20, () => peakRss = Math.Max(peakRss, server.RssMb()));
+        double matchCpu = (server.CpuSeconds() - cpu1) / sw.Elapsed.TotalSeconds * 100;
+        Console.WriteLine($"two-player match (a word every 0.5 s per player, pets when ready): CPU {matchCpu:F2} % of one core, resident peak {peakRss:F1} MB");
+        Console.WriteLine($"word answer latency over UDP: median {clients.Percentile(0.5):F1} ms, p95 {clients.Percentile(0.95):F1} ms");
+    }
+
+    // An endpoint process holds at most 16 sockets, so the clients of many matches are spread over
+    // worker processes of this bench, seven matches (fourteen clients) each.
+    private const int MatchesPerWorker = 7;
+
+    private static void Capacity(int maxLevel)
+    {
+        Console.WriteLine("matches at once (each a process with two UDP clients):");
+        for (int n = 1; n <= maxLevel; n *= 2)
+        {
+            // The level must fit in memory with room to spare: the machine is shared.
+            if (n * 80.0 * 1.3 > AvailableMb() - 4096) break;
+            var servers = new List<ServerProcess>();
+            var workers = new List<Process>();
+            try
+            {
+                for (int i = 0; i < n; i++) servers.Add(new ServerProcess());
+                foreach (var s in servers) s.WaitForPortOpen(TimeSpan.FromSeconds(120));
+                var cpu0 = servers.Select(s => s.CpuSeconds()).Sum();
+                var sw = Stopwatch.StartNew();
+                for (int i = 0; i < n; i += MatchesPerWorker)
+                {
+                    var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+                    start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Kovesk.Bench.dll"));
+                    start.ArgumentList.Add("server");
+                    start.ArgumentList.Add("clients");
+                    foreach (var s in servers.Skip(i).Take(MatchesPerWorker)) start.ArgumentList.Add(s.Port.ToString(Inv));
+                    workers.Add(Process.Start(start)!);
+                }
+                var results = workers.Select(w => w.StandardOutput.ReadToEnd()).ToList();
+                foreach (var w in workers) w.WaitForExit();
+                double cpu = (servers.Select(s => s.CpuSeconds()).Sum() - cpu0) / sw.Elapsed.TotalSeconds * 100;
+                double rss = servers.Average(s => s.RssMb());
+                var lines = results.SelectMany(r => r.Split('\n')).Where(l => l.StartsWith("result ", StringComparison.Ordinal)).Select(l => l.Split(' ')).ToList();
+                int started = lines.Sum(l => int.Parse(l[1], Inv));
+                var latencies = lines.SelectMany(l => l.Skip(2).Where(x => x.Length > 0).Select(x => double.Parse(x, Inv))).OrderBy(x => x).ToList();
+                double p95 = latencies.Count == 0 ? double.NaN : latencies[Math.Min(latencies.Count - 1, (int)(0.95 * latencies.Count))];
+                bool slipped = !(p95 <= 120);
+                Console.WriteLine($"  {n,4} matches: {started} started, answer p95 {p95:F1} ms, server CPU {cpu / n:F2} % of a core each ({cpu / 100:F2} cores in all, from start to end), resident {rss:F1} MB each, machine available {AvailableMb():F0} MB{(slipped ? "  <- frames slip" : "")}{(started < n ? "  <- not every match started" : "")}");
+                if (slipped || started < n) break;
+            }
+            finally
+            {
+                foreach (var w in workers) w.Dispose();
+                foreach (var s in servers) s.Dispose();
+            }
+        }
+    }
+
+    /// <summary>Worker: two clients per given port play until the 12-second window ends; prints "result started latencies...".</summary>
+    private static int Clients(string[] ports)
+    {
+        using var clients = new ClientWorld();
+        var pairs = ports.Select(p => clients.Pair(int.Parse(p, Inv))).ToList();
+        var all = pairs.SelectMany(p => p).ToList();
+        clients.PumpUntil(() => all.All(c => c.State == GameStates.Started), 60);
+        int started = pairs.Count(p => p.All(c => c.State == GameStates.Started));
+        clients.Play(all, 12, null);
+        Console.WriteLine("result " + started.ToString(Inv) + " " + string.Join(" ", clients.Latencies.Select(l => l.ToString("F2", Inv))));
+        return 0;
+    }
+
+    private static double AvailableMb()
+    {
+        foreach (var line in File.ReadLines("/proc/meminfo"))
+            if (line.StartsWith("MemAvailable:", StringComparison.Ordinal))
+                return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], Inv) / 1024.0;
+        return 0;
+    }
+
+    /// <summary>A world of scripted clients stepped at the pace of the real clock.</summary>
+    private sealed class ClientWorld : IDisposable
+    {
+        private readonly ManualRunner _run = new(1.0 / 60);
+        private readonly Stopwatch _clock = Stopwatch.StartNew();
+        private readonly List<ScriptedMatchClient> _clients = new();
+        private readonly List<double> _latencies = new();
+        private readonly Dictionary<(ScriptedMatchClient, string), double> _sent = new();
+        private double _last;
+
+        public ClientWorld()
+        {
+            ServiceProvider.Shutdown();
+            AppPaths.PersistentFolder = Path.Combine(Path.GetTempPath(), "kovesk-bench-clients-" + Guid.NewGuid().ToString("N"));
+        }
+
+        public ScriptedMatchClient[] Pair(int port)
+        {
+            var pair = new[] { new ScriptedMatchClient { BindAddress = "127.0.0.1" }, new ScriptedMatchClient { BindAddress = "127.0.0.1" } };
+            foreach (var c in pair)
+            {
+                c.Connect("127.0.0.1", port, null);
+                _clients.Add(c);
+                c.AddHandler<WSWordSelectionResponsePacket>(r =>
+                {
+                    if (r.PlayerConnectionId == c.Id && _sent.Remove((c, r.SelectedWord), out var at))
+                        _latencies.Add((_clock.Elapsed.TotalSeconds - at) * 1000);
+                }, false);
+            }
+            return pair;
+        }
+
+        public void Pump()
+        {
+            double now = _clock.Elapsed.TotalSeconds;
+            _run.Step(Math.Max(0, now - _last));
+            _last = now;
+            double wait = 1.0 / 60 - (_clock.Elapsed.TotalSeconds - now);
+            if (wait > 0) NetworkTransport.WaitForActivity((int)(wait * 1000));
+        }
+
+        public void PumpUntil(Func<bool> condition, double seconds)
+        {
+            double end = _clock.Elapsed.TotalSeconds + seconds;
+            while (!condition() && _clock.Elapsed.TotalSeconds < end) Pump();
+        }
+
+        /// <summary>Each client sends a word every half second (board words it has not seen found, else a wrong one) and fires a side when its timer says so.</summary>
+        public void Play(IReadOnlyList<ScriptedMatchClient> clients, double seconds, Action? sample)
+        {
+            _latencies.Clear();
+            double end = _clock.Elapsed.TotalSeconds + seconds;
+            var next = clients.ToDictionary(c => c, c => _clock.Elapsed.TotalSeconds + Random.Shared.NextDouble() * 0.5);
+            int n = 0;
+            while (_clock.Elapsed.TotalSeconds < end)
+            {
+                double now = _clock.Elapsed.TotalSeconds;
+                foreach (var c in clients)
+                {
+                    if (now < next[c] || c.State != GameStates.Started) continue;
+                    next[c] = now + 0.5;
+                    var words = c.UnfoundBoardWords();
+                    string word = words.Count > 0 && Random.Shared.Next(3) == 0 ? words[Random.Shared.Next(words.Count)] : "zz" + (n++).ToString(Inv);
+                    _sent[(c, word)] = now;
+                    c.SendWord(word);
+                    if (c.PetState != null && c.PetState.PetStates.TryGetValue(c.Id, out var st) && st.PetStateRight.TimeToReady < c.GetClientNetworkTime() - 0.2f)
+                        c.UsePet(PetSide.Right);
+                }
+                sample?.Invoke();
+                Pump();
+            }
+        }
+
+        public IReadOnlyList<double> Latencies => _latencies;
+
+        public double Percentile(double p)
+        {
+            if (_latencies.Count == 0) return double.NaN;
+            var sorted = _latencies.OrderBy(x => x).ToList();
+            return sorted[Math.Min(sorted.Count - 1, (int)(p * sorted.Count))];
+        }
+
+        public void Dispose()
+        {
+            foreach (var c in _clients) c.Dispose();
+            _run.Dispose();
+            ServiceProvider.Shutdown();
+        }
+    }
+}
