@@ -99,6 +99,15 @@ public class WordRulesTests : MatchFixture
             Assert.Equal(WordSelectionResult.WrongWord, Assert.Single(a.WordResponses).Result);
             Assert.Empty(b.WordResponses);
         }
+        else
+        {
+            // No client can frame such a word in one datagram; straight into the handler, its echo
+            // cannot go back either, and the host says so instead of failing.
+            Server.WordSubsystem.OnWSWordSelectionRequestPacket(new WSWordSelectionRequestPacket { conn = Server.Connections[a.Id], SelectedWord = word });
+            Step(2);
+            Assert.Empty(b.WordResponses);
+            Assert.True(Server.IsInitialized());
+        }
         // The match goes on for both.
         b.SendWord(b.Config!.BoardWords[0]);
         Step(2);
