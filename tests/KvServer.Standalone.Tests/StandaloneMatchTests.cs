@@ -136,7 +136,8 @@ public class StandaloneMatchTests : IDisposable
 
         // The ended match stays for its end time, then the server closes and both players hear it.
         Assert.True(PumpUntil(() => a.Lost && b.Lost, StandaloneProcess.EndSessionTime + 8), server.Output);
-        Assert.True(server.HasLine("[Server]:EndSession"));
+        // The server writes this line as it closes, so it can reach us after the clients saw the close.
+        Assert.True(server.WaitForLine("[Server]:EndSession", TimeSpan.FromSeconds(10)), server.Output);
         Assert.False(server.Process.HasExited);
     }
 

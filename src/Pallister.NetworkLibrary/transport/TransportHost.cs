@@ -59,7 +59,9 @@ internal sealed class TransportHost : INetEventListener
             MaxConnectAttempts = Math.Max(1, (int)config.MaxConnectionAttempt),
             // The connect time-out spread over the attempts, so a dead address fails in seconds.
             ReconnectDelay = (int)Math.Max(100, config.ConnectTimeout / 4),
-            UpdateTime = 10,
+            // The library's own tick (acks, resends, pings). Sends wake it at once, so a slow tick adds no
+            // latency to a first delivery and keeps an idle dedicated server well under 1% of a core.
+            UpdateTime = 40,
         };
     }
 
