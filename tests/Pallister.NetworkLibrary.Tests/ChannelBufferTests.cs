@@ -1,3 +1,4 @@
+using Kovesk.Testing;
 using Kovesk.Engine;
 
 namespace Pallister.NetworkLibrary.Tests;

@@ -1,3 +1,4 @@
+using Kovesk.Testing;
 using Kovesk.Engine;
 
 namespace Pallister.NetworkLibrary.Tests
@@ -189,7 +190,7 @@ namespace Pallister.NetworkLibrary.Tests
             new RecordingConnection(_table).HandleBytesReceived(w.ToArray(), 0);
 
             Assert.Equal(0, calls);
-            Assert.Equal(2, _log.Count("Error while parsing ScorePacket packet:\nNetworkReader:ReadByte out of range:NetBuf sz:2 pos:2"));
+            Assert.Equal(2, _log.CountContaining("Error while parsing ScorePacket packet:\nNetworkReader:ReadByte out of range:NetBuf sz:2 pos:2"));
         }
 
         [Theory]

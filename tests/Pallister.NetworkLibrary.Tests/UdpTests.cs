@@ -296,7 +296,7 @@ public class UdpTests : NetFixture
 
         Run.Step();
         Assert.Equal(77u, Assert.Single(host.Scores).Score);
-        Assert.Equal(3, Log.Count("[Server]:Dropped a datagram of "));
+        Assert.Equal(3, Log.CountContaining("[Server]:Dropped a datagram of "));
         Assert.True(Log.Has("Unknown message ID " + 0xDEAD + " connId:0", LogKind.Warning));
         Assert.Empty(Run.Errors);
         Assert.Single(host.Connections);

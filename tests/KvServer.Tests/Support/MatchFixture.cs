@@ -1,3 +1,4 @@
+using Kovesk.Testing;
 using Kovesk;
 using Kovesk.Engine;
 using Pallister.NetworkLibrary;

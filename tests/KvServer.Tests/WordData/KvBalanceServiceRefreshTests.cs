@@ -174,7 +174,7 @@ public class KvBalanceServiceRefreshTests : WordDataFixture
         Assert.Equal((false, "Failed to Download ToolVersion"), Refresh(service));
 
         Assert.Empty(Host.Requests);
-        Assert.Equal(1, Log.Lines.Count(l => l.kind == LogKind.Info && l.text.Contains(KvBalanceService.DataHostSetting)));
+        Assert.Equal(1, Log.Lines.Count(l => l.Kind == LogKind.Info && l.Text.Contains(KvBalanceService.DataHostSetting)));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Kovesk.Testing;
 using Google.Protobuf;
 using Kovesk;
 using Kovesk.Engine;

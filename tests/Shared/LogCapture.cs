@@ -1,9 +1,12 @@
 using Kovesk.Engine;
 using Pallister.Patterns;
 
-namespace Pallister.NetworkLibrary.Tests;
+namespace Kovesk.Testing;
 
-/// <summary>Records every log line while alive, with the filter opened to INFO.</summary>
+/// <summary>
+/// Records every log line while alive, with the log filter opened to INFO and the console kept
+/// quiet; both are put back on dispose. Shared by the test projects that read log lines.
+/// </summary>
 public sealed class LogCapture : IDisposable
 {
     private readonly DebugLevel _previous = DebugMessege.CurrentLogLevel;
@@ -17,22 +20,34 @@ public sealed class LogCapture : IDisposable
         EngineLog.MessageLogged += OnLine;
     }
 
-    private void OnLine(string text, LogKind kind)
+    public IEnumerable<string> Errors
     {
-        lock (Lines) Lines.Add((text, kind));
+        get
+        {
+            lock (Lines) return Lines.Where(l => l.Kind == LogKind.Error).Select(l => l.Text).ToList();
+        }
     }
 
+    /// <summary>Whether a line reads exactly so (of that kind, when given).</summary>
     public bool Has(string text, LogKind? kind = null)
     {
         lock (Lines) return Lines.Any(l => l.Text == text && (kind == null || l.Kind == kind));
     }
 
+    /// <summary>Whether a line holds the text (of that kind, when given).</summary>
     public bool Contains(string part, LogKind? kind = null)
     {
         lock (Lines) return Lines.Any(l => l.Text.Contains(part, StringComparison.Ordinal) && (kind == null || l.Kind == kind));
     }
 
-    public int Count(string part)
+    /// <summary>How many lines read exactly so.</summary>
+    public int Count(string text)
+    {
+        lock (Lines) return Lines.Count(l => l.Text == text);
+    }
+
+    /// <summary>How many lines hold the text.</summary>
+    public int CountContaining(string part)
     {
         lock (Lines) return Lines.Count(l => l.Text.Contains(part, StringComparison.Ordinal));
     }
@@ -47,5 +62,10 @@ public sealed class LogCapture : IDisposable
         EngineLog.MessageLogged -= OnLine;
         EngineLog.WriteToConsole = _console;
         DebugMessege.SetLogLevel(_previous);
+    }
+
+    private void OnLine(string text, LogKind kind)
+    {
+        lock (Lines) Lines.Add((text, kind));
     }
 }
