@@ -44,6 +44,19 @@ public class WordRulesTests : MatchFixture
     }
 
     [Fact]
+    public void An_oversized_name_is_cut_so_every_player_still_hears_the_names()
+    {
+        StartServer(MatchmakerTarget.GM_003, 2, 0);
+        var a = Join(c => c.PlayerName = new string('n', 1300));
+        var b = Join(c => c.PlayerName = "Bo");
+        Step(4);
+        var names = b.PlayerConfigs[^1].Players;
+        Assert.Equal(new string('n', KvServerWordSubsystem.MaxPlayerNameLength), names[a.Id].PlayerName);
+        Assert.Equal("Bo", names[b.Id].PlayerName);
+        Assert.True(Log.Contains("cut to 32 characters", LogKind.Warning));
+    }
+
+    [Fact]
     public void An_extra_word_scores_once_per_player_and_both_players_may_score_it()
     {
         var (a, b) = Playing();

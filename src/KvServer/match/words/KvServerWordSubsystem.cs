@@ -16,6 +16,12 @@ public class KvServerWordSubsystem : KvSubsystemBase
     public const string LogPrefix = "[KvGameServerWordSubsystem]:";
     public const int MaxExtraWords = 20;
 
+    /// <summary>
+    /// Names go to every player together in one packet; a peer's oversized name would make that
+    /// packet too big to send, and then nobody would hear anyone's name or frame again.
+    /// </summary>
+    public const int MaxPlayerNameLength = 32;
+
     private readonly KvServer _service;
     private static readonly CompareStringByName comparer;
 
@@ -177,9 +183,19 @@ public class KvServerWordSubsystem : KvSubsystemBase
     {
         short id = packet.conn!.LocalConnectionId;
         if (!PlayerConfig.Players.TryGetValue(id, out var entry)) return;
-        entry.PlayerName = packet.PlayerName;
+        entry.PlayerName = LimitName(packet.PlayerName, id);
         entry.PlayerFrame = packet.PlayerFrame;
         _service.SendToAll(PlayerConfig);
+    }
+
+    private string LimitName(string name, short connectionId)
+    {
+        if (name.Length <= MaxPlayerNameLength) return name;
+        var elements = new StringInfo(name);
+        if (elements.LengthInTextElements <= MaxPlayerNameLength) return name;
+        Log("Name of connection " + connectionId.ToString(CultureInfo.InvariantCulture) + " cut to " + MaxPlayerNameLength.ToString(CultureInfo.InvariantCulture) + " characters", DebugLevel.WARNING);
+        // Whole text elements, so an accent or an emoji is never split from its base.
+        return elements.SubstringByTextElements(0, MaxPlayerNameLength);
     }
 
     public void OnWSWordSelectionRequestPacket(WSWordSelectionRequestPacket packet)
