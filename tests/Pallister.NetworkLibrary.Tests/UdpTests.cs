@@ -42,6 +42,27 @@ public class UdpTests : NetFixture
     }
 
     [Fact]
+    public void A_connect_the_transport_gives_up_is_a_lost_connection_not_a_connect_failure()
+    {
+        int port;
+        using (var probe = new UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0)))
+            port = ((System.Net.IPEndPoint)probe.Client.LocalEndPoint!).Port; // nothing listens there now
+        var client = NewClient();
+        client.TransportConnectTimeout = 400;
+        bool called = false;
+        client.Connect("127.0.0.1", port, (_, _) => called = true);
+        Assert.True(PumpUntil(() => client.Events.Contains("lost"), 600));
+        Assert.False(called);
+        Assert.False(client.HasSocket());
+        Assert.Contains(Log.Lines, l => l.Text.StartsWith("[Client]:Connection Lost from Server: ", StringComparison.Ordinal));
+        // Ready for a new connect.
+        var host = NewHost();
+        INetConnection? done = null;
+        client.Connect("127.0.0.1", host.LocalPort, (ok, c) => { if (ok) done = c; });
+        Assert.True(PumpUntil(() => done != null));
+    }
+
+    [Fact]
     public void Typed_packets_travel_both_ways_over_udp()
     {
         var host = NewHost();

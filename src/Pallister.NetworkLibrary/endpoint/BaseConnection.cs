@@ -44,6 +44,9 @@ public abstract class BaseConnection : IDisposable
     /// <summary>How long the transport waits on a silent peer before it reports it lost.</summary>
     public uint TransportDisconnectTimeout = 2000;
 
+    /// <summary>How long the transport keeps trying to reach a host before it gives the connect up.</summary>
+    public uint TransportConnectTimeout = 2000;
+
     public bool PING_SIMULATION;
     public int PING_SIMULATED;
 
@@ -164,6 +167,7 @@ public abstract class BaseConnection : IDisposable
             MaxCombinedReliableMessageCount = 4,
             AckDelay = 26,
             DisconnectTimeout = TransportDisconnectTimeout,
+            ConnectTimeout = TransportConnectTimeout,
         };
         ChannelReliable = config.AddChannel(QosType.Reliable);
         ChannelReliableOrdered = config.AddChannel(QosType.ReliableSequenced);
