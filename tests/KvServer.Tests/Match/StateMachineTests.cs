@@ -50,6 +50,18 @@ public class StateMachineTests : MatchFixture
     }
 
     [Fact]
+    public void Players_admitted_before_the_first_waiting_step_leave_the_waiting_room_on_that_step()
+    {
+        StartServer(MatchmakerTarget.GM_001, 2, 0);
+        Join();
+        Join();
+        Assert.Equal(2, Server.Connections.Count); // in process: admitted within the connect
+        StepUntilState(GameStates.VsScreen, 5);
+        Assert.Equal(new[] { GameStates.PreStart, GameStates.VsScreen }, StateLog.Select(s => s.State).Take(2));
+        Assert.Equal(Frame, Duration(0), 3);
+    }
+
+    [Fact]
     public void Without_enough_players_the_match_shuts_down_after_the_timeout()
     {
         StartServer(MatchmakerTarget.GM_001, 2, 0);
