@@ -52,6 +52,25 @@ public class KvBalanceServiceRefreshTests : WordDataFixture
     }
 
     [Fact]
+    public void WordDataLinesReachTheEngineLogWhateverTheNetworkLogFilter()
+    {
+        // The filter stays at ERROR until a match client or the standalone server opens it; the
+        // word data's own lines must not depend on which of them started first.
+        DebugMessege.SetLogLevel(DebugLevel.ERROR);
+        ShipBuiltIns("shipped");
+        var service = Start();
+        Publish(77, "host");
+
+        Refresh(service);
+        Refresh(service);
+
+        Assert.True(Log.Has("Version available.", LogKind.Info));
+        Assert.True(Log.Has("Version is up to data.", LogKind.Info));
+        Assert.True(Log.Has(Host.Url("/wordconfig.bin") + " updated.", LogKind.Info));
+        Assert.True(Log.Has(Host.Url("/wordconfig.bin") + " up to date.", LogKind.Info));
+    }
+
+    [Fact]
     public void FailedDownloadIsRetriedAtTheNextRefreshForThatFileAlone()
     {
         ShipBuiltIns("shipped");

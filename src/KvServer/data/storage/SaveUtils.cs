@@ -1,7 +1,6 @@
 using System.Globalization;
 using Google.Protobuf;
 using Kovesk.Engine;
-using Pallister.Patterns;
 
 namespace Kovesk;
 
@@ -71,7 +70,7 @@ public static class SaveUtils
         var bytes = Exists(builtinpath) ? Read(builtinpath) : null;
         if (bytes == null)
         {
-            DebugMessege.Log("Builtin File[" + builtinpath + "] doesn't exist!", DebugLevel.ERROR);
+            EngineLog.Error("Builtin File[" + builtinpath + "] doesn't exist!");
             return;
         }
         AtomicFile.WriteAllBytes(path, bytes);

@@ -10,7 +10,8 @@ namespace Kovesk;
 /// <summary>
 /// The match server's word data: the version record, the board generators and one bank per
 /// language. Ships built-in copies, keeps working copies in the persistent folder, loads them at
-/// start and refreshes them from the data host named by the setting "word_data_host".
+/// start and refreshes them from the data host named by the setting "word_data_host". Its lines go
+/// to the engine's log directly, not through the network log filter, which may still be closed.
 /// </summary>
 public partial class KvBalanceService : IService
 {
@@ -73,7 +74,7 @@ public partial class KvBalanceService : IService
             SetBank(isoLanguage, bank);
             return bank;
         }
-        DebugMessege.Log("Failed to Load WordBank at path:" + path, DebugLevel.ERROR);
+        EngineLog.Error("Failed to Load WordBank at path:" + path);
         return null;
     }
 
@@ -83,7 +84,7 @@ public partial class KvBalanceService : IService
         var bytes = SaveUtils.Read(path);
         if (bytes == null)
         {
-            DebugMessege.Log("Failed to Load T at path:" + path, DebugLevel.ERROR);
+            EngineLog.Error("Failed to Load T at path:" + path);
             return null;
         }
         return Load<T>(bytes);
@@ -93,7 +94,7 @@ public partial class KvBalanceService : IService
     public static T? Load<T>(byte[] data) where T : class, IMessage<T>, new()
     {
         var message = Parse<T>(data);
-        if (message == null) DebugMessege.Log("Failed to Load T", DebugLevel.ERROR);
+        if (message == null) EngineLog.Error("Failed to Load T");
         return message;
     }
 
@@ -108,7 +109,7 @@ public partial class KvBalanceService : IService
         {
             if (!_noHostLogged)
             {
-                DebugMessege.Log("No " + DataHostSetting + " is set; the word files are not refreshed.", DebugLevel.INFO);
+                EngineLog.Info("No " + DataHostSetting + " is set; the word files are not refreshed.");
                 _noHostLogged = true;
             }
             // A caller that waits for the outcome still hears one, on a later frame like any other.
@@ -161,7 +162,7 @@ public partial class KvBalanceService : IService
         }
         if (received.VersionHash == Version.VersionHash)
         {
-            DebugMessege.Log("Version is up to data.", DebugLevel.INFO);
+            EngineLog.Info("Version is up to data.");
         }
         else
         {
@@ -171,7 +172,7 @@ public partial class KvBalanceService : IService
             var stored = received.Clone();
             stored.ApplicationVersion = Application.Version;
             TryWrite(ToolVersionPath, stored, 0);
-            DebugMessege.Log("Version available.", DebugLevel.INFO);
+            EngineLog.Info("Version available.");
         }
 
         // Downloads still running from an earlier refresh belong to an older version; from now on
@@ -191,7 +192,7 @@ public partial class KvBalanceService : IService
         long version = Version.VersionHash;
         if (SaveUtils.GetFileVersion(persistencePath) == version)
         {
-            DebugMessege.Log(url + " up to date.", DebugLevel.INFO);
+            EngineLog.Info(url + " up to date.");
             return;
         }
         int generation = _refreshGeneration;
@@ -199,24 +200,24 @@ public partial class KvBalanceService : IService
         {
             if (generation != _refreshGeneration)
             {
-                DebugMessege.Log(url + " dropped: a newer refresh replaced it.", DebugLevel.INFO);
+                EngineLog.Info(url + " dropped: a newer refresh replaced it.");
                 return;
             }
             if (result != Transmission.Success || file == null)
             {
-                DebugMessege.Log("Failed to Download " + url, DebugLevel.ERROR);
+                EngineLog.Error("Failed to Download " + url);
                 return;
             }
             var message = Parse<T>(file.Data);
             if (message == null)
             {
-                DebugMessege.Log("Failed to Parser Downloaded " + url, DebugLevel.ERROR);
+                EngineLog.Error("Failed to Parser Downloaded " + url);
                 return;
             }
             // Memory follows the disk: data that could not be stored is not used either.
             if (!TryWrite(persistencePath, message, version)) return;
             onSuccess(key, message);
-            DebugMessege.Log(url + " updated.", DebugLevel.INFO);
+            EngineLog.Info(url + " updated.");
         });
     }
 
@@ -241,7 +242,7 @@ public partial class KvBalanceService : IService
         if (TryWrite(path, builtin, 0))
         {
             RecordBuiltInHash(path, builtin);
-            DebugMessege.Log(path + " replaced by the built-in copy of this build.", DebugLevel.INFO);
+            EngineLog.Info(path + " replaced by the built-in copy of this build.");
         }
     }
 
@@ -256,7 +257,7 @@ public partial class KvBalanceService : IService
         if (bytes == null)
         {
             // Missing or unreadable: nothing is replaced, so a file that is only locked survives.
-            DebugMessege.Log("Failed to Load T at path:" + path, DebugLevel.ERROR);
+            EngineLog.Error("Failed to Load T at path:" + path);
             return null;
         }
         var loaded = Load<T>(bytes);
@@ -267,7 +268,7 @@ public partial class KvBalanceService : IService
         var restored = Parse<T>(builtin);
         if (restored == null) return null;
         if (TryWrite(path, builtin!, 0)) RecordBuiltInHash(path, builtin!);
-        DebugMessege.Log(path + " restored from the built-in copy.", DebugLevel.WARNING);
+        EngineLog.Warning(path + " restored from the built-in copy.");
         return restored;
     }
 
@@ -282,7 +283,7 @@ public partial class KvBalanceService : IService
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            DebugMessege.Log("Failed to Write " + path + ": " + e.Message, DebugLevel.ERROR);
+            EngineLog.Error("Failed to Write " + path + ": " + e.Message);
             return false;
         }
     }
