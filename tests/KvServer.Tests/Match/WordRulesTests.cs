@@ -57,6 +57,26 @@ public class WordRulesTests : MatchFixture
     }
 
     [Fact]
+    public void A_name_of_few_letters_heavy_with_accents_is_cut_too_so_two_of_them_still_fit_one_packet()
+    {
+        // Thirty letters carrying twenty accents each: few text elements, over a kilobyte each.
+        string heavy = string.Concat(Enumerable.Repeat("a" + new string('\u0301', 20), 30));
+        StartServer(MatchmakerTarget.GM_003, 2, 0);
+        var a = Join(c => c.PlayerName = heavy);
+        var b = Join(c => c.PlayerName = heavy);
+        Step(4);
+        var names = b.PlayerConfigs[^1].Players;
+        foreach (var id in new[] { a.Id, b.Id })
+        {
+            string got = names[id].PlayerName;
+            Assert.InRange(System.Text.Encoding.UTF8.GetByteCount(got), 1, KvServerWordSubsystem.MaxPlayerNameBytes);
+            // Cut between letters, never inside one letter's accents.
+            Assert.StartsWith(got, heavy);
+            Assert.Equal('a', heavy[got.Length]);
+        }
+    }
+
+    [Fact]
     public void An_extra_word_scores_once_per_player_and_both_players_may_score_it()
     {
         var (a, b) = Playing();

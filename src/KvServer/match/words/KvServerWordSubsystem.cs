@@ -22,6 +22,12 @@ public class KvServerWordSubsystem : KvSubsystemBase
     /// </summary>
     public const int MaxPlayerNameLength = 32;
 
+    /// <summary>
+    /// What 32 plain characters take in UTF-8 at most: letters stacked with accents are single
+    /// text elements, so a count of elements alone would let a name of a kilobyte through.
+    /// </summary>
+    public const int MaxPlayerNameBytes = 128;
+
     private readonly KvServer _service;
     private static readonly CompareStringByName comparer;
 
@@ -192,10 +198,26 @@ public class KvServerWordSubsystem : KvSubsystemBase
     {
         if (name.Length <= MaxPlayerNameLength) return name;
         var elements = new StringInfo(name);
-        if (elements.LengthInTextElements <= MaxPlayerNameLength) return name;
+        if (elements.LengthInTextElements <= MaxPlayerNameLength && Encoding.UTF8.GetByteCount(name) <= MaxPlayerNameBytes) return name;
         Log("Name of connection " + connectionId.ToString(CultureInfo.InvariantCulture) + " cut to " + MaxPlayerNameLength.ToString(CultureInfo.InvariantCulture) + " characters", DebugLevel.WARNING);
         // Whole text elements, so an accent or an emoji is never split from its base.
-        return elements.SubstringByTextElements(0, MaxPlayerNameLength);
+        var cut = new StringBuilder();
+        int bytes = 0;
+        var e = StringInfo.GetTextElementEnumerator(name);
+        for (int count = 0; count < MaxPlayerNameLength && e.MoveNext(); count++)
+        {
+            string element = e.GetTextElement();
+            int size = Encoding.UTF8.GetByteCount(element);
+            if (bytes + size > MaxPlayerNameBytes)
+            {
+                // A first element too big alone keeps its base letter rather than leave no name.
+                if (cut.Length == 0) cut.Append(element.EnumerateRunes().First().ToString());
+                break;
+            }
+            cut.Append(element);
+            bytes += size;
+        }
+        return cut.ToString();
     }
 
     public void OnWSWordSelectionRequestPacket(WSWordSelectionRequestPacket packet)
