@@ -34,6 +34,8 @@ public static class AsyncNetworkEngine
         HttpOutcomeKind.Success when outcome.HasBody => (Transmission.Success, new FileData(url, outcome.Body)),
         HttpOutcomeKind.Success => (Transmission.ErrorNoData, null),
         HttpOutcomeKind.ProtocolFailed => (Transmission.ErrorProtocol, null),
+        // An error status fails a download whatever became of its body.
+        HttpOutcomeKind.DataFailed when outcome.IsErrorStatus => (Transmission.ErrorProtocol, null),
         HttpOutcomeKind.DataFailed => (Transmission.ErrorDecode, null),
         _ => (Transmission.ErrorConnection, null),
     };

@@ -38,6 +38,9 @@ internal sealed class HttpOutcome
     /// </summary>
     public bool HasBody => Body.Length > 0;
 
+    /// <summary>Whether the reply's status, once it came, was an error status.</summary>
+    public bool IsErrorStatus => StatusCode is not (>= 200 and <= 299);
+
     public static HttpOutcome Reply(int statusCode, byte[] body) =>
         new(statusCode is >= 200 and <= 299 ? HttpOutcomeKind.Success : HttpOutcomeKind.ProtocolFailed, statusCode, body);
 

@@ -32,6 +32,8 @@ public class DownloadTests : WebEngineFixture
         { "500 without a body", h => { h.Serve("/f", TestHttpReply.Status(500)); return h.Url("/f"); }, Transmission.ErrorProtocol },
         { "refused connection", _ => $"http://127.0.0.1:{TestHttpServer.ClosedPort()}/f", Transmission.ErrorConnection },
         { "body cut short", h => { h.Serve("/f", TestHttpReply.CutShort()); return h.Url("/f"); }, Transmission.ErrorDecode },
+        // The status already failed the download; what became of its body does not change why.
+        { "404 whose body is cut short", h => { h.Serve("/f", TestHttpReply.CutShort(404)); return h.Url("/f"); }, Transmission.ErrorProtocol },
         // An empty body is never handed over as a file, so no caller replaces good data with nothing.
         { "empty success", h => { h.Serve("/f", TestHttpReply.Ok(Array.Empty<byte>())); return h.Url("/f"); }, Transmission.ErrorNoData },
     };
