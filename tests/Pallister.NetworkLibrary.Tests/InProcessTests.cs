@@ -169,4 +169,23 @@ public class InProcessTests : NetFixture
         Assert.Equal((2, 2), (hostAlive, clientAlive));
         Assert.Empty(idle.Connections);
     }
+
+    [Fact]
+    public void A_handler_that_throws_loses_only_its_own_in_process_message_and_the_channel_keeps_flowing()
+    {
+        var (host, client) = Pair(out _);
+        Run.Frames(5);
+        host.AddHandler<ScorePacket>(p => { if (p.Score == 1) throw new InvalidOperationException("boom"); }, false);
+
+        client.Send(new ScorePacket { Score = 1 }, client.ChannelReliable);
+        client.Send(new ScorePacket { Score = 2 }, client.ChannelReliable);
+        Run.Step();
+        Assert.True(Log.Contains("boom"));
+        Assert.Equal(new uint[] { 1, 2 }, host.Scores.Select(s => s.Score));
+
+        // The failed message is not sent again, and later ones still cross.
+        client.Send(new ScorePacket { Score = 3 }, client.ChannelReliable);
+        Run.Frames(3);
+        Assert.Equal(new uint[] { 1, 2, 3 }, host.Scores.Select(s => s.Score));
+    }
 }

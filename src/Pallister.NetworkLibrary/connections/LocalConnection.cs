@@ -44,7 +44,18 @@ public class LocalConnection : INetConnection
     public override void TransportReceive(byte[] bytes, int numBytes, int channelId)
     {
         if (numBytes <= bytes.Length)
-            HandleBytesReceived(bytes, numBytes, channelId);
+        {
+            // Thrown out of here it would stop the sender's flush with this packet still at the front,
+            // so it would be handed over again every frame and block its channel.
+            try
+            {
+                HandleBytesReceived(bytes, numBytes, channelId);
+            }
+            catch (Exception e)
+            {
+                DebugMessege.Log("Dropped an in-process message of " + numBytes + " bytes from connection " + LocalConnectionId + ": " + e.GetType().Name + ": " + e.Message, DebugLevel.ERROR);
+            }
+        }
         else
             DebugMessege.Log("Received number of bytes received [" + numBytes + "] are greater than maximum size [" + bytes.Length + "].", DebugLevel.ERROR);
     }
