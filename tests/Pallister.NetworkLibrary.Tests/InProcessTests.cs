@@ -188,4 +188,22 @@ public class InProcessTests : NetFixture
         Run.Frames(3);
         Assert.Equal(new uint[] { 1, 2, 3 }, host.Scores.Select(s => s.Score));
     }
+
+    [Fact]
+    public void A_receiver_that_drops_the_pair_while_the_sender_flushes_ends_that_flush_cleanly()
+    {
+        var (host, client) = Pair(out _);
+        Run.Frames(5);
+        client.AddHandler<ScorePacket>(_ => host.DisconnectPlayer(32767), false);
+        host.Send(32767, new ScorePacket { Score = 1 }, host.ChannelReliable);
+        host.Send(32767, new ScorePacket { Score = 2 }, host.ChannelReliable);
+        int pooled = ChannelBuffer.FreePacketCount;
+        Run.Step();
+
+        Assert.Empty(Run.Errors);
+        Assert.Equal(1u, Assert.Single(client.Scores).Score);
+        Assert.Single(host.Disconnected);
+        // Both buffers went back to the pool once each: handing one out twice would let two queues share it.
+        Assert.Equal(pooled + 2, ChannelBuffer.FreePacketCount);
+    }
 }

@@ -23,6 +23,7 @@ public sealed class ChannelBuffer
     private readonly int _maxPendingPacketCount = _defaultMaxPendingPacketCount;
     private ChannelPacket _currentPacket;
     private float _lastFlushTime;
+    private int _discards;
 
     public float MaxDelay = 0.01f;
 
@@ -95,7 +96,11 @@ public sealed class ChannelBuffer
         while (_pendingPackets.Count > 0)
         {
             var packet = _pendingPackets.Peek();
+            int discards = _discards;
             bool ok = packet.SendToTransport(_connection, _channelId, out byte error);
+            // An in-process receiver may remove this connection inside the send; its queue, this
+            // packet included, has then gone back to the pool already.
+            if (discards != _discards) return;
             if (ok && error == 0)
             {
                 _pendingPackets.Dequeue();
@@ -138,6 +143,7 @@ public sealed class ChannelBuffer
     /// <summary>Returns every pending packet to the pool unsent (the connection is gone).</summary>
     internal void Discard()
     {
+        _discards++;
         while (_pendingPackets.Count > 0) FreePacket(_pendingPackets.Dequeue());
     }
 }
