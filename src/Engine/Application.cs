@@ -38,6 +38,9 @@ public static class Application
         return null;
     }
 
+    /// <summary>What the process returns when its runner ends: 0 unless something decided the run failed.</summary>
+    public static int ExitCode { get; set; }
+
     /// <summary>Asks the runner to end after this frame; the world then shuts down.</summary>
     public static void Quit()
     {

@@ -3,4 +3,4 @@ using Kovesk.Engine;
 
 var runner = new HeadlessRunner(KvServerStandalone.FramesPerSecond);
 runner.Run(() => new SceneObject("KvServerStandalone").AddComponent<KvServerStandalone>());
-return 0;
+return Application.ExitCode;

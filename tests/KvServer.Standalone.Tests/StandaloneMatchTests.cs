@@ -142,6 +142,17 @@ public class StandaloneMatchTests : IDisposable
     }
 
     [Fact]
+    public void A_test_match_whose_port_is_taken_exits_with_an_error_instead_of_idling()
+    {
+        using var holder = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Any, 0));
+        int taken = ((System.Net.IPEndPoint)holder.Client.LocalEndPoint!).Port;
+        using var server = new StandaloneProcess("-gametest", "-port", taken.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(server.Process.WaitForExit(30_000), server.Output);
+        Assert.Equal(1, server.Process.ExitCode);
+        Assert.True(server.HasLine("could not be opened; exiting."), server.Output);
+    }
+
+    [Fact]
     public void Without_gametest_the_dedicated_build_opens_no_socket_and_exits_cleanly()
     {
         using var server = new StandaloneProcess();

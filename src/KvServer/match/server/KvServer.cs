@@ -363,7 +363,14 @@ public class KvServer : NetworkHost
         EngineLog.Info("Game Test Enabled.");
         MatchSize = 2;
         BotSize = 0;
-        Init(Port, MatchSize, BotSize, null);
+        Init(Port, MatchSize, BotSize, opened =>
+        {
+            if (opened) return;
+            // A test match that cannot open its port would otherwise leave the process idling for ever.
+            EngineLog.Error("Game test: the match socket on port " + Port.ToString(CultureInfo.InvariantCulture) + " could not be opened; exiting.");
+            Application.ExitCode = 1;
+            Application.Quit();
+        });
     }
 
     public bool HasBot() => BotSize > 0;
