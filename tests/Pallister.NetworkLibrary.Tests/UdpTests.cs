@@ -81,6 +81,23 @@ public class UdpTests : NetFixture
     }
 
     [Fact]
+    public void Dropping_an_admitted_player_reports_success_and_the_client_hears_it_as_lost()
+    {
+        var host = NewHost();
+        var (client, _) = ConnectUdp(host);
+        Assert.True(PumpUntil(() => host.Connected.Count == 1));
+
+        Assert.True(host.DisconnectPlayer(0));
+        Assert.Single(host.Disconnected);
+        Assert.True(Log.Has("[Server]:Client disconnected successfully:0"));
+        Assert.True(PumpUntil(() => client.Events.Contains("lost")));
+
+        // Gone already: nothing left to disconnect.
+        Assert.False(host.DisconnectPlayer(0));
+        Assert.Single(host.Disconnected);
+    }
+
+    [Fact]
     public void A_client_answering_with_another_word_is_refused_and_hears_it_as_a_lost_connection()
     {
         var host = NewHost();

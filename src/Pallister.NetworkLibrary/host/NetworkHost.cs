@@ -251,10 +251,14 @@ public class NetworkHost : BaseConnection
         }
     }
 
+    /// <summary>Drops the player; true when the transport had a connection to close (never for an in-process id).</summary>
     public bool DisconnectPlayer(short connectionId)
     {
+        // The transport first: removing an admitted connection closes it too, so asking afterwards
+        // would always report that nothing was there.
+        bool closed = HasSocket() && NetworkTransport.Disconnect(SocketId, connectionId, out _);
         HandleDisconnect(connectionId, 0);
-        return HasSocket() && NetworkTransport.Disconnect(SocketId, connectionId, out _);
+        return closed;
     }
 
     public void DisconnectAllPlayers()
