@@ -178,7 +178,9 @@ public class UdpTests : NetFixture
         var started = DateTime.UtcNow;
         NetworkTransport.AbortHost(client.SocketId);
         Assert.True(PumpUntil(() => host.Disconnected.Count == 1, maxFrames: 600));
-        Assert.InRange((DateTime.UtcNow - started).TotalSeconds, 0.3, 3.0);
+        // The last packet heard may predate the abort by up to a ping interval, so the time-out can
+        // fire soon after it; the log line is what proves it was the time-out and not a goodbye.
+        Assert.InRange((DateTime.UtcNow - started).TotalSeconds, 0.0, 3.0);
         Assert.True(Log.Has("[Server]:Client disconnect by Timeout, connectionId: 0 error: Timeout"));
         Assert.Empty(host.Connections);
     }
@@ -204,7 +206,8 @@ public class UdpTests : NetFixture
     {
         var client = NewClient();
         var results = new List<bool>();
-        client.Connect("no-such-host.invalid", 9, (ok, _) => results.Add(ok));
+        // Port 0 is refused by the transport at once, with no name lookup leaving this machine.
+        client.Connect("127.0.0.1", 0, (ok, _) => results.Add(ok));
         Assert.Equal(new[] { false }, results);
         Assert.Equal(new[] { "error" }, client.Events);
         Assert.Equal(NetworkClientState.Disconnected, client.GetCurrentState());
