@@ -177,13 +177,16 @@ public class UdpTests : NetFixture
 
         var started = DateTime.UtcNow;
         NetworkTransport.AbortHost(client.SocketId);
-        Assert.True(PumpUntil(() => host.Disconnected.Count == 1, maxFrames: 600));
+        Assert.True(PumpUntil(() => host.Disconnected.Count == 1, maxFrames: 600), ServerLines());
         // The last packet heard may predate the abort by up to a ping interval, so the time-out can
         // fire soon after it; the log line is what proves it was the time-out and not a goodbye.
         Assert.InRange((DateTime.UtcNow - started).TotalSeconds, 0.0, 3.0);
-        Assert.True(Log.Has("[Server]:Client disconnect by Timeout, connectionId: 0 error: Timeout"));
+        Assert.True(Log.Has("[Server]:Client disconnect by Timeout, connectionId: 0 error: Timeout"), ServerLines());
         Assert.Empty(host.Connections);
     }
+
+    private string ServerLines() =>
+        string.Join("\n", Log.Lines.Select(l => l.Text).Where(t => t.StartsWith("[Server]:", StringComparison.Ordinal)));
 
     [Fact]
     public void A_killed_host_is_reported_to_the_client_as_a_lost_connection()
