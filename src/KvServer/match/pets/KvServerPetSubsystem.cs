@@ -258,24 +258,19 @@ public class KvServerPetSubsystem : KvSubsystemBase
         ? new KvPlayerPetInfo { Type = UniquePowerUps.FirstLetter, Tier = 1 }
         : new KvPlayerPetInfo { Type = UniquePowerUps.Freeze, Tier = 1 };
 
-    public KvPlayerPetsInfo ReturnRandomConfig(short playerConnection)
-    {
-        var info = new KvPlayerPetsInfo();
-        FillCandidates(UtilityPetsThisMatch, _petConfigs.UtilityPets, playerConnection);
-        DrawDistinct(UtilityPetsThisMatch, info.LeftStack, PetSide.Left, playerConnection);
-        FillCandidates(OffensivePetsThisMatch, _petConfigs.OffensivePets, playerConnection);
-        DrawDistinct(OffensivePetsThisMatch, info.RightStack, PetSide.Right, playerConnection);
-        OffensivePetsThisMatch.Clear();
-        return info;
-    }
+    public KvPlayerPetsInfo ReturnRandomConfig(short playerConnection) => RandomConfig(playerConnection, DrawDistinct);
 
-    public KvPlayerPetsInfo ReturnRandomConfig2Pets(short playerConnection)
+    public KvPlayerPetsInfo ReturnRandomConfig2Pets(short playerConnection) => RandomConfig(playerConnection, DrawTwice);
+
+    private delegate void Draw(HighSpeedArray<KvPetInfo> candidates, HighSpeedArray<KvPlayerPetInfo> stack, PetSide side, short playerConnection);
+
+    private KvPlayerPetsInfo RandomConfig(short playerConnection, Draw draw)
     {
         var info = new KvPlayerPetsInfo();
         FillCandidates(UtilityPetsThisMatch, _petConfigs.UtilityPets, playerConnection);
-        DrawTwice(UtilityPetsThisMatch, info.LeftStack, PetSide.Left, playerConnection);
+        draw(UtilityPetsThisMatch, info.LeftStack, PetSide.Left, playerConnection);
         FillCandidates(OffensivePetsThisMatch, _petConfigs.OffensivePets, playerConnection);
-        DrawTwice(OffensivePetsThisMatch, info.RightStack, PetSide.Right, playerConnection);
+        draw(OffensivePetsThisMatch, info.RightStack, PetSide.Right, playerConnection);
         OffensivePetsThisMatch.Clear();
         return info;
     }
