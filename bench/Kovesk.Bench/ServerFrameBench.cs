@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Kovesk.Engine;
-using KvServer.Tests.Support;
+using Kovesk.Testing;
 using Pallister.Patterns;
 
 namespace Kovesk.Bench;

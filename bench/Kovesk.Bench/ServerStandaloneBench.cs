@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Kovesk.Engine;
-using KvServer.Tests.Support;
+using Kovesk.Testing;
 using Pallister.NetworkLibrary;
 using Pallister.Patterns;
 

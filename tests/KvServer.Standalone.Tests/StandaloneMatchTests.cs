@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Kovesk;
 using Kovesk.Engine;
-using KvServer.Tests.Support;
+using Kovesk.Testing;
 using Pallister.NetworkLibrary;
 using Pallister.Patterns;
 using Xunit;

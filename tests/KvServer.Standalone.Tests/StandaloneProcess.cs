@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Text.Json.Nodes;
-using KvServer.Tests.Support;
+using Kovesk.Testing;
 
 namespace KvServer.Standalone.Tests;
 

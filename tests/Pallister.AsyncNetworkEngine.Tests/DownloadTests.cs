@@ -1,6 +1,6 @@
 using System.Text;
 using Kovesk.Proto;
-using Kovesk.TestSupport;
+using Kovesk.Testing;
 
 namespace Pallister.AsyncNetworkEngine.Tests;
 

@@ -1,7 +1,7 @@
 using System.Net.Http;
 using Google.Protobuf;
 using Kovesk.Proto;
-using Kovesk.TestSupport;
+using Kovesk.Testing;
 
 namespace Pallister.AsyncNetworkEngine.Tests;
 

@@ -1,5 +1,5 @@
 using Kovesk.Engine;
-using Kovesk.TestSupport;
+using Kovesk.Testing;
 using Pallister.Patterns;
 
 namespace Pallister.AsyncNetworkEngine.Tests;

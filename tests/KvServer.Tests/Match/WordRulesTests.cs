@@ -1,6 +1,7 @@
 using Kovesk;
 using Kovesk.Engine;
 using KvServer.Tests.Support;
+using Kovesk.Testing;
 using Xunit;
 
 namespace KvServer.Tests.Match;

@@ -2,7 +2,7 @@ using Google.Protobuf;
 using Kovesk;
 using Kovesk.Engine;
 using Kovesk.Proto;
-using Kovesk.TestSupport;
+using Kovesk.Testing;
 using Pallister.Patterns;
 
 namespace KvServer.Tests.WordData;

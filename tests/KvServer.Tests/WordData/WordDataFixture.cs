@@ -3,7 +3,6 @@ using Google.Protobuf;
 using Kovesk;
 using Kovesk.Engine;
 using Kovesk.Proto;
-using Kovesk.TestSupport;
 using KvServer.Tests.Storage;
 using Pallister.AsyncNetworkEngine;
 using Pallister.Patterns;

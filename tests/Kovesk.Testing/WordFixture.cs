@@ -2,7 +2,7 @@ using Google.Protobuf;
 using Kovesk.Engine;
 using Kovesk.Proto;
 
-namespace KvServer.Tests.Support;
+namespace Kovesk.Testing;
 
 /// <summary>
 /// A small English word bank and the board generators the match table names, so a match builds

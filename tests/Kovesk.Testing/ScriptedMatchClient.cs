@@ -2,7 +2,7 @@ using Kovesk;
 using Pallister.NetworkLibrary;
 using Pallister.Patterns;
 
-namespace KvServer.Tests.Support;
+namespace Kovesk.Testing;
 
 /// <summary>
 /// A match client driven by a test: it connects (over UDP or in process), answers the handshake

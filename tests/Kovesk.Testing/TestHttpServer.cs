@@ -3,7 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Kovesk.TestSupport;
+namespace Kovesk.Testing;
 
 /// <summary>
 /// A small HTTP/1.1 host on 127.0.0.1 for tests: answers by path from <see cref="Serve"/> (404

@@ -1,10 +1,10 @@
 using Kovesk.Engine;
 using Pallister.AsyncNetworkEngine;
 
-namespace Kovesk.TestSupport;
+namespace Kovesk.Testing;
 
 /// <summary>Steps frames while waiting for real transfers, without guessing at their duration.</summary>
-internal static class WebPump
+public static class WebPump
 {
     /// <summary>Waits for every transfer in flight, then runs a frame, until the condition holds.</summary>
     public static void Until(ManualRunner run, Func<bool> condition, int maxFrames = 200)

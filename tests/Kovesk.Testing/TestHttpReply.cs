@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Kovesk.TestSupport;
+namespace Kovesk.Testing;
 
 /// <summary>What <see cref="TestHttpServer"/> answers on a path.</summary>
 public sealed class TestHttpReply
