@@ -1,7 +1,8 @@
 namespace Kovesk.Engine;
 
 /// <summary>
-/// The localisation table of the client's two languages: content/Texts/&lt;language&gt;.json, looked up
+/// The localisation table of the client's two languages: content/Texts/&lt;language&gt;.json and every
+/// content/Texts/&lt;language&gt;/*.json (one file per area of the game, so areas are edited apart), looked up
 /// by key. English is the fallback for a key a translation lacks, then the key itself, so a gap
 /// shows as readable text rather than a blank; each gap is logged once.
 /// </summary>
@@ -53,20 +54,32 @@ public static class Localization
         lock (Gate)
         {
             if (Tables.TryGetValue(language, out var table)) return table;
-            var file = Path.Combine(TextsFolder, language + ".json");
-            if (File.Exists(file))
+            var files = FilesOf(language);
+            if (files.Count > 0)
             {
-                table = LocalizationTable.Load(language, file);
+                table = LocalizationTable.Load(language, files);
             }
             else
             {
                 // Keys still read as themselves, so a build without texts stays usable.
-                EngineLog.Error($"No texts for {language}: no file {file}.");
+                EngineLog.Error($"No texts for {language}: no file {Path.Combine(TextsFolder, language + ".json")}.");
                 table = LocalizationTable.Empty(language);
             }
             Tables[language] = table;
             return table;
         }
+    }
+
+    /// <summary>The texts files of a language: the main file first, then its folder's files in name order.</summary>
+    public static IReadOnlyList<string> FilesOf(string language)
+    {
+        var files = new List<string>();
+        var main = Path.Combine(TextsFolder, language + ".json");
+        if (File.Exists(main)) files.Add(main);
+        var folder = Path.Combine(TextsFolder, language);
+        if (Directory.Exists(folder))
+            files.AddRange(Directory.GetFiles(folder, "*.json").OrderBy(f => Path.GetFileName(f), StringComparer.Ordinal));
+        return files;
     }
 
     /// <summary>Forgets the loaded texts and returns to English without raising the event (tests that swap the content folder).</summary>

@@ -40,6 +40,25 @@ public sealed class LocalizationTable
         return Parse(language, bytes, file);
     }
 
+    /// <summary>One language's texts spread over several files; a key given in two files fails naming both.</summary>
+    public static LocalizationTable Load(string language, IReadOnlyList<string> files)
+    {
+        if (files.Count == 1) return Load(language, files[0]);
+        var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+        var origin = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            foreach (var (key, text) in Load(language, file)._texts)
+            {
+                if (origin.TryGetValue(key, out var first))
+                    throw new ResourceException(file, $"Texts file {file}: key \"{key}\" is given in {first} too.");
+                origin[key] = file;
+                texts[key] = text;
+            }
+        }
+        return new LocalizationTable(language, texts);
+    }
+
     public static LocalizationTable Parse(string language, byte[] bytes, string file)
     {
         var texts = new Dictionary<string, string>(StringComparer.Ordinal);

@@ -90,4 +90,26 @@ public class LocalizationTests
             Localization.Reset();
         }
     }
+
+    [Fact]
+    public void A_language_folder_adds_its_files_and_a_key_in_two_files_fails_naming_both()
+    {
+        using var tmp = new TempFolder();
+        Localization.Reset();
+        Texts(tmp, "en-US", """{ "A": "a" }""");
+        var folder = System.IO.Path.Combine(tmp.Path, "content", "Texts", "en-US");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(System.IO.Path.Combine(folder, "match.json"), """{ "B": "b" }""");
+        File.WriteAllText(System.IO.Path.Combine(folder, "shell.json"), """{ "C": "c" }""");
+        Assert.Equal("a", Localization.Get("A"));
+        Assert.Equal("b", Localization.Get("B"));
+        Assert.Equal("c", Localization.Get("C"));
+
+        Localization.Reset();
+        File.WriteAllText(System.IO.Path.Combine(folder, "store.json"), """{ "A": "again" }""");
+        var e = Assert.Throws<ResourceException>(() => Localization.Get("A"));
+        Assert.Contains("store.json", e.Message);
+        Assert.Contains("en-US.json", e.Message);
+        Localization.Reset();
+    }
 }
