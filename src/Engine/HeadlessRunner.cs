@@ -15,7 +15,7 @@ public sealed class HeadlessRunner
 
     public HeadlessRunner(int framesPerSecond)
     {
-        if (framesPerSecond <= 0) throw new ArgumentOutOfRangeException(nameof(framesPerSecond));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(framesPerSecond);
         _defaultFrameRate = framesPerSecond;
         World = new World(new SystemClock());
         World.Current = World;

@@ -9,7 +9,7 @@ public sealed class ManualRunner : IDisposable
 {
     public ManualRunner(double frameSeconds = 1.0 / 60.0)
     {
-        if (frameSeconds < 0) throw new ArgumentOutOfRangeException(nameof(frameSeconds));
+        ArgumentOutOfRangeException.ThrowIfNegative(frameSeconds);
         FrameSeconds = frameSeconds;
         World = new World(Clock);
         World.Current = World;

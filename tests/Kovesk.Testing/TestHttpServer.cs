@@ -123,7 +123,7 @@ public sealed class TestHttpServer : IDisposable
             int colon = line.IndexOf(':');
             if (colon > 0) headers[line[..colon].Trim()] = line[(colon + 1)..].Trim();
         }
-        int length = headers.TryGetValue("Content-Length", out var text) ? int.Parse(text) : 0;
+        int length = headers.TryGetValue("Content-Length", out var text) ? int.Parse(text, System.Globalization.CultureInfo.InvariantCulture) : 0;
         var body = new byte[length];
         int read = 0;
         while (read < length)

@@ -131,7 +131,7 @@ public class InProcessTests : NetFixture
         host.DisconnectPlayer(32767);
         Run.Frames(5);
         Assert.Empty(host.Connected);
-        Assert.DoesNotContain(order, o => o.StartsWith("announced"));
+        Assert.DoesNotContain(order, o => o.StartsWith("announced", StringComparison.Ordinal));
     }
 
     [Fact]

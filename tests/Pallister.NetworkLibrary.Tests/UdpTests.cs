@@ -25,7 +25,7 @@ public class UdpTests : NetFixture
 
         var (client, conn) = ConnectUdp(host);
 
-        string[] clientLines = Log.Lines.Select(l => l.Text).Where(t => t.StartsWith("[Client]:")).ToArray();
+        string[] clientLines = Log.Lines.Select(l => l.Text).Where(t => t.StartsWith("[Client]:", StringComparison.Ordinal)).ToArray();
         int Index(string text) => Array.IndexOf(clientLines, text);
         Assert.True(Index("[Client]:PreConnection started") >= 0);
         Assert.True(Index("[Client]:Authentication request from server.") > Index("[Client]:PreConnection started"));

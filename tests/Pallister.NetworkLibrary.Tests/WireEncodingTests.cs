@@ -244,7 +244,7 @@ public class WireEncodingTests
         for (int i = 0; i < 1700; i++)
         {
             w.WriteByte(0);
-            int size = int.Parse(w.ToString().Split(' ')[1][3..]);
+            int size = int.Parse(w.ToString().Split(' ')[1][3..], System.Globalization.CultureInfo.InvariantCulture);
             if (size != last) grown.Add(last = size);
         }
         Assert.Equal(new[] { 96, 144, 216, 324, 486, 729, 1093, 1639, 2458 }, grown);

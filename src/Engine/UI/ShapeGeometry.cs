@@ -13,8 +13,11 @@ public static class ShapeGeometry
     public const int EllipseSegments = 40;
     public const int MaxPoints = 64;
 
-    /// <summary>Writes the outline of a shape fitted to <paramref name="r"/>; returns the point count.</summary>
+    /// <summary>Writes the outline of a shape fitted to <paramref name="r"/> into <paramref name="dest"/>; returns the point count.</summary>
+    /// <param name="shape">The shape to outline.</param>
+    /// <param name="r">The rect it fills.</param>
     /// <param name="radius">Corner radius of a rounded rect, as a fraction of the shorter side (0 to 0.5).</param>
+    /// <param name="dest">Receives the points.</param>
     public static int Outline(SpriteShape shape, Rect r, float radius, Span<Vector2> dest)
     {
         var c = r.Center;

@@ -6,7 +6,7 @@ public sealed class HostTopology
     public HostTopology(ConnectionConfig defaultConfig, int maxDefaultConnections)
     {
         DefaultConfig = defaultConfig ?? throw new ArgumentNullException(nameof(defaultConfig));
-        if (maxDefaultConnections <= 0) throw new ArgumentOutOfRangeException(nameof(maxDefaultConnections));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxDefaultConnections);
         MaxDefaultConnections = maxDefaultConnections;
     }
 
