@@ -1,7 +1,7 @@
 using Kovesk.Engine.Audio;
 using Raylib_cs;
 
-namespace Kovesk.Engine.Raylib;
+namespace Kovesk.Engine.Windowing;
 
 /// <summary>
 /// Clips on the sound device: each clip is loaded once, each voice plays an alias of it so
@@ -22,8 +22,8 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     /// <summary>The device backend, or the silent one when there is no device.</summary>
     public static IAudioBackend Open()
     {
-        Raylib_cs.Raylib.InitAudioDevice();
-        if (Raylib_cs.Raylib.IsAudioDeviceReady()) return new RaylibAudio();
+        Raylib.InitAudioDevice();
+        if (Raylib.IsAudioDeviceReady()) return new RaylibAudio();
         EngineLog.Info("[Audio]: no sound device; the game plays silently.");
         return new SilentAudioBackend();
     }
@@ -32,16 +32,16 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     {
         if (clip.BackendHandle is not Sound sound)
         {
-            var wave = Raylib_cs.Raylib.LoadWaveFromMemory(".wav", clip.ToWav());
-            sound = Raylib_cs.Raylib.LoadSoundFromWave(wave);
-            Raylib_cs.Raylib.UnloadWave(wave);
+            var wave = Raylib.LoadWaveFromMemory(".wav", clip.ToWav());
+            sound = Raylib.LoadSoundFromWave(wave);
+            Raylib.UnloadWave(wave);
             clip.BackendHandle = sound;
             _loaded.Add(sound);
             _clips.Add(clip);
         }
-        var alias = Raylib_cs.Raylib.LoadSoundAlias(sound);
-        Raylib_cs.Raylib.SetSoundVolume(alias, volume);
-        Raylib_cs.Raylib.PlaySound(alias);
+        var alias = Raylib.LoadSoundAlias(sound);
+        Raylib.SetSoundVolume(alias, volume);
+        Raylib.PlaySound(alias);
         int id = ++_next;
         _voices[id] = (alias, loop);
         return id;
@@ -50,23 +50,23 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     public void Stop(int voice)
     {
         if (!_voices.Remove(voice, out var v)) return;
-        Raylib_cs.Raylib.StopSound(v.Alias);
-        Raylib_cs.Raylib.UnloadSoundAlias(v.Alias);
+        Raylib.StopSound(v.Alias);
+        Raylib.UnloadSoundAlias(v.Alias);
     }
 
     public bool IsPlaying(int voice) => _voices.ContainsKey(voice);
 
     public void SetVolume(int voice, float volume)
     {
-        if (_voices.TryGetValue(voice, out var v)) Raylib_cs.Raylib.SetSoundVolume(v.Alias, volume);
+        if (_voices.TryGetValue(voice, out var v)) Raylib.SetSoundVolume(v.Alias, volume);
     }
 
     public void Update()
     {
         foreach (var (id, v) in _voices.ToArray())
         {
-            if (Raylib_cs.Raylib.IsSoundPlaying(v.Alias)) continue;
-            if (v.Loop) Raylib_cs.Raylib.PlaySound(v.Alias);
+            if (Raylib.IsSoundPlaying(v.Alias)) continue;
+            if (v.Loop) Raylib.PlaySound(v.Alias);
             else Stop(id);
         }
     }
@@ -74,10 +74,10 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     public void Dispose()
     {
         foreach (var id in _voices.Keys.ToArray()) Stop(id);
-        foreach (var s in _loaded) Raylib_cs.Raylib.UnloadSound(s);
+        foreach (var s in _loaded) Raylib.UnloadSound(s);
         foreach (var c in _clips) c.BackendHandle = null;
         _loaded.Clear();
         _clips.Clear();
-        Raylib_cs.Raylib.CloseAudioDevice();
+        Raylib.CloseAudioDevice();
     }
 }

@@ -1,11 +1,12 @@
-using Kovesk.Engine.Input;
+using Kovesk.Engine.Device;
+using Raylib_cs;
 
-namespace Kovesk.Engine.Raylib;
+namespace Kovesk.Engine.Windowing;
 
 /// <summary>The system clipboard through the window.</summary>
 public sealed class RaylibClipboard : IClipboard
 {
-    public string GetText() => Raylib_cs.Raylib.GetClipboardText_() ?? "";
+    public string GetText() => Raylib.GetClipboardText_() ?? "";
 
-    public void SetText(string text) => Raylib_cs.Raylib.SetClipboardText(text);
+    public void SetText(string text) => Raylib.SetClipboardText(text);
 }

@@ -1,7 +1,7 @@
 using Kovesk.Engine.UI;
 using Raylib_cs;
 
-namespace Kovesk.Engine.Raylib;
+namespace Kovesk.Engine.Windowing;
 
 /// <summary>
 /// The TrueType faces the UI draws with, found through the setting "font_path" and then the
@@ -64,16 +64,16 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
     {
         if (path != null)
         {
-            var f = Raylib_cs.Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-            if (Raylib_cs.Raylib.IsFontValid(f))
+            var f = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+            if (Raylib.IsFontValid(f))
             {
-                Raylib_cs.Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+                Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
                 return (f, true);
             }
             EngineLog.Warning($"[Fonts]: {path} could not be loaded.");
         }
         EngineLog.Warning("[Fonts]: no TrueType font found (set font_path); accented letters will not show.");
-        return (Raylib_cs.Raylib.GetFontDefault(), false);
+        return (Raylib.GetFontDefault(), false);
     }
 
     private static int[] Codepoints()
@@ -90,13 +90,13 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
     public float MeasureWidth(ReadOnlySpan<char> text, float size, FontStyle style)
     {
         if (text.IsEmpty) return 0;
-        return Raylib_cs.Raylib.MeasureTextEx(Face(style), text.ToString(), size, 0).X;
+        return Raylib.MeasureTextEx(Face(style), text.ToString(), size, 0).X;
     }
 
     public void Dispose()
     {
-        if (_ownBold) Raylib_cs.Raylib.UnloadFont(_bold);
-        if (_ownRegular) Raylib_cs.Raylib.UnloadFont(_regular);
+        if (_ownBold) Raylib.UnloadFont(_bold);
+        if (_ownRegular) Raylib.UnloadFont(_regular);
         _ownBold = _ownRegular = false;
     }
 }

@@ -1,10 +1,10 @@
 using System.Numerics;
 using System.Text;
-using Kovesk.Engine.Input;
+using Kovesk.Engine.Device;
 using Raylib_cs;
-using Key = Kovesk.Engine.Input.Key;
+using Key = Kovesk.Engine.Device.Key;
 
-namespace Kovesk.Engine.Raylib;
+namespace Kovesk.Engine.Windowing;
 
 /// <summary>The window's mouse (as the finger), keyboard and typed text.</summary>
 public sealed class RaylibInput : IInputSource
@@ -18,25 +18,25 @@ public sealed class RaylibInput : IInputSource
 
     public void Poll()
     {
-        var p = Raylib_cs.Raylib.GetMousePosition();
-        PointerPosition = new Vector2(p.X, Raylib_cs.Raylib.GetScreenHeight() - p.Y);
-        PointerHeld = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
-        ScrollDelta = Raylib_cs.Raylib.GetMouseWheelMove();
+        var p = Raylib.GetMousePosition();
+        PointerPosition = new Vector2(p.X, Raylib.GetScreenHeight() - p.Y);
+        PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        ScrollDelta = Raylib.GetMouseWheelMove();
         _typed.Clear();
-        for (int c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c is >= 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) _typed.Append(char.ConvertFromUtf32(c));
         TypedText = _typed.ToString();
     }
 
     public bool IsKeyHeld(Key key) => key == Key.Control
-        ? Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightControl)
-        : Raylib_cs.Raylib.IsKeyDown(Map(key));
+        ? Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
+        : Raylib.IsKeyDown(Map(key));
 
     public bool WasKeyPressed(Key key)
     {
-        if (key == Key.Control) return Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.LeftControl) || Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.RightControl);
+        if (key == Key.Control) return Raylib.IsKeyPressed(KeyboardKey.LeftControl) || Raylib.IsKeyPressed(KeyboardKey.RightControl);
         var k = Map(key);
-        return Raylib_cs.Raylib.IsKeyPressed(k) || Raylib_cs.Raylib.IsKeyPressedRepeat(k);
+        return Raylib.IsKeyPressed(k) || Raylib.IsKeyPressedRepeat(k);
     }
 
     private static KeyboardKey Map(Key key) => key switch

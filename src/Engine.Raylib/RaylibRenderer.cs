@@ -3,7 +3,7 @@ using Kovesk.Engine.UI;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 
-namespace Kovesk.Engine.Raylib;
+namespace Kovesk.Engine.Windowing;
 
 /// <summary>
 /// Replays a UI draw list in the window: canvas units to pixels through the letterbox fit, y
@@ -21,11 +21,11 @@ public sealed class RaylibRenderer
 
     public void Draw(DrawList list, Kovesk.Engine.UI.Color background)
     {
-        int h = Raylib_cs.Raylib.GetScreenHeight();
+        int h = Raylib.GetScreenHeight();
         float s = UIScreen.Scale;
         var o = UIScreen.Offset;
-        Raylib_cs.Raylib.ClearBackground(ToRaylib(BarColor));
-        Raylib_cs.Raylib.DrawRectangleRec(new Rectangle(o.X, h - o.Y - UIScreen.ReferenceHeight * s, UIScreen.ReferenceWidth * s, UIScreen.ReferenceHeight * s), ToRaylib(background));
+        Raylib.ClearBackground(ToRaylib(BarColor));
+        Raylib.DrawRectangleRec(new Rectangle(o.X, h - o.Y - UIScreen.ReferenceHeight * s, UIScreen.ReferenceWidth * s, UIScreen.ReferenceHeight * s), ToRaylib(background));
         // Our fans come in either winding; nothing here is a back face.
         Rlgl.DisableBackfaceCulling();
         var vertices = list.Vertices;
@@ -41,16 +41,16 @@ public sealed class RaylibRenderer
                     var t = texts[cmd.Start];
                     var p = new Vector2(o.X + t.TopLeft.X * s, h - (o.Y + t.TopLeft.Y * s));
                     var c = t.Color;
-                    Raylib_cs.Raylib.DrawTextPro(_fonts.Face(t.Style), t.Text, p, Vector2.Zero, -t.Rotation, t.Size * s, 0, new Color(c.R, c.G, c.B, c.A));
+                    Raylib.DrawTextPro(_fonts.Face(t.Style), t.Text, p, Vector2.Zero, -t.Rotation, t.Size * s, 0, new Color(c.R, c.G, c.B, c.A));
                     break;
                 case DrawCommandKind.PushClip:
                     var r = cmd.Clip;
                     int x0 = (int)MathF.Floor(o.X + r.X * s), x1 = (int)MathF.Ceiling(o.X + r.XMax * s);
                     int y0 = (int)MathF.Floor(h - (o.Y + r.YMax * s)), y1 = (int)MathF.Ceiling(h - (o.Y + r.Y * s));
-                    Raylib_cs.Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+                    Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
                     break;
                 case DrawCommandKind.PopClip:
-                    Raylib_cs.Raylib.EndScissorMode();
+                    Raylib.EndScissorMode();
                     break;
             }
         }

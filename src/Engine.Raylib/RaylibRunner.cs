@@ -1,9 +1,9 @@
 using Kovesk.Engine.Audio;
-using Kovesk.Engine.Input;
+using Kovesk.Engine.Device;
 using Kovesk.Engine.UI;
 using Raylib_cs;
 
-namespace Kovesk.Engine.Raylib;
+namespace Kovesk.Engine.Windowing;
 
 /// <summary>
 /// The window and its frame loop: opens the window on the calling thread (Raylib allows one per
@@ -25,12 +25,12 @@ public sealed class RaylibRunner : IDisposable
     public RaylibRunner(WindowOptions? options = null)
     {
         Options = options ?? new WindowOptions();
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (Options.Resizable) Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib_cs.Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
-        if (!Raylib_cs.Raylib.IsWindowReady())
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (Options.Resizable) Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
+        if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (is there a display?).");
-        if (Options.TargetFps > 0) Raylib_cs.Raylib.SetTargetFPS(Options.TargetFps);
+        if (Options.TargetFps > 0) Raylib.SetTargetFPS(Options.TargetFps);
         _fonts.Load();
         _renderer = new RaylibRenderer(_fonts);
 
@@ -40,12 +40,12 @@ public sealed class RaylibRunner : IDisposable
         TextMetrics.Measurer = _fonts;
         Clipboard.Backend = new RaylibClipboard();
         Input = new RaylibInput();
-        Kovesk.Engine.Input.Input.Source = Input;
+        Device.Input.Source = Input;
         AudioDevice.Backend = Options.Audio ? RaylibAudio.Open() : new SilentAudioBackend();
 
         World = new World(Options.Clock ?? new SystemClock());
         World.Current = World;
-        UIScreen.SetWindowSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        UIScreen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         World.PostFrame += Draw;
     }
 
@@ -54,14 +54,14 @@ public sealed class RaylibRunner : IDisposable
     public RaylibInput Input { get; }
     public RaylibFonts Fonts => _fonts;
 
-    public bool ShouldClose => Raylib_cs.Raylib.WindowShouldClose() || World.QuitRequested;
+    public bool ShouldClose => Raylib.WindowShouldClose() || World.QuitRequested;
 
     /// <summary>One frame: window size, focus, the world's frame (input, update, animation, drawing), sound.</summary>
     public void Step()
     {
         World.Current = World;
-        UIScreen.SetWindowSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
-        bool focused = Raylib_cs.Raylib.IsWindowFocused();
+        UIScreen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        bool focused = Raylib.IsWindowFocused();
         if (focused != _focused)
         {
             _focused = focused;
@@ -84,20 +84,20 @@ public sealed class RaylibRunner : IDisposable
     {
         var ui = UISystem.Of(World);
         ui.Prepare();
-        Raylib_cs.Raylib.BeginDrawing();
+        Raylib.BeginDrawing();
         _renderer.Draw(ui.DrawList, ui.ClearColor);
         if (_screenshotPath != null)
         {
             // What is batched is not in the framebuffer until flushed.
             Rlgl.DrawRenderBatchActive();
-            var image = Raylib_cs.Raylib.LoadImageFromScreen();
+            var image = Raylib.LoadImageFromScreen();
             Directory.CreateDirectory(Path.GetDirectoryName(_screenshotPath)!);
-            if (!Raylib_cs.Raylib.ExportImage(image, _screenshotPath))
+            if (!Raylib.ExportImage(image, _screenshotPath))
                 EngineLog.Error($"[Window]: could not write the screenshot {_screenshotPath}.");
-            Raylib_cs.Raylib.UnloadImage(image);
+            Raylib.UnloadImage(image);
             _screenshotPath = null;
         }
-        Raylib_cs.Raylib.EndDrawing();
+        Raylib.EndDrawing();
     }
 
     public void Dispose()
@@ -110,8 +110,8 @@ public sealed class RaylibRunner : IDisposable
         AudioDevice.Backend = _savedAudio;
         TextMetrics.Measurer = _savedMeasurer;
         Clipboard.Backend = _savedClipboard;
-        if (Kovesk.Engine.Input.Input.Source == Input) Kovesk.Engine.Input.Input.Source = null;
+        if (Device.Input.Source == Input) Device.Input.Source = null;
         _fonts.Dispose();
-        Raylib_cs.Raylib.CloseWindow();
+        Raylib.CloseWindow();
     }
 }

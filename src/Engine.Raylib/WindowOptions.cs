@@ -1,4 +1,4 @@
-namespace Kovesk.Engine.Raylib;
+namespace Kovesk.Engine.Windowing;
 
 /// <summary>How the window opens: portrait 540 x 960 by default, resizable.</summary>
 public sealed class WindowOptions

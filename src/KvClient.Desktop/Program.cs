@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Kovesk.Engine;
-using Kovesk.Engine.Raylib;
+using Kovesk.Engine.Windowing;
 using Kovesk.Engine.UI;
 
 // The desktop program: opens the window and runs the frame loop. Until the game's screens are

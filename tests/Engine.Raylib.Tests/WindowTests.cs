@@ -1,11 +1,11 @@
 using System.Numerics;
 using Kovesk.Engine;
-using Kovesk.Engine.Input;
-using Kovesk.Engine.Raylib;
+using Kovesk.Engine.Device;
+using Kovesk.Engine.Windowing;
 using Kovesk.Engine.UI;
 using RL = Raylib_cs.Raylib;
 
-namespace Engine.Raylib.Tests;
+namespace Kovesk.Engine.Windowing.Tests;
 
 /// <summary>The real window under the display ./kovesk test provides (Xvfb when there is none).</summary>
 public class WindowTests

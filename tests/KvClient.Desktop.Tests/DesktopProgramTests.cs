@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using RL = Raylib_cs.Raylib;
 
-namespace KvClient.Desktop.Tests;
+namespace Kovesk.Desktop.Tests;
 
 /// <summary>The desktop program as a child process, under the display ./kovesk test provides.</summary>
 public class DesktopProgramTests

@@ -4,7 +4,7 @@ using Kovesk.Engine;
 using Kovesk.Engine.Animation;
 using Kovesk.Engine.UI;
 
-namespace KvClient.Tests;
+namespace Kovesk.Client.Tests;
 
 public class ShellWidgetTests : IDisposable
 {

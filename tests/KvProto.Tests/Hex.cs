@@ -1,4 +1,4 @@
-namespace KvProto.Tests;
+namespace Kovesk.Proto.Tests;
 
 internal static class Hex
 {

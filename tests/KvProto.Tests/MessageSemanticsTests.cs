@@ -1,7 +1,7 @@
 using Google.Protobuf;
 using Kovesk.Proto;
 
-namespace KvProto.Tests;
+namespace Kovesk.Proto.Tests;
 
 public class MessageSemanticsTests
 {

@@ -6,7 +6,7 @@ using Pallister.NetworkLibrary;
 using Pallister.Patterns;
 using Xunit;
 
-namespace KvServer.Standalone.Tests;
+namespace Kovesk.Standalone.Tests;
 
 /// <summary>
 /// The dedicated server as a real process, played over UDP on 127.0.0.1 by scripted clients

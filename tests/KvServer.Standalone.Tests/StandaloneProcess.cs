@@ -4,7 +4,7 @@ using System.Net.Sockets;
 using System.Text.Json.Nodes;
 using Kovesk.Testing;
 
-namespace KvServer.Standalone.Tests;
+namespace Kovesk.Standalone.Tests;
 
 /// <summary>
 /// The dedicated server as a child process on a free local port, with a content folder of its

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kovesk.Engine.Input;
+using Kovesk.Engine.Device;
 
 namespace Kovesk.Engine.UI;
 
@@ -53,11 +53,11 @@ public class EventSystem : Behaviour
 
     public void Process()
     {
-        Input.Input.EnsureFrame();
+        Input.EnsureFrame();
         if (CurrentSelected is { IsDestroyed: true }) CurrentSelected = null;
         var ui = UISystem.Of(SceneObject.World);
-        var pos = Input.Input.CanvasPointerPosition;
-        bool held = Input.Input.GetMouseButton(0);
+        var pos = Input.CanvasPointerPosition;
+        bool held = Input.GetMouseButton(0);
         bool down = held && !_wasHeld, up = !held && _wasHeld;
         _wasHeld = held;
         _pointer.Delta = pos - _pointer.Position;
@@ -70,7 +70,7 @@ public class EventSystem : Behaviour
         if (held && _pointer.PointerDrag != null) Drag(pos);
         if (up) Release(hit);
 
-        float scroll = Input.Input.MouseScrollDelta;
+        float scroll = Input.MouseScrollDelta;
         if (scroll != 0 && hit != null)
         {
             _pointer.ScrollDelta = scroll;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kovesk.Engine.Input;
+using Kovesk.Engine.Device;
 
 namespace Kovesk.Engine.UI;
 
@@ -88,17 +88,17 @@ public class InputField : Selectable, IPointerClickHandler, IDeselectHandler, IU
     protected override void Update()
     {
         if (!IsFocused) return;
-        if (Input.Input.GetKeyDown(Key.Enter) || Input.Input.GetKeyDown(Key.Escape))
+        if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Escape))
         {
             if (EventSystem.Current?.CurrentSelected == SceneObject) EventSystem.Current.SetSelectedGameObject(null);
             DeactivateInputField();
             return;
         }
         var next = _text;
-        if (Input.Input.GetKeyDown(Key.Backspace) && next.Length > 0)
+        if (Input.GetKeyDown(Key.Backspace) && next.Length > 0)
             next = next[..^(next.Length > 1 && char.IsLowSurrogate(next[^1]) ? 2 : 1)];
-        if (Input.Input.GetKey(Key.Control) && Input.Input.GetKeyDown(Key.V)) next += Clipboard.Text;
-        var typed = Input.Input.InputString;
+        if (Input.GetKey(Key.Control) && Input.GetKeyDown(Key.V)) next += Clipboard.Text;
+        var typed = Input.InputString;
         if (typed.Length > 0) next += typed;
         if (next != _text) SetText(next, true);
     }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kovesk.Engine.Input;
+using Kovesk.Engine.Device;
 using Kovesk.Engine.UI;
 
 namespace Kovesk.Engine.Tests.UI;

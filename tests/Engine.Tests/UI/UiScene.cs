@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kovesk.Engine.Input;
+using Kovesk.Engine.Device;
 using Kovesk.Engine.UI;
 
 namespace Kovesk.Engine.Tests.UI;
@@ -12,7 +12,7 @@ public sealed class UiScene : IDisposable
         Runner = new ManualRunner();
         UIScreen.SetWindowSize(1080, 1920);
         Input = new SimulatedInput();
-        Kovesk.Engine.Input.Input.Source = Input;
+        Device.Input.Source = Input;
         Canvas = Canvas.Create("Canvas");
         Events = new SceneObject("EventSystem").AddComponent<EventSystem>();
     }
@@ -46,7 +46,7 @@ public sealed class UiScene : IDisposable
     public void Dispose()
     {
         Runner.Dispose();
-        Kovesk.Engine.Input.Input.Source = null;
+        Device.Input.Source = null;
     }
 
     /// <summary>Canvas centre: the canvas origin is its lower-left corner.</summary>

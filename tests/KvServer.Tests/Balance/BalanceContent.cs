@@ -1,6 +1,6 @@
 using Kovesk.Engine;
 
-namespace KvServer.Tests.Balance;
+namespace Kovesk.Server.Tests.Balance;
 
 /// <summary>A throw-away content and data folder with records written by the test; captures the engine log.</summary>
 public sealed class BalanceContent : IDisposable

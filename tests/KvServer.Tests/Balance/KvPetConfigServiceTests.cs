@@ -2,7 +2,7 @@ using Kovesk;
 using Kovesk.Engine;
 using Pallister.Patterns;
 
-namespace KvServer.Tests.Balance;
+namespace Kovesk.Server.Tests.Balance;
 
 public class KvPetConfigServiceTests
 {

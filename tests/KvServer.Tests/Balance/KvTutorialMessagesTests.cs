@@ -1,7 +1,7 @@
 using Kovesk;
 using Kovesk.Engine;
 
-namespace KvServer.Tests.Balance;
+namespace Kovesk.Server.Tests.Balance;
 
 public class KvTutorialMessagesTests
 {

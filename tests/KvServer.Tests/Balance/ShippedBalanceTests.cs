@@ -4,7 +4,7 @@ using Kovesk;
 using Kovesk.Engine;
 using Pallister.Patterns;
 
-namespace KvServer.Tests.Balance;
+namespace Kovesk.Server.Tests.Balance;
 
 /// <summary>The shipped records load and hold what the server, the bot and the screens rely on.</summary>
 public class ShippedBalanceTests

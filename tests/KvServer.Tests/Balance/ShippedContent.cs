@@ -1,6 +1,6 @@
 using Kovesk.Engine;
 
-namespace KvServer.Tests.Balance;
+namespace Kovesk.Server.Tests.Balance;
 
 /// <summary>Points the engine at the repository's own content folder for the length of a test.</summary>
 public sealed class ShippedContent : IDisposable

@@ -4,7 +4,7 @@ using Pallister.NetworkLibrary;
 using Pallister.Patterns;
 using Xunit;
 
-namespace KvServer.Tests.Match;
+namespace Kovesk.Server.Tests.Match;
 
 public class PacketWireTests
 {

@@ -1,10 +1,10 @@
 using Kovesk;
 using Kovesk.Engine;
-using KvServer.Tests.Support;
+using Kovesk.Server.Tests.Support;
 using Kovesk.Testing;
 using Xunit;
 
-namespace KvServer.Tests.Match;
+namespace Kovesk.Server.Tests.Match;
 
 public class WordRulesTests : MatchFixture
 {

@@ -4,7 +4,7 @@ using Kovesk;
 using Kovesk.Engine;
 using Kovesk.Proto;
 
-namespace KvServer.Tests.Storage;
+namespace Kovesk.Server.Tests.Storage;
 
 public class SaveUtilsTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using Kovesk.Engine;
 
-namespace KvServer.Tests.Storage;
+namespace Kovesk.Server.Tests.Storage;
 
 /// <summary>A fresh content folder (with its built-in files) and persistent folder for one test.</summary>
 public sealed class TempDataFolders : IDisposable

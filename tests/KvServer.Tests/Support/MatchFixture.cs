@@ -4,7 +4,7 @@ using Kovesk.Engine;
 using Pallister.NetworkLibrary;
 using Pallister.Patterns;
 
-namespace KvServer.Tests.Support;
+namespace Kovesk.Server.Tests.Support;
 
 /// <summary>
 /// A manual-clock world at the server's 25 fps with the locator, a private settings folder, a

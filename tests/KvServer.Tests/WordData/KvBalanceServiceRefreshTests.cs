@@ -5,7 +5,7 @@ using Kovesk.Proto;
 using Kovesk.Testing;
 using Pallister.Patterns;
 
-namespace KvServer.Tests.WordData;
+namespace Kovesk.Server.Tests.WordData;
 
 public class KvBalanceServiceRefreshTests : WordDataFixture
 {

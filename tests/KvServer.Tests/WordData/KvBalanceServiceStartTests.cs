@@ -4,7 +4,7 @@ using Kovesk.Engine;
 using Kovesk.Proto;
 using Pallister.AsyncNetworkEngine;
 
-namespace KvServer.Tests.WordData;
+namespace Kovesk.Server.Tests.WordData;
 
 public class KvBalanceServiceStartTests : WordDataFixture
 {

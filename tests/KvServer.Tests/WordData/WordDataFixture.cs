@@ -3,11 +3,11 @@ using Google.Protobuf;
 using Kovesk;
 using Kovesk.Engine;
 using Kovesk.Proto;
-using KvServer.Tests.Storage;
+using Kovesk.Server.Tests.Storage;
 using Pallister.AsyncNetworkEngine;
 using Pallister.Patterns;
 
-namespace KvServer.Tests.WordData;
+namespace Kovesk.Server.Tests.WordData;
 
 /// <summary>
 /// Temporary folders with small built-in word files, a frame runner, a data host on 127.0.0.1

@@ -2,9 +2,9 @@ using Kovesk.Testing;
 using Kovesk;
 using Kovesk.Engine;
 using Kovesk.Proto;
-using KvServer.Tests.Storage;
+using Kovesk.Server.Tests.Storage;
 
-namespace KvServer.Tests.Words;
+namespace Kovesk.Server.Tests.Words;
 
 public sealed class AnagramChoiceTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using Kovesk;
 
-namespace KvServer.Tests.Words;
+namespace Kovesk.Server.Tests.Words;
 
 public class CompareStringByNameTests
 {

@@ -1,6 +1,6 @@
 using Kovesk.Proto;
 
-namespace KvServer.Tests.Words;
+namespace Kovesk.Server.Tests.Words;
 
 /// <summary>Small hand-made banks: a class per length, in the order given.</summary>
 internal static class FixtureBank

@@ -1,6 +1,6 @@
 using Kovesk;
 
-namespace KvServer.Tests.Words;
+namespace Kovesk.Server.Tests.Words;
 
 /// <summary>The obvious definition of "the root's letters build the word", to check the search against.</summary>
 internal static class PlainReference

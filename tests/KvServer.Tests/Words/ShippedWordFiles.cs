@@ -1,7 +1,7 @@
 using Kovesk;
 using Kovesk.Proto;
 
-namespace KvServer.Tests.Words;
+namespace Kovesk.Server.Tests.Words;
 
 /// <summary>The word files in the repository's content/StreamingAssets, read once for the test run.</summary>
 internal static class ShippedWordFiles

@@ -1,7 +1,7 @@
 using Kovesk;
 using Kovesk.Proto;
 
-namespace KvServer.Tests.Words;
+namespace Kovesk.Server.Tests.Words;
 
 public class WordSearchTests
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kovesk.Engine.Input;
+namespace Kovesk.Engine.Device;
 
 /// <summary>
 /// Scripted input for tests and tools: set the pointer, press keys, type text; what was set shows

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kovesk.Engine.Input;
+namespace Kovesk.Engine.Device;
 
 /// <summary>Where pointer, key and text input comes from: the window, or a script in tests.</summary>
 public interface IInputSource

@@ -1,4 +1,4 @@
-namespace Kovesk.Engine.Input;
+namespace Kovesk.Engine.Device;
 
 /// <summary>The keys the UI reads (text editing and the developer shortcuts).</summary>
 public enum Key

@@ -1,4 +1,4 @@
-namespace Kovesk.Engine.Input;
+namespace Kovesk.Engine.Device;
 
 public interface IClipboard
 {

@@ -1,4 +1,4 @@
-namespace Kovesk.Engine.Input;
+namespace Kovesk.Engine.Device;
 
 /// <summary>The system clipboard when a window backend provides it; otherwise one kept in memory.</summary>
 public static class Clipboard

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kovesk.Engine.Input;
+namespace Kovesk.Engine.Device;
 
 /// <summary>
 /// The input of the current frame, read once at its start: the pointer (the mouse as the finger),
