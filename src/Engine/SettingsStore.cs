@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json;
 
 namespace Kovesk.Engine;
@@ -5,7 +6,10 @@ namespace Kovesk.Engine;
 /// <summary>
 /// Small named values (integers, floats and strings) kept on the device in one JSON file. Every change is
 /// written through at once with an atomic replace, so nothing set is lost to a crash. A file that
-/// does not parse is kept aside as ".bad" and the store starts empty.
+/// does not parse is kept aside as ".bad" and the store starts empty. Several processes of one
+/// machine may share the file (the game and a server beside it): each change takes a lock file
+/// beside it, reads the file again and writes it back with that one change, so no process drops a
+/// key another one set.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -45,14 +49,14 @@ public sealed class SettingsStore
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
+        Change(() =>
         {
-            if (_ints.TryGetValue(key, out var old) && old == value && !_strings.ContainsKey(key) && !_floats.ContainsKey(key)) return;
+            if (_ints.TryGetValue(key, out var old) && old == value && !_strings.ContainsKey(key) && !_floats.ContainsKey(key)) return false;
             _strings.Remove(key);
             _floats.Remove(key);
             _ints[key] = value;
-            Save();
-        }
+            return true;
+        });
     }
 
     /// <summary>Stores a float; a NaN or infinity is refused, since JSON cannot hold it.</summary>
@@ -60,69 +64,133 @@ public sealed class SettingsStore
     {
         ArgumentNullException.ThrowIfNull(key);
         if (!float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "not a finite number");
-        lock (_gate)
+        Change(() =>
         {
-            if (_floats.TryGetValue(key, out var old) && old.Equals(value) && !_strings.ContainsKey(key) && !_ints.ContainsKey(key)) return;
+            if (_floats.TryGetValue(key, out var old) && old.Equals(value) && !_strings.ContainsKey(key) && !_ints.ContainsKey(key)) return false;
             _strings.Remove(key);
             _ints.Remove(key);
             _floats[key] = value;
-            Save();
-        }
+            return true;
+        });
     }
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        lock (_gate)
+        Change(() =>
         {
-            if (_strings.TryGetValue(key, out var old) && old == value && !_ints.ContainsKey(key) && !_floats.ContainsKey(key)) return;
+            if (_strings.TryGetValue(key, out var old) && old == value && !_ints.ContainsKey(key) && !_floats.ContainsKey(key)) return false;
             _ints.Remove(key);
             _floats.Remove(key);
             _strings[key] = value;
-            Save();
-        }
+            return true;
+        });
     }
 
     public void DeleteKey(string key)
     {
-        lock (_gate)
-        {
-            if (_ints.Remove(key) | _strings.Remove(key) | _floats.Remove(key)) Save();
-        }
+        Change(() => _ints.Remove(key) | _strings.Remove(key) | _floats.Remove(key));
     }
 
     public void DeleteAll()
     {
-        lock (_gate)
+        Change(() =>
         {
             _ints.Clear();
             _strings.Clear();
             _floats.Clear();
-            Save();
-        }
+            return true;
+        });
     }
+
+    /// <summary>The lock file that orders the writers of the settings file.</summary>
+    public string LockPath => FilePath + ".lock";
 
     private void Load()
     {
         if (!File.Exists(FilePath)) return;
+        if (!TryRead(out var doc, out var problem))
+        {
+            AtomicFile.KeepAsBad(FilePath, problem);
+            EngineLog.Warning($"Settings start empty: {FilePath} did not parse.");
+            return;
+        }
+        Adopt(doc);
+    }
+
+    /// <summary>
+    /// Under the lock: the file as another process may have left it, then this one change, then
+    /// the write. A file that has gone or does not parse leaves what this process holds.
+    /// </summary>
+    private void Change(Func<bool> apply)
+    {
+        lock (_gate)
+        {
+            using var fileLock = TakeLock();
+            if (File.Exists(FilePath))
+            {
+                if (TryRead(out var doc, out var problem)) Adopt(doc);
+                else AtomicFile.KeepAsBad(FilePath, problem);
+            }
+            if (apply()) Save();
+        }
+    }
+
+    private bool TryRead(out StoredSettings doc, out string problem)
+    {
         try
         {
-            var doc = JsonSerializer.Deserialize<StoredSettings>(File.ReadAllBytes(FilePath))
-                      ?? throw new JsonException("empty document");
-            foreach (var kv in doc.Ints ?? new()) _ints[kv.Key] = kv.Value;
-            foreach (var kv in doc.Strings ?? new()) _strings[kv.Key] = kv.Value;
-            foreach (var kv in doc.Floats ?? new()) _floats[kv.Key] = kv.Value;
+            doc = JsonSerializer.Deserialize<StoredSettings>(File.ReadAllBytes(FilePath)) ?? throw new JsonException("empty document");
+            problem = "";
+            return true;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            _ints.Clear();
-            _strings.Clear();
-            _floats.Clear();
-            AtomicFile.KeepAsBad(FilePath, e.Message);
-            EngineLog.Warning($"Settings start empty: {FilePath} did not parse.");
+            doc = new StoredSettings();
+            problem = e.Message;
+            return false;
         }
     }
+
+    private void Adopt(StoredSettings doc)
+    {
+        _ints.Clear();
+        _strings.Clear();
+        _floats.Clear();
+        foreach (var kv in doc.Ints ?? new()) _ints[kv.Key] = kv.Value;
+        foreach (var kv in doc.Strings ?? new()) _strings[kv.Key] = kv.Value;
+        foreach (var kv in doc.Floats ?? new()) _floats[kv.Key] = kv.Value;
+    }
+
+    /// <summary>
+    /// An exclusive lock on the lock file (an advisory lock, which the system drops with a process
+    /// that dies holding it). Waited for a few seconds at most; a lock that cannot be had is
+    /// logged and the change goes ahead without it rather than being lost.
+    /// </summary>
+    private FileStream? TakeLock()
+    {
+        var waited = Stopwatch.StartNew();
+        while (true)
+        {
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(LockPath))!);
+                return new FileStream(LockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (waited.Elapsed < LockWait)
+            {
+                Thread.Sleep(1);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                EngineLog.Warning($"Settings written without their lock: {LockPath}: {e.Message}");
+                return null;
+            }
+        }
+    }
+
+    private static readonly TimeSpan LockWait = TimeSpan.FromSeconds(5);
 
     private void Save()
     {

@@ -20,8 +20,50 @@ public class SettingsTests
         Settings.DeleteKey("name");
         Settings.Reset();
         Assert.False(Settings.HasKey("name"));
-        // Writes go through a temporary file that never stays behind.
-        Assert.Equal(new[] { Settings.FileName }, Directory.GetFiles(AppPaths.PersistentFolder).Select(Path.GetFileName));
+        // Writes go through a temporary file that never stays behind; the lock file stays for the next writer.
+        Assert.Equal(new[] { Settings.FileName, Settings.FileName + ".lock" }, Directory.GetFiles(AppPaths.PersistentFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void Stores_of_several_processes_on_one_file_keep_every_key()
+    {
+        using var tmp = new TempFolder();
+        var file = Path.Combine(tmp.Path, "shared", Settings.FileName);
+        var game = new SettingsStore(file);
+        var server = new SettingsStore(file);
+        game.SetInt("coins", 5);
+        server.SetString("device_id", "d-1");
+        game.SetFloat("volume", 0.5f);
+        server.DeleteKey("missing");
+        game.SetInt("coins", 6);
+
+        var reopened = new SettingsStore(file);
+        Assert.Equal((6, "d-1", 0.5f), (reopened.GetInt("coins"), reopened.GetString("device_id"), reopened.GetFloat("volume")));
+        // A writer also learns what the others wrote.
+        Assert.Equal(0.5f, server.GetFloat("volume"));
+        server.DeleteKey("coins");
+        Assert.False(new SettingsStore(file).HasKey("coins"));
+        Assert.Equal("d-1", new SettingsStore(file).GetString("device_id"));
+    }
+
+    [Fact]
+    public void Writers_racing_on_one_file_lose_no_key()
+    {
+        using var tmp = new TempFolder();
+        var file = Path.Combine(tmp.Path, Settings.FileName);
+        // Each writer opens the file on its own, as a separate process would.
+        var writers = Enumerable.Range(0, 4).Select(w => new Thread(() =>
+        {
+            var store = new SettingsStore(file);
+            for (int i = 0; i < 40; i++) store.SetInt($"w{w}-{i}", i);
+        })).ToList();
+        writers.ForEach(t => t.Start());
+        writers.ForEach(t => t.Join());
+
+        var reopened = new SettingsStore(file);
+        for (int w = 0; w < 4; w++)
+            for (int i = 0; i < 40; i++)
+                Assert.Equal(i, reopened.GetInt($"w{w}-{i}", -1));
     }
 
     [Fact]

@@ -56,6 +56,29 @@ public class KvTutorialMessagesTests
         Assert.NotSame(record.AllTutorialMessages[0].messages[0].Messages[0], copy);
     }
 
+    [Theory]
+    [InlineData(-1, false, "T0", 0)]
+    [InlineData(-7, false, "T0", 0)]
+    [InlineData(-7, true, "T1", 1)]
+    public void After_a_negative_specific_index_next_starts_at_the_first_message(int index, bool firstWordMatched, string expected, int cursor)
+    {
+        using var content = new BalanceContent();
+        var record = Record();
+        Assert.Null(record.GetSpecificMessage(100, index));
+        Assert.Equal(expected, record.GetNextMessage(100, firstWordMatched)!.MessageContent);
+        Assert.Equal(cursor, record.ReturnCurrentMessageIndex(100));
+    }
+
+    [Fact]
+    public void A_first_word_match_in_a_phase_of_one_message_gives_nothing()
+    {
+        using var content = new BalanceContent();
+        var record = Record();
+        Assert.Null(record.GetSpecificMessage(200, -3));
+        Assert.Null(record.GetNextMessage(200, true));
+        Assert.Equal("S0", record.GetNextMessage(200, false)!.MessageContent);
+    }
+
     [Fact]
     public void A_phase_without_languages_is_skipped_and_an_unknown_phase_has_cursor_zero()
     {

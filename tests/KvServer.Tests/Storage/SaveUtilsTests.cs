@@ -67,7 +67,7 @@ public class SaveUtilsTests : IDisposable
 
         Assert.Empty(File.ReadAllBytes(path));
         Assert.Equal(11, SaveUtils.GetFileVersion(path));
-        Assert.Equal(new[] { "empty.bin", "settings.json" }, Directory.GetFiles(_folders.DataFolder).Select(Path.GetFileName).Order());
+        Assert.Equal(new[] { "empty.bin", "settings.json", "settings.json.lock" }, Directory.GetFiles(_folders.DataFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
     [Theory]

@@ -197,6 +197,39 @@ public class KvBalanceServiceRefreshTests : WordDataFixture
     }
 
     [Fact]
+    public void ASecondRefreshOfTheSameVersionLetsTheDownloadsOnTheirWayLand()
+    {
+        ShipBuiltIns("shipped");
+        var service = Start();
+        var held = new TaskCompletionSource();
+        Publish(77, "host");
+        foreach (var file in Files)
+            Host.Serve("/" + file, TestHttpReply.After(held.Task, TestHttpReply.Ok(
+                file == KvBalanceService.WordConfigName ? Config("host").ToByteArray() : Bank("en-US", "host").ToByteArray())));
+
+        (bool, string)? first = null;
+        service.LoadFromRemote((ok, reason) => first = (ok, reason));
+        WebPump.UntilWhileHeld(Run, () => first != null && Host.Requests.Count == 1 + Files.Length);
+        (bool, string)? second = null;
+        service.LoadFromRemote((ok, reason) => second = (ok, reason));
+        WebPump.UntilWhileHeld(Run, () => second != null);
+
+        held.SetResult();
+        Drain();
+
+        Assert.Equal(((true, ""), (true, "")), (first, second));
+        Assert.Equal(Files.Length, FileRequests());
+        Assert.Equal("host", Tag(service.WordConfig));
+        foreach (var file in Files)
+        {
+            Assert.Equal(1, Log.Count(Host.Url("/" + file) + " already on its way."));
+            Assert.Equal(1, Log.Count(Host.Url("/" + file) + " updated."));
+        }
+        foreach (var language in Languages) Assert.Equal(77, VersionOf(KvBalanceService.WordBankPath(language)));
+        Assert.Empty(Log.Errors);
+    }
+
+    [Fact]
     public void DownloadsOfAnOlderRefreshAreDroppedWhenTheyLandLate()
     {
         ShipBuiltIns("shipped");

@@ -75,6 +75,23 @@ public class KvBalanceServiceStartTests : WordDataFixture
     }
 
     [Fact]
+    public void ABuiltInCopyThatCannotBeWrittenIsLoggedAndTheServiceStarts()
+    {
+        ShipBuiltIns("shipped");
+        // A folder where the working copy belongs: no file can be written there.
+        var blocked = KvBalanceService.WordBankPath("pt-BR");
+        Directory.CreateDirectory(blocked);
+
+        var service = Start();
+
+        Assert.Contains(Log.Errors, e => e.StartsWith("Failed to Write " + blocked, StringComparison.Ordinal));
+        Assert.Contains("Failed to Load T at path:" + blocked, Log.Errors);
+        Assert.Null(service.GetWordBank("pt-BR"));
+        Assert.Equal("shipped-es-ES", Tag(service.GetWordBank("es-ES")));
+        Assert.Equal("shipped", Tag(service.WordConfig));
+    }
+
+    [Fact]
     public void CorruptVersionFileLeavesTheDefaultRecord()
     {
         ShipBuiltIns("shipped");

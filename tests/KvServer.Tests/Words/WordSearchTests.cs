@@ -81,6 +81,12 @@ public class WordSearchTests
         Assert.Equal(new[] { "ate", "eat" }, Find(bank, "tea"));
         bank.WordClasses[0].Disabled.Add("ate");
         Assert.Equal(new[] { "eat" }, Find(bank, "tea"));
+        // Changed in place, the counts stay the same: the search still sees the new words.
+        bank.WordClasses[0].Words[1] = "tee";
+        Assert.Empty(Find(bank, "tea"));
+        bank.WordClasses[0].Words[1] = "tae";
+        bank.WordClasses[0].Disabled[0] = "tae";
+        Assert.Equal(new[] { "ate" }, Find(bank, "tea"));
     }
 
     [Fact]

@@ -27,7 +27,9 @@ public partial class KvBalanceService : IService
     private const string BuiltInHashPrefix = "builtin_sha256:";
 
     private readonly Dictionary<string, KvWordBank?> _wordBanks = new(StringComparer.Ordinal);
-    private int _refreshGeneration;
+    /// <summary>Per working path, the version and ticket of the download on its way there.</summary>
+    private readonly Dictionary<string, (long Version, int Ticket)> _pending = new(StringComparer.Ordinal);
+    private int _nextTicket;
     private bool _noHostLogged;
 
     // The paths follow the folders as they are at each call, so a moved data folder is honoured.
@@ -123,14 +125,15 @@ public partial class KvBalanceService : IService
 
     internal void VerifyConsistency()
     {
-        SaveUtils.WriteIfNotExists(ToolVersionPath, Version);
+        // A folder that refuses a write costs that file only: the service still starts, as a refresh goes on.
+        Guarded(ToolVersionPath, () => SaveUtils.WriteIfNotExists(ToolVersionPath, Version));
         var stored = Parse<KvVersion>(SaveUtils.Read(ToolVersionPath));
         // Another build ships other built-in files; they replace the working copies, which the next
         // refresh brings up to date again because every copy starts at version 0.
         bool otherApplication = stored != null && stored.ApplicationVersion != Application.Version;
-        RefreshBuiltInCopy(WordConfigBuiltinPath, WordConfigPath, otherApplication);
+        Guarded(WordConfigPath, () => RefreshBuiltInCopy(WordConfigBuiltinPath, WordConfigPath, otherApplication));
         foreach (var language in IsoLanguages.AllLanguages)
-            RefreshBuiltInCopy(WordBankBuiltinPath(language), WordBankPath(language), otherApplication);
+            Guarded(WordBankPath(language), () => RefreshBuiltInCopy(WordBankBuiltinPath(language), WordBankPath(language), otherApplication));
         if (otherApplication)
         {
             // Stamped with this build, or every start would copy again until the host changes its hash.
@@ -175,9 +178,6 @@ public partial class KvBalanceService : IService
             EngineLog.Info("Version available.");
         }
 
-        // Downloads still running from an earlier refresh belong to an older version; from now on
-        // only this refresh's may land.
-        _refreshGeneration++;
         Download<KvWordConfig>(string.Empty, WordConfigURL, WordConfigPath, OnWordConfigUpdated);
         foreach (var language in IsoLanguages.AllLanguages)
             Download<KvWordBank>(language, WordBankURL(language), WordBankPath(language), OnWordBankUpdated);
@@ -195,14 +195,23 @@ public partial class KvBalanceService : IService
             EngineLog.Info(url + " up to date.");
             return;
         }
-        int generation = _refreshGeneration;
+        // A refresh of the same version finds the file already on its way and lets that download
+        // land; one of another version replaces it, and the older download is dropped when it lands.
+        if (_pending.TryGetValue(persistencePath, out var pending) && pending.Version == version)
+        {
+            EngineLog.Info(url + " already on its way.");
+            return;
+        }
+        int ticket = ++_nextTicket;
+        _pending[persistencePath] = (version, ticket);
         AsyncNetworkEngine.Download(url, (result, file) =>
         {
-            if (generation != _refreshGeneration)
+            if (!_pending.TryGetValue(persistencePath, out var current) || current.Ticket != ticket)
             {
                 EngineLog.Info(url + " dropped: a newer refresh replaced it.");
                 return;
             }
+            _pending.Remove(persistencePath);
             if (result != Transmission.Success || file == null)
             {
                 EngineLog.Error("Failed to Download " + url);
@@ -270,6 +279,18 @@ public partial class KvBalanceService : IService
         if (TryWrite(path, builtin!, 0)) RecordBuiltInHash(path, builtin!);
         EngineLog.Warning(path + " restored from the built-in copy.");
         return restored;
+    }
+
+    private static void Guarded(string path, Action write)
+    {
+        try
+        {
+            write();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error("Failed to Write " + path + ": " + e.Message);
+        }
     }
 
     private static bool TryWrite(string path, IMessage message, long version) => TryWrite(path, message.ToByteArray(), version);

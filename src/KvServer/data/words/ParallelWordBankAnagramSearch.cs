@@ -57,7 +57,6 @@ public sealed class ParallelWordBankAnagramSearch
         }
 
         var index = WordClassIndex.For(WordClass);
-        var words = WordClass.Words;
         var letters = index.Letters;
         for (int i = 0; i < index.Count; i++)
         {
@@ -72,7 +71,7 @@ public sealed class ParallelWordBankAnagramSearch
                 fits = at >= 0 && --left[at] >= 0;
             }
             if (!fits) continue;
-            string word = words[i];
+            string word = index.Word(i);
             if (index.Disabled != null && index.Disabled.Contains(word)) continue;
             Results.Add(word);
         }

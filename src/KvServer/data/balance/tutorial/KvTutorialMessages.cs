@@ -30,17 +30,22 @@ public sealed class KvTutorialMessages
         return null;
     }
 
-    /// <summary>The message after the cursor (or the second one after a first-word match); nothing past the last.</summary>
+    /// <summary>
+    /// The message after the cursor (or the second one after a first-word match); nothing past the
+    /// last. A cursor left negative by <see cref="GetSpecificMessage"/> stands before the first message.
+    /// </summary>
     public UniqueMessageInfo? GetNextMessage(int tutorialPhase, bool wordMatchedFirstTut)
     {
         foreach (var phase in AllTutorialMessages)
         {
             if (phase.TutorialPhase != tutorialPhase) continue;
+            int next = Math.Max(phase.CurrentMessageIndex, -1) + 1;
+            int target = wordMatchedFirstTut ? 1 : next;
             foreach (var language in phase.messages)
             {
-                if (language.Messages.Count <= phase.CurrentMessageIndex + 1) continue;
-                phase.CurrentMessageIndex = wordMatchedFirstTut ? 1 : phase.CurrentMessageIndex + 1;
-                return Localized(language.Messages[phase.CurrentMessageIndex]);
+                if (language.Messages.Count <= Math.Max(next, target)) continue;
+                phase.CurrentMessageIndex = target;
+                return Localized(language.Messages[target]);
             }
         }
         return null;
