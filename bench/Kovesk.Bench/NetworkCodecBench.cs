@@ -12,6 +12,8 @@ public sealed class NetworkCodecBench : IPlainBench
 {
     public string Name => "network-codec";
     public string Description => "40-field packet: encode, decode, in-process send to handler (ns and bytes per message)";
+    public string Arguments => "[MESSAGES=500000]";
+    public string RoughTime => "about 5 s";
 
     public sealed class Packet40 : NetworkPacketBase
     {

@@ -14,6 +14,8 @@ public sealed class NetworkHostLoadBench : IPlainBench
 {
     public string Name => "network-host-load";
     public string Description => "host with 8 UDP clients at 30 packets/s each: host pump time and process CPU per frame";
+    public string Arguments => "[FRAMES=600]";
+    public string RoughTime => "about 15 s";
 
     public sealed class LoadPacket : NetworkPacketBase
     {

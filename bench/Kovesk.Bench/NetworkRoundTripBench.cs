@@ -14,6 +14,8 @@ public sealed class NetworkRoundTripBench : IPlainBench
 {
     public string Name => "network-rtt";
     public string Description => "reliable ping-pong host/client on 127.0.0.1 at 60 fps (median, p99 in ms and frames)";
+    public string Arguments => "[SAMPLES=600]";
+    public string RoughTime => "about 35 s";
 
     public sealed class PingPacket : NetworkPacketBase
     {

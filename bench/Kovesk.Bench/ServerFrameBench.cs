@@ -14,6 +14,7 @@ public sealed class ServerFrameBench : IPlainBench
 {
     public string Name => "server-frame";
     public string Description => "match server frame cost during play: microseconds and bytes allocated per frame";
+    public string RoughTime => "about 20 s";
 
     private sealed class TimedServer : KvServer
     {

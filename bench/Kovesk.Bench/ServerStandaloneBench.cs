@@ -17,6 +17,8 @@ public sealed class ServerStandaloneBench : IPlainBench
 {
     public string Name => "server";
     public string Description => "standalone server: start to port open, memory and CPU idle and in a match, matches per machine";
+    public string Arguments => "[all|single|capacity|clients] [MAX_MATCHES=128]";
+    public string RoughTime => "all: several minutes; single: about 1 min";
 
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 

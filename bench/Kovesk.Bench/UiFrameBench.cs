@@ -15,6 +15,8 @@ public sealed class UiFrameBench : IPlainBench
 {
     public string Name => "ui-frame";
     public string Description => "layout + draw list of a 400-widget match screen (target < 2 ms)";
+    public string Arguments => "[FRAMES=3000]";
+    public string RoughTime => "about 5 s";
 
     public int Run(string[] args)
     {

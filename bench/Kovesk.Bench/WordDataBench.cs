@@ -16,6 +16,8 @@ public sealed class WordDataBench : IPlainBench
 {
     public string Name => "worddata";
     public string Description => "word bank parse/serialise, base64 reply decode, word data service start";
+    public string Arguments => "[WORDS=120000]";
+    public string RoughTime => "about 10 s";
 
     public int Run(string[] args)
     {

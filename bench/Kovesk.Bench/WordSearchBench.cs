@@ -15,6 +15,8 @@ public sealed class WordSearchBench : IPlainBench
 {
     public string Name => "wordsearch";
     public string Description => "word search per 7-letter root (threaded, sequential, plain scan) and a 3-round arena choice";
+    public string Arguments => "[ROOTS_PER_LANGUAGE=400]";
+    public string RoughTime => "about 20 s";
 
     public int Run(string[] args)
     {

@@ -22,6 +22,12 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     /// <summary>The device backend, or the silent one when there is no device.</summary>
     public static IAudioBackend Open()
     {
+        // Without a card or a sound server the sound library prints dozens of lines before it gives up.
+        if (!SoundOutput.Exists())
+        {
+            EngineLog.Info("[Audio]: no sound device; the game plays silently.");
+            return new SilentAudioBackend();
+        }
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudio();
         EngineLog.Info("[Audio]: no sound device; the game plays silently.");

@@ -25,6 +25,7 @@ public sealed class RaylibRunner : IDisposable
     public RaylibRunner(WindowOptions? options = null)
     {
         Options = options ?? new WindowOptions();
+        if (DisplayProbe.WhyNoDisplay() is { } why) throw new InvalidOperationException(why);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (Options.Resizable) Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);

@@ -81,6 +81,10 @@ public class StandaloneMatchTests : IDisposable
         silent.SendWord("art");
         silent.UsePet(PetSide.Right);
 
+        Assert.True(server.WaitForLine("listening on UDP port " + port.ToString(System.Globalization.CultureInfo.InvariantCulture) + " for a match in ", TimeSpan.FromSeconds(10)), server.Output);
+        Assert.True(server.WaitForLine("waiting for two players.", TimeSpan.FromSeconds(10)), server.Output);
+        Assert.False(server.HasLine(KvBalanceService.DataHostSetting), server.Output);
+
         var a = Client(port, c => c.PlayerName = "Ana");
         var b = Client(port, c => c.PlayerName = "Bo");
         Assert.True(PumpUntil(() => a.Connected && b.Connected, 10), server.Output);
@@ -149,7 +153,10 @@ public class StandaloneMatchTests : IDisposable
         using var server = new StandaloneProcess("-gametest", "-port", taken.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Assert.True(server.Process.WaitForExit(30_000), server.Output);
         Assert.Equal(1, server.Process.ExitCode);
-        Assert.True(server.HasLine("could not be opened; exiting."), server.Output);
+        Assert.True(server.HasLine("could not be opened (Address already in use); exiting."), server.Output);
+        // One clear line, not the socket library's stack trace.
+        Assert.False(server.HasLine("Bind exception"), server.Output);
+        Assert.False(server.HasLine("   at "), server.Output);
     }
 
     [Fact]

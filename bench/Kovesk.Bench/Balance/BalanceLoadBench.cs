@@ -12,6 +12,7 @@ public sealed class BalanceLoadBench : IPlainBench
 {
     public string Name => "balance";
     public string Description => "load time of every balance record and text table; letter-point lookups";
+    public string RoughTime => "about 5 s";
 
     public int Run(string[] args)
     {

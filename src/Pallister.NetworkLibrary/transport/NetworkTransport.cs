@@ -23,6 +23,7 @@ public static class NetworkTransport
 
     public static void Init()
     {
+        TransportLibraryLog.Install();
         lock (Gate) IsStarted = true;
     }
 
@@ -46,6 +47,8 @@ public static class NetworkTransport
         if (!string.IsNullOrEmpty(address) && !IPAddress.TryParse(address, out bind!)) return -1;
         if (bind.AddressFamily != AddressFamily.InterNetwork) return -1;
         if (port < 0 || port > 65535) return -1;
+        TransportLibraryLog.Install();
+        TransportLibraryLog.Clear();
         var host = new TransportHost(topology, Activity, acceptIncoming);
         if (!host.Start(bind, port)) return -1;
         lock (Gate)

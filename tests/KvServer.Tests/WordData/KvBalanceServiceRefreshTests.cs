@@ -183,7 +183,7 @@ public class KvBalanceServiceRefreshTests : WordDataFixture
     }
 
     [Fact]
-    public void WithoutADataHostARefreshLogsOnceAndAsksNothing()
+    public void WithoutADataHostARefreshSaysNothingAndAsksNothing()
     {
         ShipBuiltIns("shipped");
         Settings.SetString(KvBalanceService.DataHostSetting, "");
@@ -193,7 +193,7 @@ public class KvBalanceServiceRefreshTests : WordDataFixture
         Assert.Equal((false, "Failed to Download ToolVersion"), Refresh(service));
 
         Assert.Empty(Host.Requests);
-        Assert.Equal(1, Log.Lines.Count(l => l.Kind == LogKind.Info && l.Text.Contains(KvBalanceService.DataHostSetting)));
+        Assert.DoesNotContain(Log.Lines, l => l.Text.Contains(KvBalanceService.DataHostSetting, StringComparison.Ordinal));
     }
 
     [Fact]

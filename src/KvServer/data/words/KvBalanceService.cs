@@ -30,7 +30,6 @@ public partial class KvBalanceService : IService
     /// <summary>Per working path, the version and ticket of the download on its way there.</summary>
     private readonly Dictionary<string, (long Version, int Ticket)> _pending = new(StringComparer.Ordinal);
     private int _nextTicket;
-    private bool _noHostLogged;
 
     // The paths follow the folders as they are at each call, so a moved data folder is honoured.
     public static string WordConfigBuiltinPath => SaveUtils.StreamingPath + WordConfigName;
@@ -109,11 +108,8 @@ public partial class KvBalanceService : IService
     {
         if (DataHost.Length == 0)
         {
-            if (!_noHostLogged)
-            {
-                EngineLog.Info("No " + DataHostSetting + " is set; the word files are not refreshed.");
-                _noHostLogged = true;
-            }
+            // No host is the normal desktop set-up: the shipped files are the data, and a line about
+            // a setting the player cannot act on would only be noise at every start.
             // A caller that waits for the outcome still hears one, on a later frame like any other.
             if (onUpdated != null) ServiceProvider.GetService<EventService>().QueueAction(() => onUpdated(false, FailedToDownloadToolVersion));
             return;

@@ -365,12 +365,26 @@ public class KvServer : NetworkHost
         BotSize = 0;
         Init(Port, MatchSize, BotSize, opened =>
         {
-            if (opened) return;
+            string port = Port.ToString(CultureInfo.InvariantCulture);
+            if (opened)
+            {
+                EngineLog.Info("Game test: listening on UDP port " + port + " for a match in " + DescribeArena(MatchState.MatchmakerTarget) + "; waiting for two players.");
+                return;
+            }
             // A test match that cannot open its port would otherwise leave the process idling for ever.
-            EngineLog.Error("Game test: the match socket on port " + Port.ToString(CultureInfo.InvariantCulture) + " could not be opened; exiting.");
+            var why = TransportLibraryLog.LastError is { } e ? " (" + e[(e.LastIndexOf(": ", StringComparison.Ordinal) + 1)..].Trim() + ")" : "";
+            EngineLog.Error("Game test: the match socket on port " + port + " could not be opened" + why + "; exiting.");
             Application.ExitCode = 1;
             Application.Quit();
         });
+    }
+
+    /// <summary>The arena's English name and its target, for the operator's log.</summary>
+    private static string DescribeArena(MatchmakerTarget target)
+    {
+        var info = ServiceProvider.GetService<KvPetConfigService>().MatchMakersInfo.GetMatchMakerInfo(target);
+        var name = info == null || string.IsNullOrEmpty(info.ArenaName) ? "" : Localization.TableOf(Localization.English).TryGet(info.ArenaName, out var text) ? text : info.ArenaName;
+        return name.Length == 0 ? target.ToString() : name + " (" + target + ")";
     }
 
     public bool HasBot() => BotSize > 0;
