@@ -7,12 +7,21 @@ namespace Kovesk.Engine.Windowing;
 
 /// <summary>
 /// Replays a UI draw list in the window: canvas units to pixels through the letterbox fit, y
-/// flipped to the window's downward rows, triangles through the batch, text with the loaded faces
-/// and clip rectangles as scissors.
+/// flipped to the window's downward rows, triangles through the batch, atlas pictures from their
+/// page's texture (loaded once, with mipmaps so that small pictures stay clean), text with the
+/// loaded faces and clip rectangles as scissors.
 /// </summary>
-public sealed class RaylibRenderer
+public sealed class RaylibRenderer : IDisposable
 {
     private readonly RaylibFonts _fonts;
+    private readonly Dictionary<string, AtlasTextures> _atlases = new(StringComparer.Ordinal);
+
+    /// <summary>A page's texture and, made on first need, its grey copy; Id 0 when the file failed.</summary>
+    private sealed class AtlasTextures
+    {
+        public Texture2D Colour;
+        public Texture2D? Grey;
+    }
 
     public RaylibRenderer(RaylibFonts fonts) => _fonts = fonts;
 
@@ -29,6 +38,7 @@ public sealed class RaylibRenderer
         // Our fans come in either winding; nothing here is a back face.
         Rlgl.DisableBackfaceCulling();
         var vertices = list.Vertices;
+        var textured = list.TexturedVertices;
         var texts = list.Texts;
         foreach (var cmd in list.Commands)
         {
@@ -36,6 +46,9 @@ public sealed class RaylibRenderer
             {
                 case DrawCommandKind.Triangles:
                     DrawTriangles(vertices.Slice(cmd.Start, cmd.Count), s, o, h);
+                    break;
+                case DrawCommandKind.TexturedTriangles:
+                    DrawTextured(textured.Slice(cmd.Start, cmd.Count), Texture(cmd.Atlas!, cmd.Greyscale), s, o, h);
                     break;
                 case DrawCommandKind.Text:
                     var t = texts[cmd.Start];
@@ -73,6 +86,79 @@ public sealed class RaylibRenderer
             }
             Rlgl.End();
         }
+    }
+
+    private static void DrawTextured(ReadOnlySpan<UITexturedVertex> v, uint texture, float s, Vector2 o, int h)
+    {
+        // Raylib's batch binds a texture reliably only to quads, so each triangle goes out as a quad
+        // with its last corner doubled, the way its own texture calls draw.
+        const int batch = 3 * 512;
+        uint id = texture == 0 ? Rlgl.GetTextureIdDefault() : texture;
+        for (int start = 0; start < v.Length; start += batch)
+        {
+            int n = Math.Min(batch, v.Length - start);
+            Rlgl.CheckRenderBatchLimit(n / 3 * 4);
+            Rlgl.SetTexture(id);
+            Rlgl.Begin(DrawMode.Quads);
+            for (int i = start; i + 2 < start + n; i += 3)
+            {
+                Corner(v[i], texture, s, o, h);
+                Corner(v[i + 1], texture, s, o, h);
+                Corner(v[i + 2], texture, s, o, h);
+                Corner(v[i + 2], texture, s, o, h);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    private static void Corner(in UITexturedVertex v, uint texture, float s, Vector2 o, int h)
+    {
+        var c = texture == 0 ? new Color32(255, 0, 255, v.Color.A) : v.Color;
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Rlgl.Vertex2f(o.X + v.Position.X * s, h - (o.Y + v.Position.Y * s));
+    }
+
+    /// <summary>The texture of a page, loaded on first use; 0 (drawn magenta) when the file cannot be loaded.</summary>
+    private uint Texture(SpriteAtlas atlas, bool grey)
+    {
+        if (!_atlases.TryGetValue(atlas.Path, out var t))
+        {
+            t = new AtlasTextures { Colour = Load(atlas.Path, false) };
+            _atlases[atlas.Path] = t;
+        }
+        if (!grey || t.Colour.Id == 0) return t.Colour.Id;
+        t.Grey ??= Load(atlas.Path, true);
+        return t.Grey.Value.Id;
+    }
+
+    private static Texture2D Load(string path, bool grey)
+    {
+        var image = File.Exists(path) ? Raylib_cs.Raylib.LoadImage(path) : default;
+        if (!Raylib_cs.Raylib.IsImageValid(image))
+        {
+            EngineLog.Warning($"[Sprites]: the atlas {path} could not be loaded; its pictures draw magenta.");
+            return default;
+        }
+        // The grey copy keeps the alpha, so a locked picture keeps its outline.
+        if (grey) Raylib_cs.Raylib.ImageColorGrayscale(ref image);
+        var texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        Raylib_cs.Raylib.UnloadImage(image);
+        Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
+        Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib_cs.Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _atlases.Values)
+        {
+            if (t.Colour.Id != 0) Raylib_cs.Raylib.UnloadTexture(t.Colour);
+            if (t.Grey is { Id: not 0 } g) Raylib_cs.Raylib.UnloadTexture(g);
+        }
+        _atlases.Clear();
     }
 
     private static Color ToRaylib(Kovesk.Engine.UI.Color c)

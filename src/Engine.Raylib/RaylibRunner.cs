@@ -112,6 +112,7 @@ public sealed class RaylibRunner : IDisposable
         TextMetrics.Measurer = _savedMeasurer;
         Clipboard.Backend = _savedClipboard;
         if (Device.Input.Source == Input) Device.Input.Source = null;
+        _renderer.Dispose();
         _fonts.Dispose();
         Raylib.CloseWindow();
     }

@@ -87,6 +87,33 @@ public sealed class DrawContext
         }
     }
 
+    /// <summary>
+    /// A convex polygon (local points, a fan from the first) cut from an atlas picture that fills
+    /// <paramref name="r"/>: each point samples the picture where it stands in the rect.
+    /// </summary>
+    public void FillConvexTextured(ReadOnlySpan<Vector2> points, Rect r, SpritePicture picture, Color tint, bool greyscale)
+    {
+        if (points.Length < 3 || r.Width <= 0 || r.Height <= 0) return;
+        var c = Tint(tint);
+        var uv0 = picture.UvTopLeft;
+        var uv1 = picture.UvBottomRight;
+        UITexturedVertex V(Vector2 p)
+        {
+            // Texture rows run down from the top; the canvas runs up from the bottom.
+            float u = uv0.X + (uv1.X - uv0.X) * ((p.X - r.X) / r.Width);
+            float v = uv0.Y + (uv1.Y - uv0.Y) * ((r.YMax - p.Y) / r.Height);
+            return new UITexturedVertex(ToCanvas(p), new Vector2(u, v), c);
+        }
+        var p0 = V(points[0]);
+        var prev = V(points[1]);
+        for (int i = 2; i < points.Length; i++)
+        {
+            var next = V(points[i]);
+            List.AddTexturedTriangle(picture.Atlas, greyscale, p0, prev, next);
+            prev = next;
+        }
+    }
+
     public void FillRect(Rect r, Color color)
     {
         Span<Vector2> q = stackalloc Vector2[4];

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Kovesk.Engine.UI;
 
 /// <summary>
-/// A sprite drawn in its rect, tinted by <see cref="Graphic.Color"/>; without a sprite a plain
-/// rectangle. Filled images show a part by fill amount; grey-scale images draw every colour as its
+/// A sprite drawn in its rect, tinted by <see cref="Graphic.Color"/>: its shape layers and then its
+/// atlas picture, if it has one; without a sprite a plain rectangle. Filled images show a part by fill amount; grey-scale images draw every colour as its
 /// luminance (locked items).
 /// </summary>
 public class Image : Graphic
@@ -53,19 +53,23 @@ public class Image : Graphic
     public override void Populate(DrawContext ctx)
     {
         var rect = RectTransform.Rect;
+        var sprite = Sprite;
         if (PreserveAspect)
         {
-            float s = Math.Min(rect.Width, rect.Height);
-            rect = new Rect(rect.Center - new Vector2(s / 2), new Vector2(s));
+            // A picture keeps its own proportions; a shape drawing is kept square.
+            float aspect = sprite?.Picture is { } p ? p.Width / (float)p.Height : 1f;
+            float w = Math.Min(rect.Width, rect.Height * aspect);
+            var size = new Vector2(w, w / aspect);
+            rect = new Rect(rect.Center - size / 2, size);
         }
         var tint = DrawColor;
-        var sprite = Sprite;
         if (sprite == null)
         {
             DrawLayer(ctx, new SpriteLayer { Shape = SpriteShape.Rect }, rect, tint);
             return;
         }
         foreach (var layer in sprite.Layers) DrawLayer(ctx, layer, rect, tint);
+        if (sprite.Picture is { } picture && rect.Width > 0 && rect.Height > 0) DrawPicture(ctx, picture, rect, tint);
     }
 
     private void DrawLayer(DrawContext ctx, SpriteLayer layer, Rect rect, Color tint)
@@ -123,36 +127,46 @@ public class Image : Graphic
     private void Fill(DrawContext ctx, Span<Vector2> loop, Rect r, Color top, Color bottom, bool radial)
     {
         Span<Vector2> buffer = stackalloc Vector2[ShapeGeometry.MaxPoints + 4];
-        Span<Vector2> pts = buffer;
+        var pts = FilledPolygon(loop, r, radial, buffer);
+        if (top == bottom) ctx.FillConvex(pts, top);
+        else ctx.FillConvexGradient(pts, bottom, top, r.Y, r.YMax);
+    }
+
+    /// <summary>The part of an outline that the fill shows, as a fan from its first point.</summary>
+    private Span<Vector2> FilledPolygon(Span<Vector2> loop, Rect r, bool radial, Span<Vector2> buffer)
+    {
         if (Type != ImageType.Filled || _fillAmount >= 1f)
         {
             // A fan from the centre also fills the star-shaped outlines (star, heart).
             buffer[0] = r.Center;
             loop.CopyTo(buffer[1..]);
             buffer[loop.Length + 1] = loop[0];
-            pts = buffer[..(loop.Length + 2)];
+            return buffer[..(loop.Length + 2)];
         }
-        else
+        if (radial)
         {
-            if (radial)
-            {
-                var c = r.Center;
-                buffer[0] = c;
-                int k = ShapeGeometry.RadialArc(loop, c, OriginDegrees, _fillAmount * 360f, FillClockwise, buffer[1..]);
-                pts = buffer[..(k + 1)];
-            }
-            else
-            {
-                bool horizontal = FillMethod == FillMethod.Horizontal;
-                float start = horizontal ? (FillOrigin == 1 ? r.XMax : r.X) : (FillOrigin == 1 ? r.YMax : r.Y);
-                float span = (horizontal ? r.Width : r.Height) * _fillAmount;
-                bool fromMin = FillOrigin != 1;
-                int k = ShapeGeometry.ClipAxis(loop, horizontal ? 0 : 1, fromMin ? start + span : start - span, fromMin, buffer);
-                pts = buffer[..k];
-            }
+            var c = r.Center;
+            buffer[0] = c;
+            int k = ShapeGeometry.RadialArc(loop, c, OriginDegrees, _fillAmount * 360f, FillClockwise, buffer[1..]);
+            return buffer[..(k + 1)];
         }
-        if (top == bottom) ctx.FillConvex(pts, top);
-        else ctx.FillConvexGradient(pts, bottom, top, r.Y, r.YMax);
+        bool horizontal = FillMethod == FillMethod.Horizontal;
+        float start = horizontal ? (FillOrigin == 1 ? r.XMax : r.X) : (FillOrigin == 1 ? r.YMax : r.Y);
+        float span = (horizontal ? r.Width : r.Height) * _fillAmount;
+        bool fromMin = FillOrigin != 1;
+        int n = ShapeGeometry.ClipAxis(loop, horizontal ? 0 : 1, fromMin ? start + span : start - span, fromMin, buffer);
+        return buffer[..n];
+    }
+
+    private void DrawPicture(DrawContext ctx, SpritePicture picture, Rect r, Color tint)
+    {
+        if (Type == ImageType.Filled && _fillAmount <= 0) return;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        int n = ShapeGeometry.Outline(SpriteShape.Rect, r, 0, corners);
+        Span<Vector2> buffer = stackalloc Vector2[ShapeGeometry.MaxPoints + 4];
+        bool radial = Type == ImageType.Filled && FillMethod == FillMethod.Radial360;
+        var pts = Type != ImageType.Filled || _fillAmount >= 1f ? corners[..n] : FilledPolygon(corners[..n], r, radial, buffer);
+        ctx.FillConvexTextured(pts, r, picture, Shade(tint), Greyscale);
     }
 
     private static void FillBand(DrawContext ctx, ReadOnlySpan<Vector2> outer, ReadOnlySpan<Vector2> inner, Color color)

@@ -6,7 +6,8 @@ namespace Kovesk.Engine.UI;
 
 /// <summary>
 /// The named sprites of the game: every "*.json" file of content/Sprites, read on first use, plus
-/// any registered by code. A name that is missing gets a visible magenta placeholder and one
+/// any registered by code. A file is either shape drawings ("sprites") or the index of an atlas
+/// page ("atlas", "pictures"). A name that is missing gets a visible magenta placeholder and one
 /// warning, so a missing drawing shows on screen without flooding the log.
 /// </summary>
 public static class SpriteLibrary
@@ -51,10 +52,18 @@ public static class SpriteLibrary
         Sprites[sprite.Name] = sprite;
     }
 
+    /// <summary>True when the data or code defines the name (a placeholder drawn for it does not count).</summary>
     public static bool Contains(string name)
     {
         EnsureLoaded();
-        return Sprites.ContainsKey(name);
+        return Sprites.TryGetValue(name, out var s) && !s.IsPlaceholder;
+    }
+
+    /// <summary>Every defined name, in ordinal order.</summary>
+    public static IReadOnlyList<string> Names()
+    {
+        EnsureLoaded();
+        return Sprites.Where(p => !p.Value.IsPlaceholder).Select(p => p.Key).Order(StringComparer.Ordinal).ToList();
     }
 
     /// <summary>The sprite of that name, or the placeholder (logged once per name).</summary>
@@ -83,13 +92,60 @@ public static class SpriteLibrary
         {
             try
             {
-                foreach (var s in Parse(File.ReadAllText(file))) Sprites[s.Name] = s;
+                var text = File.ReadAllText(file);
+                var list = IsAtlas(text) ? ParseAtlas(text, folder) : Parse(text);
+                foreach (var s in list)
+                {
+                    if (Sprites.ContainsKey(s.Name)) EngineLog.Warning($"[Sprites]: '{s.Name}' is named again in {Path.GetFileName(file)}; the later one is used.");
+                    Sprites[s.Name] = s;
+                }
             }
-            catch (Exception e) when (e is JsonException or FormatException or IOException or InvalidOperationException)
+            catch (Exception e) when (e is JsonException or FormatException or IOException or InvalidOperationException or KeyNotFoundException)
             {
                 EngineLog.Error($"[Sprites]: {file} could not be read: {e.Message}");
             }
         }
+    }
+
+    private static bool IsAtlas(string json)
+    {
+        using var doc = JsonDocument.Parse(json, JsonOptions);
+        return doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("atlas", out _);
+    }
+
+    private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    /// <summary>
+    /// Reads an atlas index: {"atlas": "atlas.png", "width": W, "height": H, "pictures": [{"name":
+    /// "...", "x": 0, "y": 0, "w": 256, "h": 256}]}, rectangles in pixels from the page's upper-left
+    /// corner; the page's file is found in <paramref name="folder"/>. Several names may share a rectangle.
+    /// </summary>
+    public static List<Sprite> ParseAtlas(string json, string folder)
+    {
+        using var doc = JsonDocument.Parse(json, JsonOptions);
+        var root = doc.RootElement;
+        var file = root.GetProperty("atlas").GetString();
+        if (string.IsNullOrEmpty(file) || Path.GetFileName(file) != file)
+            throw new FormatException($"the atlas file '{file}' must be a plain file name beside its index");
+        var atlas = new SpriteAtlas(Path.Combine(folder, file), root.GetProperty("width").GetInt32(), root.GetProperty("height").GetInt32());
+        if (!root.TryGetProperty("pictures", out var pictures) || pictures.ValueKind != JsonValueKind.Array)
+            throw new FormatException("no \"pictures\" array");
+        var list = new List<Sprite>();
+        foreach (var p in pictures.EnumerateArray())
+        {
+            var name = p.GetProperty("name").GetString();
+            if (string.IsNullOrEmpty(name)) throw new FormatException("a picture without a name");
+            try
+            {
+                list.Add(new Sprite(name, new SpritePicture(atlas, p.GetProperty("x").GetInt32(), p.GetProperty("y").GetInt32(),
+                    p.GetProperty("w").GetInt32(), p.GetProperty("h").GetInt32())));
+            }
+            catch (ArgumentOutOfRangeException e)
+            {
+                throw new FormatException($"picture '{name}': {e.Message}", e);
+            }
+        }
+        return list;
     }
 
     /// <summary>
@@ -100,7 +156,7 @@ public static class SpriteLibrary
     public static List<Sprite> Parse(string json)
     {
         var list = new List<Sprite>();
-        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        using var doc = JsonDocument.Parse(json, JsonOptions);
         if (!doc.RootElement.TryGetProperty("sprites", out var sprites) || sprites.ValueKind != JsonValueKind.Array)
             throw new FormatException("no \"sprites\" array");
         foreach (var s in sprites.EnumerateArray())
