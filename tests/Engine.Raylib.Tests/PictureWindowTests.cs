@@ -1,10 +1,10 @@
 using System.Numerics;
 using Kovesk.Engine;
-using Kovesk.Engine.Raylib;
+using Kovesk.Engine.Windowing;
 using Kovesk.Engine.UI;
 using RL = Raylib_cs.Raylib;
 
-namespace Engine.Raylib.Tests;
+namespace Kovesk.Engine.Windowing.Tests;
 
 /// <summary>Atlas pictures drawn in the real window: the right texels land the right way up, grey stays grey.</summary>
 public class PictureWindowTests
