@@ -1,0 +1,87 @@
+using Kovesk;
+using Kovesk.Engine;
+using Kovesk.Testing;
+using Pallister.NetworkLibrary;
+using Pallister.Patterns;
+
+namespace Kovesk.Client.Tests.Match;
+
+/// <summary>
+/// A client world at the server's 25 fps with a seeded random source and the fixture word data:
+/// the match client of the locator plays against the in-process server, and tests read the
+/// signals it raises, in order, with the time of each.
+/// </summary>
+public class ClientMatchWorld : ServiceWorld
+{
+    public const double Frame = 0.04;
+    public readonly List<(string Signal, double At)> Signals = new();
+    private readonly List<BaseConnection> _extra = new();
+
+    public ClientMatchWorld(int tutorialPhase = 1000) : base(Frame)
+    {
+        GameRandom.InitState(20261226);
+        KvServer.SetRemoteFirstWordTest(false, false);
+        Run.Step(5.0);
+        var words = ServiceProvider.GetService<KvBalanceService>();
+        words.WordConfig = WordFixture.Config();
+        foreach (var language in new[] { "en-US", "pt-BR" }) words.SetBank(language, WordFixture.Bank(language));
+        Client = ServiceProvider.GetService<KvClientService>().Instance;
+        Watch();
+    }
+
+    public KvClient Client { get; }
+
+    public KvServer? Server => Client.LocalServer?.Instance;
+
+    public T Track<T>(T endpoint) where T : BaseConnection
+    {
+        _extra.Add(endpoint);
+        return endpoint;
+    }
+
+    public List<string> Names => Signals.Select(s => s.Signal).ToList();
+
+    public double FirstAt(string signal) => Signals.First(s => s.Signal == signal).At;
+
+    public bool StepUntil(Func<bool> condition, double maxSeconds = 600)
+    {
+        int frames = (int)(maxSeconds / Frame);
+        for (int i = 0; i < frames; i++)
+        {
+            if (condition()) return true;
+            Run.Step();
+        }
+        return condition();
+    }
+
+    public void StepSeconds(double seconds) => Run.RunFor(seconds);
+
+    private void Note(string name) => Signals.Add((name, Now));
+
+    private void Watch()
+    {
+        var c = Client;
+        c.GameConnected.Register(() => Note(nameof(c.GameConnected)));
+        c.OnGamePreStarted.Register(() => Note(nameof(c.OnGamePreStarted)));
+        c.StartFPSAnalysis.Register(() => Note(nameof(c.StartFPSAnalysis)));
+        c.StartVSScreen.Register((_, _) => Note(nameof(c.StartVSScreen)));
+        c.ActivateRoundMenu.Register(_ => Note(nameof(c.ActivateRoundMenu)));
+        c.OnGameStart.Register(() => Note(nameof(c.OnGameStart)));
+        c.OnGameRestart.Register(() => Note(nameof(c.OnGameRestart)));
+        c.OnStartGameCountDownTriggered.Register(_ => Note(nameof(c.OnStartGameCountDownTriggered)));
+        c.OnRoundEnded.Register(() => Note(nameof(c.OnRoundEnded)));
+        c.ShowWordsInRoundEnd.Register(() => Note(nameof(c.ShowWordsInRoundEnd)));
+        c.OnGameEnd.Register(() => Note(nameof(c.OnGameEnd)));
+        c.EndFPSAnalysis.Register(() => Note(nameof(c.EndFPSAnalysis)));
+        c.TrophiesAdded.Register(_ => Note(nameof(c.TrophiesAdded)));
+    }
+
+    public override void Dispose()
+    {
+        foreach (var e in Enumerable.Reverse(_extra)) e.Dispose();
+        Client.Dispose();
+        Server?.Dispose();
+        base.Dispose();
+        KvServer.SetRemoteFirstWordTest(false, false);
+    }
+}
