@@ -14,6 +14,7 @@ public class KvServerStandalone : Behaviour
         GameTime.TargetFrameRate = FramesPerSecond;
         DebugMessege.SetLogLevel(DebugLevel.INFO);
         var service = ServiceProvider.GetService<KvServerService>();
+        service.Instance.ApplyCommandLine();
         if (!service.Instance.IsInitialized() && !EnviromentUtils.Exists("-gametest"))
         {
             // Only a hosting layer opens a matchmade match; there is none in this build.

@@ -31,6 +31,8 @@ public class ScriptedMatchClient : NetworkClient
     public readonly List<WSPlayerConfigPacket> PlayerConfigs = new();
     /// <summary>Every match packet by class name, in arrival order.</summary>
     public readonly List<string> Received = new();
+    /// <summary>Over UDP, the code and channel of every datagram received, in arrival order.</summary>
+    public readonly List<(uint Code, int Channel)> Datagrams = new();
     public bool Connected;
     public bool Lost;
 
@@ -93,6 +95,12 @@ public class ScriptedMatchClient : NetworkClient
         }
         Conn!.ServerConnectionId = packet.ServerConnectionId;
         Send(new AuthenticationResponsePacket { Payload = Credential }, ChannelReliable);
+    }
+
+    public override void HandleDataReceived(short connectionId, int channelId, byte[] buffer, int receiveSize, byte error)
+    {
+        if (receiveSize >= 6) Datagrams.Add(((uint)(buffer[2] | (buffer[3] << 8) | (buffer[4] << 16) | (buffer[5] << 24)), channelId));
+        base.HandleDataReceived(connectionId, channelId, buffer, receiveSize, error);
     }
 
     private void OnConnectedToHost(INetConnection conn)

@@ -197,4 +197,41 @@ public class PetRulesTests : MatchFixture
             arena.ThisMatchMakerExcludedPets = saved;
         }
     }
+    [Fact]
+    public void In_a_match_without_pets_every_use_is_not_allowed_so_the_bot_is_never_frozen()
+    {
+        StartServer(MatchmakerTarget.GM_032, 1, 1);
+        var human = Join();
+        StepUntilState(GameStates.Started, 20);
+        Assert.False(Server.WordSubsystem.Config.PetAllowed);
+        Step(2);
+        foreach (var side in new[] { PetSide.Right, PetSide.Left }) human.UsePet(side);
+        Step(2);
+        Assert.Equal(new[] { PetUseResult.NotAllowed, PetUseResult.NotAllowed }, human.PetResponses.Select(r => r.Result));
+        Assert.All(human.PetResponses, r => Assert.Equal(human.Id, r.PlayerConnectionId));
+        // A freeze the bot cannot thaw in a match whose bot runs no pet step.
+        Assert.False(Server.Bot!.IsFreezed);
+    }
+
+    [Fact]
+    public void A_catalogue_tier_without_a_row_goes_out_as_tier_one_in_the_servers_own_loadouts()
+    {
+        var pets = ServiceProvider.GetService<KvPetConfigService>();
+        StartServer(MatchmakerTarget.GM_002, 1, 1);
+        var human = Join();
+        StepUntilState(GameStates.VsScreen, 5);
+        var saved = pets.UtilityPets.ToArray().Select(p => p.Tier).ToArray();
+        try
+        {
+            foreach (var p in pets.UtilityPets.ToArray()) p.Tier = 99;
+            var loadout = Server.PetUpSubsystem.GetRandomPetConfig(human.Id);
+            Assert.Equal(new[] { 1, 1 }, loadout.LeftStack.ToArray().Select(p => (int)p.Tier));
+            Assert.True(Server.PetUpSubsystem.IsValidLoadout(loadout, out var reason), reason);
+        }
+        finally
+        {
+            var all = pets.UtilityPets.ToArray();
+            for (int i = 0; i < all.Length; i++) all[i].Tier = saved[i];
+        }
+    }
 }

@@ -130,6 +130,7 @@ public class StateMachineTests : MatchFixture
     {
         Application.SetCommandLine(args);
         var server = Track(new Kovesk.KvServer());
+        server.ApplyCommandLine();
         Assert.Equal(port, server.Port);
         Assert.False(server.IsInitialized());
     }

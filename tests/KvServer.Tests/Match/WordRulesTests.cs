@@ -247,15 +247,15 @@ public class WordRulesTests : MatchFixture
     }
 
     [Fact]
-    public void Names_and_frames_are_shared_with_every_player_and_a_sender_without_an_entry_is_ignored()
+    public void Names_and_frames_are_shared_with_every_player_and_an_admitted_sender_without_an_entry_gets_one()
     {
         var (a, b) = Playing();
         var names = b.PlayerConfigs[^1].Players;
         Assert.Equal(("Ana", "Bo"), (names[a.Id].PlayerName, names[b.Id].PlayerName));
-        int count = b.PlayerConfigs.Count;
         Server.WordSubsystem.PlayerConfig.Players.Remove(a.Id);
-        a.SendUserConfig("Mallory", FrameNames.Art, 5);
+        a.SendUserConfig("Mallory", FrameNames.Birds, 5);
         Step(2);
-        Assert.Equal(count, b.PlayerConfigs.Count);
+        var heard = b.PlayerConfigs[^1].Players[a.Id];
+        Assert.Equal(("Mallory", FrameNames.Birds), (heard.PlayerName, heard.PlayerFrame));
     }
 }

@@ -63,7 +63,7 @@ public abstract class MatchFixture : IDisposable
         }
         Server.PreConfig(target);
         bool? opened = null;
-        Server.Init(0, matchSize, botSize, ok => opened = ok);
+        Server.InitInProcess(matchSize, botSize, ok => opened = ok);
         Assert.True(opened, "the server socket did not open");
         return Server;
     }

@@ -326,8 +326,9 @@ public class KvServerPetSubsystem : KvSubsystemBase
         return true;
     }
 
+    /// <summary>A catalogue tier without a row would fire a pet the balance never made; it goes out as tier 1.</summary>
     public KvPlayerPetInfo ToPlayerPetInfo(KvPetInfo pet, short playerConnection) =>
-        new() { Type = pet.PowerUp, Tier = unchecked((byte)pet.Tier) };
+        new() { Type = pet.PowerUp, Tier = HasTierRow(pet.PowerUp, pet.Tier) ? unchecked((byte)pet.Tier) : (byte)1 };
 
     public void OnPetUseRequestPacket(PSPetUseRequestPacket request)
     {
@@ -350,6 +351,13 @@ public class KvServerPetSubsystem : KvSubsystemBase
     {
         response = new PSPetUseResponsePacket { PlayerConnectionId = connectionId, Side = PetSide.Left, PetIndex = 0, Result = PetUseResult.Success };
         string who = connectionId.ToString(CultureInfo.InvariantCulture);
+        if (!WordConfig.PetAllowed)
+        {
+            // Nothing on the server runs a pet in such a match: a frozen bot would never thaw.
+            response.Result = PetUseResult.NotAllowed;
+            EngineLog.Warning("Pets not allowed in this match![" + who + "|" + side + "]");
+            return response.Result;
+        }
         if (!Config.PetConfigs.TryGetValue(connectionId, out var loadout))
         {
             EngineLog.Error("Pet config not initialized for this player![" + who + "]");

@@ -42,7 +42,7 @@ public class KvServer : NetworkHost
         MatchState = new MatchStatePacket();
         _subsystems = new HighSpeedArray<KvSubsystemBase>(10);
 
-        Port = EnviromentUtils.GetValue("-port", out int port) ? port : DefaultPort;
+        Port = DefaultPort;
 
         BalanceService = ServiceProvider.GetService<KvBalanceService>();
         BalanceService.LoadFromRemote(null);
@@ -51,8 +51,6 @@ public class KvServer : NetworkHost
         Balance.SessionConfig.EndRoundTime = 10;
 
         OnSocketConnection.Register(HandlePlayerConnection);
-
-        InitStandaloneGameTest();
 
         AddHandler<TSEndInfinityTime>(PlayedPet, false);
 
@@ -67,6 +65,16 @@ public class KvServer : NetworkHost
     public KvBalanceService BalanceService { get; private set; }
 
     public GameStates State => MatchState.GameState;
+
+    /// <summary>
+    /// The dedicated build's options: the port after "-port" and the "-gametest" match. Only the
+    /// standalone start-up reads them; inside the client they are the client's own.
+    /// </summary>
+    public void ApplyCommandLine()
+    {
+        Port = EnviromentUtils.GetValue("-port", out int port) ? port : DefaultPort;
+        InitStandaloneGameTest();
+    }
 
     public void PreConfig(MatchmakerTarget target) => MatchState.MatchmakerTarget = target;
 
@@ -229,11 +237,15 @@ public class KvServer : NetworkHost
         _timeSinceStateStart = Now;
         _lastSavedTime = Now;
         MatchState.CurrentTime = UTimeSinceStateStart();
+        // Word states travel unordered; the result must not be settled on one that arrives late.
+        if (next == GameStates.Ended) SendToAll(WordSubsystem.State, ChannelReliableOrdered, -1);
         SendMatchStateToAll();
     }
 
     public void UpdateTime()
     {
+        // A completed board pushes the clock back until the step that ends the round; that value is no clock.
+        if (IsClockPushedBack) return;
         ushort seconds = UTimeSinceStateStart();
         if (seconds == MatchState.CurrentTime) return;
         MatchState.CurrentTime = seconds;
@@ -341,10 +353,15 @@ public class KvServer : NetworkHost
         {
             config.HasTime = false;
         }
-        else
+        else if (MatchState.GameState == GameStates.Started)
         {
             config.HasTime = true;
             _timeSinceStateStart = Now;
+        }
+        else
+        {
+            // Elsewhere a restarted clock would hold a break or an ended match open for ever.
+            Log("TSEndInfinityTime(false) ignored in state " + MatchState.GameState + ", from connection " + ConnectionIdOf(packet), DebugLevel.WARNING);
         }
     }
 
@@ -387,11 +404,20 @@ public class KvServer : NetworkHost
         return name.Length == 0 ? target.ToString() : name + " (" + target + ")";
     }
 
+    /// <summary>Opens the in-process match: loopback only, on a port from the system, so no other machine joins and a local dedicated server does not collide.</summary>
+    public void InitInProcess(int matchSize, int botSize, Action<bool>? callback)
+    {
+        BindAddress = "127.0.0.1";
+        Init(0, matchSize, botSize, callback);
+    }
+
     public bool HasBot() => BotSize > 0;
 
     public Dictionary<short, INetConnection> GetConnections() => Connections;
 
     public float TimeSinceStateStart() => Now - _timeSinceStateStart;
+
+    private bool IsClockPushedBack => _timeSinceStateStart.Equals(PushBackTime);
 
     public ushort UTimeSinceStateStart() => unchecked((ushort)(long)TimeSinceStateStart());
 

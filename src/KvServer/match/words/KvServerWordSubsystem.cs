@@ -188,7 +188,13 @@ public class KvServerWordSubsystem : KvSubsystemBase
     public void OnWSUserConfigPacket(WSUserConfigPacket packet)
     {
         short id = packet.conn!.LocalConnectionId;
-        if (!PlayerConfig.Players.TryGetValue(id, out var entry)) return;
+        if (!PlayerConfig.Players.TryGetValue(id, out var entry))
+        {
+            // In process the name arrives before the host announces the connection; the announcement keeps it.
+            if (!_service.Connections.ContainsKey(id)) return;
+            entry = new WSUserConfig();
+            PlayerConfig.Players[id] = entry;
+        }
         entry.PlayerName = LimitName(packet.PlayerName, id);
         entry.PlayerFrame = packet.PlayerFrame;
         _service.SendToAll(PlayerConfig);
