@@ -1,11 +1,11 @@
 using Kovesk;
 using Kovesk.Engine;
-using KvServer.Tests.Support;
+using Kovesk.Server.Tests.Support;
 using Kovesk.Testing;
 using Pallister.NetworkLibrary;
 using Xunit;
 
-namespace KvServer.Tests.Match;
+namespace Kovesk.Server.Tests.Match;
 
 public class MatchFlowEdgeTests : MatchFixture
 {
