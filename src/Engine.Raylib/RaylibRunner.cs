@@ -25,12 +25,15 @@ public sealed class RaylibRunner : IDisposable
     public RaylibRunner(WindowOptions? options = null)
     {
         Options = options ?? new WindowOptions();
-        if (DisplayProbe.WhyNoDisplay() is { } why) throw new InvalidOperationException(why);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (Options.Resizable) Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
-        if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        using (var display = DisplayProbe.Connect())
+        {
+            if (display.Failure is { } why) throw new InvalidOperationException(why);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            if (Options.Resizable) Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
+            if (!Raylib.IsWindowReady())
+                throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        }
         if (Options.TargetFps > 0) Raylib.SetTargetFPS(Options.TargetFps);
         _fonts.Load();
         _renderer = new RaylibRenderer(_fonts);
