@@ -1,3 +1,4 @@
+using Kovesk.Testing;
 using System.Diagnostics;
 using Kovesk.Engine;
 using Kovesk.Proto;
@@ -136,13 +137,5 @@ public sealed class WordSearchBench : IPlainBench
         Console.WriteLine($"{what,-44} median {Percentile(0.5):F3} ms, p99 {Percentile(0.99):F3} ms, max {ms[^1]:F3} ms");
     }
 
-    private static string FindStreamingAssets()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content", "StreamingAssets");
-            if (File.Exists(Path.Combine(candidate, "wordconfig.bin"))) return candidate;
-        }
-        throw new DirectoryNotFoundException("no content/StreamingAssets above " + AppContext.BaseDirectory);
-    }
+    private static string FindStreamingAssets() => ContentPaths.WordFiles;
 }

@@ -1,3 +1,4 @@
+using Kovesk.Testing;
 using Kovesk.Engine.Device;
 
 namespace Kovesk.Engine.Tests;
@@ -7,7 +8,7 @@ public class DeviceAndClockTests
     [Fact]
     public void Floats_persist_replace_other_types_and_refuse_what_json_cannot_hold()
     {
-        using var tmp = new TempFolder();
+        using var tmp = new TempDataFolder(ownContent: true);
         Settings.SetFloat("totalPlayedTime", 12.5f);
         Settings.SetInt("n", 3);
         Settings.SetFloat("n", 0.25f);
@@ -25,7 +26,7 @@ public class DeviceAndClockTests
     [Fact]
     public void A_settings_file_without_floats_still_reads()
     {
-        using var tmp = new TempFolder();
+        using var tmp = new TempDataFolder(ownContent: true);
         File.WriteAllText(Path.Combine(AppPaths.PersistentFolder, Settings.FileName),
             "{\"Ints\":{\"a\":1},\"Strings\":{\"b\":\"x\"}}");
         Assert.Equal(1, Settings.GetInt("a"));
@@ -36,7 +37,7 @@ public class DeviceAndClockTests
     [Fact]
     public void The_device_id_is_made_once_and_kept_across_reopens()
     {
-        using var tmp = new TempFolder();
+        using var tmp = new TempDataFolder(ownContent: true);
         var first = DeviceId.Get();
         Assert.True(Guid.TryParseExact(first, "D", out _));
         Settings.Reset();

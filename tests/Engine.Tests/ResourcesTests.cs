@@ -1,3 +1,4 @@
+using Kovesk.Testing;
 namespace Kovesk.Engine.Tests;
 
 public abstract class TestRecord
@@ -24,7 +25,7 @@ public class ResourcesTests
     [Fact]
     public void A_path_loads_once_and_is_shared()
     {
-        using var tmp = new TempFolder();
+        using var tmp = new TempDataFolder(ownContent: true);
         tmp.Resource("Balance/Plain", """
             // designers may comment
             { "Name": "p", "Points": 7, "Rows": [1, 2,], "Kind": "Lock" }
@@ -41,7 +42,7 @@ public class ResourcesTests
     [Fact]
     public void A_folder_loads_in_file_name_order_with_types_by_tag()
     {
-        using var tmp = new TempFolder();
+        using var tmp = new TempDataFolder(ownContent: true);
         tmp.Resource("Mixed/b", """{ "$type": "OtherRecord", "Name": "b", "Weight": 1.5 }""");
         tmp.Resource("Mixed/a", """{ "$type": "PlainRecord", "Name": "a", "Points": 1 }""");
         tmp.Resource("Mixed/C", """{ "$type": "PlainRecord", "Name": "C" }""");
@@ -56,7 +57,7 @@ public class ResourcesTests
     [Fact]
     public void Bad_resources_fail_with_the_path_and_the_line()
     {
-        using var tmp = new TempFolder();
+        using var tmp = new TempDataFolder(ownContent: true);
         tmp.Resource("Bad/syntax", "{\n  \"Name\": \"x\",\n  \"Points\": oops\n}");
         tmp.Resource("Bad/type", """{ "$type": "NoSuchRecord" }""");
         tmp.Resource("Bad/field", """{ "Points": "seven" }""");
@@ -81,7 +82,7 @@ public class ResourcesTests
     [Fact]
     public void Asking_for_the_wrong_type_names_both()
     {
-        using var tmp = new TempFolder();
+        using var tmp = new TempDataFolder(ownContent: true);
         tmp.Resource("R", """{ "$type": "OtherRecord" }""");
         var e = Assert.Throws<ResourceException>(() => Resources.Load<PlainRecord>("R"));
         Assert.Contains("OtherRecord", e.Message);

@@ -1,3 +1,4 @@
+using Kovesk.Testing;
 namespace Kovesk.Engine.Tests;
 
 public class SettingsTests
@@ -5,7 +6,7 @@ public class SettingsTests
     [Fact]
     public void Values_persist_across_a_reopen_and_types_replace_each_other()
     {
-        using var tmp = new TempFolder();
+        using var tmp = new TempDataFolder(ownContent: true);
         Settings.SetInt("BotDifficulty", 3);
         Settings.SetString("name", "Zoë");
         Settings.SetInt("x", 1);
@@ -69,7 +70,7 @@ public class SettingsTests
     [Fact]
     public void A_file_that_does_not_parse_is_kept_aside_and_the_store_starts_empty()
     {
-        using var tmp = new TempFolder();
+        using var tmp = new TempDataFolder(ownContent: true);
         var file = Path.Combine(AppPaths.PersistentFolder, Settings.FileName);
         File.WriteAllText(file, "{ not json");
         var warnings = new List<string>();
@@ -96,7 +97,7 @@ public class AtomicFileTests
     [Fact]
     public void A_write_replaces_the_whole_file_and_leaves_no_temporary()
     {
-        using var tmp = new TempFolder();
+        using var tmp = new TempDataFolder(ownContent: true);
         var file = Path.Combine(tmp.Path, "sub", "f.bin");
         AtomicFile.WriteAllBytes(file, new byte[] { 1, 2, 3 });
         AtomicFile.WriteAllBytes(file, new byte[] { 9 });

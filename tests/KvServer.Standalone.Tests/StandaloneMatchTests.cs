@@ -16,16 +16,15 @@ public class StandaloneMatchTests : IDisposable
 {
     private readonly ManualRunner _run = new(0.04);
     private readonly Stopwatch _clock = Stopwatch.StartNew();
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "kovesk-clients-" + Guid.NewGuid().ToString("N"));
+    private TempDataFolder? _data;
     private readonly List<BaseConnection> _clients = new();
     private double _last;
 
     public StandaloneMatchTests()
     {
         ServiceProvider.Shutdown();
-        Directory.CreateDirectory(_data);
-        AppPaths.PersistentFolder = _data;
-        AppPaths.ContentFolder = StandaloneProcess.RepoContent;
+        _data = new TempDataFolder();
+        AppPaths.ContentFolder = ContentPaths.Content;
         Settings.Reset();
         EngineLog.WriteToConsole = false;
     }
@@ -191,6 +190,6 @@ public class StandaloneMatchTests : IDisposable
         ServiceProvider.Shutdown();
         Settings.Reset();
         EngineLog.WriteToConsole = true;
-        try { Directory.Delete(_data, true); } catch (IOException) { }
+        _data?.Dispose();
     }
 }

@@ -19,8 +19,8 @@ public sealed class StandaloneProcess : IDisposable
     public StandaloneProcess(params string[] args)
     {
         var content = Path.Combine(Folder, "content");
-        CopyTree(Path.Combine(RepoContent, "Resources"), Path.Combine(content, "Resources"));
-        CopyTree(Path.Combine(RepoContent, "Texts"), Path.Combine(content, "Texts"));
+        CopyTree(ContentPaths.Resources, Path.Combine(content, "Resources"));
+        CopyTree(ContentPaths.Texts, Path.Combine(content, "Texts"));
         ShortenTimes(Path.Combine(content, "Resources"));
         WordFixture.WriteFiles(Path.Combine(content, "StreamingAssets"));
         var exe = Path.Combine(AppContext.BaseDirectory, "KvServer.Standalone.dll");
@@ -70,19 +70,6 @@ public sealed class StandaloneProcess : IDisposable
         using var s = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
         s.Bind(new IPEndPoint(IPAddress.Loopback, 0));
         return ((IPEndPoint)s.LocalEndPoint!).Port;
-    }
-
-    public static string RepoContent
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "content");
-                if (Directory.Exists(Path.Combine(candidate, "Resources", "Balance"))) return candidate;
-            }
-            throw new DirectoryNotFoundException("No content folder above " + AppContext.BaseDirectory);
-        }
     }
 
     private static void CopyTree(string from, string to)

@@ -12,14 +12,13 @@ public abstract class NetFixture : IDisposable
 {
     protected readonly ManualRunner Run = new(1.0 / 60.0);
     protected readonly LogCapture Log = new();
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "kovesk-net-" + Guid.NewGuid().ToString("N"));
+    private TempDataFolder? _folder;
     private readonly List<BaseConnection> _endpoints = new();
 
     protected NetFixture()
     {
         ServiceProvider.Shutdown();
-        Directory.CreateDirectory(_folder);
-        AppPaths.PersistentFolder = _folder;
+        _folder = new TempDataFolder();
         Settings.Reset();
         // Start the clock well past the keep-alive interval, as a running application would be.
         Run.Step(5.0);
@@ -71,7 +70,7 @@ public abstract class NetFixture : IDisposable
         ServiceProvider.Shutdown();
         Log.Dispose();
         Settings.Reset();
-        try { Directory.Delete(_folder, true); } catch (IOException) { }
+        _folder?.Dispose();
     }
 }
 

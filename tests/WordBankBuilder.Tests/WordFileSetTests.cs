@@ -1,15 +1,11 @@
+using Kovesk.Testing;
 using WordBankBuilder;
 
 namespace WordBankBuilder.Tests;
 
 public class WordFileSetTests
 {
-    private static string ShippedFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Kovesk.slnx"))) return Path.Combine(dir.FullName, "content", "StreamingAssets");
-        throw new DirectoryNotFoundException("no repository above " + AppContext.BaseDirectory);
-    }
+    private static string ShippedFolder() => ContentPaths.WordFiles;
 
     [Fact]
     public void TheShippedFilesCheckOut()

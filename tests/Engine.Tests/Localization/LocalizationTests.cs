@@ -1,18 +1,14 @@
+using Kovesk.Testing;
 namespace Kovesk.Engine.Tests;
 
 public class LocalizationTests
 {
-    private static void Texts(TempFolder tmp, string language, string json)
-    {
-        var dir = System.IO.Path.Combine(tmp.Path, "content", "Texts");
-        Directory.CreateDirectory(dir);
-        File.WriteAllText(System.IO.Path.Combine(dir, language + ".json"), json);
-    }
+    private static void Texts(TempDataFolder tmp, string language, string json) => tmp.Texts(language, json);
 
     [Fact]
     public void Keys_read_in_the_current_language_and_the_event_fires_only_on_a_real_change()
     {
-        using var tmp = new TempFolder();
+        using var tmp = new TempDataFolder(ownContent: true);
         Localization.Reset();
         Texts(tmp, "en-US", """{ "TEXT_YOU": "You", "ONLY_EN": "Chest" }""");
         Texts(tmp, "pt-BR", """{ "TEXT_YOU": "Você" }""");
@@ -45,7 +41,7 @@ public class LocalizationTests
     [Fact]
     public void A_gap_is_logged_once()
     {
-        using var tmp = new TempFolder();
+        using var tmp = new TempDataFolder(ownContent: true);
         Localization.Reset();
         Texts(tmp, "en-US", "{}");
         var lines = new List<string>();
@@ -72,7 +68,7 @@ public class LocalizationTests
     [InlineData("[ \"A\" ]", "line 1", "not a JSON object")]
     public void A_broken_texts_file_fails_at_the_switch_and_leaves_the_language(string json, string line, string what)
     {
-        using var tmp = new TempFolder();
+        using var tmp = new TempDataFolder(ownContent: true);
         Localization.Reset();
         Texts(tmp, "en-US", """{ "A": "a" }""");
         Texts(tmp, "pt-BR", json);
@@ -94,10 +90,10 @@ public class LocalizationTests
     [Fact]
     public void A_language_folder_adds_its_files_and_a_key_in_two_files_fails_naming_both()
     {
-        using var tmp = new TempFolder();
+        using var tmp = new TempDataFolder(ownContent: true);
         Localization.Reset();
         Texts(tmp, "en-US", """{ "A": "a" }""");
-        var folder = System.IO.Path.Combine(tmp.Path, "content", "Texts", "en-US");
+        var folder = System.IO.Path.Combine(AppPaths.ContentFolder, "Texts", "en-US");
         Directory.CreateDirectory(folder);
         File.WriteAllText(System.IO.Path.Combine(folder, "match.json"), """{ "B": "b" }""");
         File.WriteAllText(System.IO.Path.Combine(folder, "shell.json"), """{ "C": "c" }""");

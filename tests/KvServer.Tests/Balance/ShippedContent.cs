@@ -1,3 +1,4 @@
+using Kovesk.Testing;
 using Kovesk.Engine;
 
 namespace Kovesk.Server.Tests.Balance;
@@ -7,28 +8,21 @@ public sealed class ShippedContent : IDisposable
 {
     public ShippedContent()
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(candidate, "Resources", "Balance")))
-            {
-                Folder = candidate;
-                break;
-            }
-        }
-        Assert.True(Folder != null, "no content/Resources/Balance above " + AppContext.BaseDirectory);
-        AppPaths.ContentFolder = Folder!;
-        AppPaths.PersistentFolder = Path.Combine(Path.GetTempPath(), "kovesk-shipped-" + Guid.NewGuid().ToString("N"));
+        Folder = ContentPaths.Content;
+        AppPaths.ContentFolder = Folder;
+        _data = new TempDataFolder();
         Resources.ClearCache();
         Localization.Reset();
     }
 
-    public string? Folder { get; }
+    private readonly TempDataFolder _data;
+
+    public string Folder { get; }
 
     public void Dispose()
     {
         Resources.ClearCache();
         Localization.Reset();
-        Settings.Reset();
+        _data.Dispose();
     }
 }

@@ -8,7 +8,7 @@ namespace Kovesk.Server.Tests.Storage;
 
 public class SaveUtilsTests : IDisposable
 {
-    private readonly TempDataFolders _folders = new();
+    private readonly TempDataFolder _folders = new(ownContent: true);
 
     public void Dispose() => _folders.Dispose();
 
@@ -67,7 +67,7 @@ public class SaveUtilsTests : IDisposable
 
         Assert.Empty(File.ReadAllBytes(path));
         Assert.Equal(11, SaveUtils.GetFileVersion(path));
-        Assert.Equal(new[] { "empty.bin", "settings.json", "settings.json.lock" }, Directory.GetFiles(_folders.DataFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal(new[] { "empty.bin", "settings.json", "settings.json.lock" }, Directory.GetFiles(_folders.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
     [Theory]

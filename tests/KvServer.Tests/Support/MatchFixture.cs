@@ -16,16 +16,15 @@ public abstract class MatchFixture : IDisposable
     public const double Frame = 0.04;
     protected readonly ManualRunner Run = new(Frame);
     protected readonly LogCapture Log = new();
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "kovesk-match-" + Guid.NewGuid().ToString("N"));
+    private TempDataFolder? _folder;
     private readonly List<BaseConnection> _endpoints = new();
     protected readonly List<(GameStates State, double At)> StateLog = new();
 
     protected MatchFixture()
     {
         ServiceProvider.Shutdown();
-        AppPaths.ContentFolder = RepoContent;
-        Directory.CreateDirectory(_folder);
-        AppPaths.PersistentFolder = _folder;
+        AppPaths.ContentFolder = ContentPaths.Content;
+        _folder = new TempDataFolder();
         Settings.Reset();
         Application.SetCommandLine();
         GameRandom.InitState(20261226);
@@ -34,20 +33,6 @@ public abstract class MatchFixture : IDisposable
         var words = ServiceProvider.GetService<KvBalanceService>();
         words.WordConfig = WordFixture.Config();
         foreach (var language in new[] { "en-US", "pt-BR" }) words.SetBank(language, WordFixture.Bank(language));
-    }
-
-    /// <summary>The repository's shipped content folder (balance records), found above the test's folder.</summary>
-    public static string RepoContent
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "content");
-                if (Directory.Exists(Path.Combine(candidate, "Resources", "Balance"))) return candidate;
-            }
-            throw new DirectoryNotFoundException("No content folder above " + AppContext.BaseDirectory);
-        }
     }
 
     protected Kovesk.KvServer Server { get; private set; } = null!;
@@ -142,6 +127,6 @@ public abstract class MatchFixture : IDisposable
         Log.Dispose();
         Settings.Reset();
         Kovesk.KvServer.SetRemoteFirstWordTest(false, false);
-        try { Directory.Delete(_folder, true); } catch (IOException) { }
+        _folder?.Dispose();
     }
 }

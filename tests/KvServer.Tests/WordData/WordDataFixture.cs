@@ -3,7 +3,6 @@ using Google.Protobuf;
 using Kovesk;
 using Kovesk.Engine;
 using Kovesk.Proto;
-using Kovesk.Server.Tests.Storage;
 using Pallister.AsyncNetworkEngine;
 using Pallister.Patterns;
 
@@ -25,7 +24,7 @@ public abstract class WordDataFixture : IDisposable
         Settings.SetString(KvBalanceService.DataHostSetting, Host.BaseUrl + "/");
     }
 
-    protected TempDataFolders Folders { get; } = new();
+    protected TempDataFolder Folders { get; } = new(ownContent: true);
     protected ManualRunner Run { get; }
     protected TestHttpServer Host { get; } = new();
     protected LogCapture Log { get; } = new();

@@ -2,13 +2,12 @@ using Kovesk.Testing;
 using Kovesk;
 using Kovesk.Engine;
 using Kovesk.Proto;
-using Kovesk.Server.Tests.Storage;
 
 namespace Kovesk.Server.Tests.Words;
 
 public sealed class AnagramChoiceTests : IDisposable
 {
-    private readonly TempDataFolders _folders = new();
+    private readonly TempDataFolder _folders = new(ownContent: true);
     private readonly LogCapture _log = new();
 
     public void Dispose()

@@ -1,3 +1,4 @@
+using Kovesk.Testing;
 using Kovesk;
 using Kovesk.Proto;
 
@@ -6,11 +7,10 @@ namespace Kovesk.Server.Tests.Words;
 /// <summary>The word files in the repository's content/StreamingAssets, read once for the test run.</summary>
 internal static class ShippedWordFiles
 {
-    private static readonly Lazy<string> FolderLazy = new(FindFolder);
     private static readonly Lazy<KvWordConfig> ConfigLazy = new(() => KvWordConfig.Parser.ParseFrom(File.ReadAllBytes(Path.Combine(Folder, "wordconfig.bin"))));
     private static readonly Dictionary<string, KvWordBank> Banks = new();
 
-    public static string Folder => FolderLazy.Value;
+    public static string Folder => ContentPaths.WordFiles;
     public static KvWordConfig Config => ConfigLazy.Value;
 
     public static KvWordBank Bank(string language)
@@ -29,15 +29,5 @@ internal static class ShippedWordFiles
         var service = new KvBalanceService { WordConfig = Config };
         foreach (var language in IsoLanguages.AllLanguages) service.SetBank(language, Bank(language));
         return service;
-    }
-
-    private static string FindFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content", "StreamingAssets");
-            if (File.Exists(Path.Combine(candidate, "wordconfig.bin"))) return candidate;
-        }
-        throw new DirectoryNotFoundException("no content/StreamingAssets/wordconfig.bin above " + AppContext.BaseDirectory);
     }
 }

@@ -2,7 +2,6 @@ using Kovesk.Testing;
 using Kovesk;
 using Kovesk.Engine;
 using Kovesk.Proto;
-using Kovesk.Server.Tests.Storage;
 
 namespace Kovesk.Server.Tests.Words;
 
