@@ -28,7 +28,7 @@ public class SettingsTests
     [Fact]
     public void Stores_of_several_processes_on_one_file_keep_every_key()
     {
-        using var tmp = new TempFolder();
+        using var tmp = new TempDataFolder(ownContent: true);
         var file = Path.Combine(tmp.Path, "shared", Settings.FileName);
         var game = new SettingsStore(file);
         var server = new SettingsStore(file);
@@ -50,7 +50,7 @@ public class SettingsTests
     [Fact]
     public void Writers_racing_on_one_file_lose_no_key()
     {
-        using var tmp = new TempFolder();
+        using var tmp = new TempDataFolder(ownContent: true);
         var file = Path.Combine(tmp.Path, Settings.FileName);
         // Each writer opens the file on its own, as a separate process would.
         var writers = Enumerable.Range(0, 4).Select(w => new Thread(() =>
