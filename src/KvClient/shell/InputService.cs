@@ -1,4 +1,4 @@
-using Kovesk.Engine.Input;
+using Kovesk.Engine.Device;
 using Pallister.Patterns;
 
 namespace Kovesk;

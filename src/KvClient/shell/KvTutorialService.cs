@@ -29,6 +29,8 @@ public class KvTutorialService : IService
     private Languages _activeLanguage = Languages.English;
     private EventService? _eventService;
     private UIStateService? _uiStateService;
+    private AuthenticationService? _authenticationService;
+    private KvAnalyticsService? _analyticsService;
 
     public KvTutorialMessages TutorialBalance = new();
     public MatchmakerTarget TutTarget;
@@ -75,6 +77,8 @@ public class KvTutorialService : IService
         _tutorialPhase = Settings.GetInt(PhaseKey, 0);
         _eventService = ServiceProvider.GetService<EventService>();
         _uiStateService = ServiceProvider.GetService<UIStateService>();
+        _authenticationService = ServiceProvider.GetService<AuthenticationService>();
+        _analyticsService = ServiceProvider.GetService<KvAnalyticsService>();
         try
         {
             TutorialBalance = Resources.Load<KvTutorialMessages>(KvTutorialMessages.ResourcePath);
@@ -221,14 +225,30 @@ public class KvTutorialService : IService
     // The developer switches are live only on a machine set up for development.
     private static bool DeveloperSwitchesOn => Settings.GetInt(DeveloperMenuKey, 0) == 1;
 
-    private void SendTutorialStep(string step)
-    {
-        _ = step;
-    }
+    private void SendTutorialStep(string step) =>
+        _analyticsService?.AnalyticsEvent(KvAnalyticsEvents.TUTORIAL, new Dictionary<string, object>(StringComparer.Ordinal)
+        {
+            [AnalyticsParameters.playerID] = AuthenticationService._profileId,
+            [AnalyticsParameters.tutPhase] = step,
+        });
 
+    /// <summary>Entering phase 200 through the phase table starts the arenas from nothing.</summary>
     private void ClearTrophiesAndSeason()
     {
+        var wallet = _authenticationService;
+        if (wallet == null) return;
+        wallet.SetCurrencyValue(Currencies.trophies, 0);
+        foreach (var key in ClearedArenaKeys) wallet.SetCurrencyValue(key, -1);
     }
+
+    private static readonly string[] ClearedArenaKeys =
+    [
+        Currencies.trophiesGM001, Currencies.trophiesGM002, Currencies.trophiesGM003, Currencies.trophiesGM004,
+        Currencies.trophiesGM005, Currencies.trophiesGM030, Currencies.trophiesGM032, Currencies.trophiesGM034,
+        Currencies.trophiesGM036, Currencies.GM001Unlocked, Currencies.GM002Unlocked, Currencies.GM003Unlocked,
+        Currencies.GM004Unlocked, Currencies.GM005Unlocked, Currencies.GM030Unlocked, Currencies.GM032Unlocked,
+        Currencies.GM034Unlocked, Currencies.GM036Unlocked,
+    ];
 
     private void SetMessagePanel(bool on) => _uiStateService?.SetState(KvGameUIStates.GAMEPLAYTUTORIALMESSAGE, on);
 

@@ -1,5 +1,5 @@
 using Kovesk;
-using Kovesk.Engine.Input;
+using Kovesk.Engine.Device;
 using Pallister.Patterns;
 
 namespace KvClient.Tests.Shell;

@@ -96,6 +96,29 @@ public class TutorialServiceTests : IDisposable
         Assert.Equal(1, _log.Count(">>>>>>>>> Analytic HowToPlayStart"));
         Assert.Equal(1, _env.StoredInt("GameOpened"));
         Assert.Equal(1, _env.StoredInt("HowToPlayStart"));
+        // Each step reached the analytics service as one "tutorial" event.
+        Assert.Equal(2, _log.Count(" >>> AnalyticTriggered: tutorial <<"));
+    }
+
+    [Fact]
+    public void Entering_phase_200_clears_the_trophies_and_the_arenas()
+    {
+        var wallet = ServiceProvider.GetService<AuthenticationService>();
+        wallet.SetCurrencyValue(Currencies.trophies, 40);
+        wallet.SetCurrencyValue(Currencies.trophiesGM003, 12);
+        wallet.SetCurrencyValue(Currencies.GM036Unlocked, 1);
+        wallet.SetCurrencyValue(Currencies.coins, 500);
+        Tutorial().TriggerTutorialPhase(200);
+        Assert.Equal(200, Tutorial().TutorialPhase);
+        Assert.Equal(0, wallet.GetCurrencyValue(Currencies.trophies));
+        Assert.Equal(-1, wallet.GetCurrencyValue(Currencies.trophiesGM003));
+        Assert.Equal(-1, wallet.GetCurrencyValue(Currencies.GM036Unlocked));
+        Assert.Equal(500, wallet.GetCurrencyValue(Currencies.coins));
+
+        // Stored directly, as the first match's end does, it clears nothing.
+        wallet.SetCurrencyValue(Currencies.trophies, 7);
+        Tutorial().SetNewPhase(200);
+        Assert.Equal(7, wallet.GetCurrencyValue(Currencies.trophies));
     }
 
     [Fact]
