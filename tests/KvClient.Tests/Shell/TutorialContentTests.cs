@@ -36,7 +36,7 @@ public class TutorialContentTests : IDisposable
             {
                 Assert.True(Localization.Has(language, message.MessageContent), $"{language} lacks {message.MessageContent}");
                 // The owl's board holds about two short lines.
-                Assert.InRange(Localization.TableOf(language).TryGet(message.MessageContent, out var text) ? text.Length : 0, 10, 100);
+                Assert.InRange(Localization.TableOf(language).TryGet(message.MessageContent, out var text) ? text.Length : 0, 10, 90);
             }
             Assert.True(message.Duration >= 0);
         }

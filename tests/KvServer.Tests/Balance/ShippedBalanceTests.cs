@@ -377,9 +377,8 @@ public class ShippedBalanceTests
         var parts = Resources.Load<KvPartConfiguration>(KvPartConfiguration.ResourcePath);
         Assert.Empty(parts.PetPartsConfig);
         Assert.Empty(Resources.Load<KvStore>(KvStore.ResourcePath).DailyOffer);
-        var tutorial = Resources.Load<KvTutorialMessages>(KvTutorialMessages.ResourcePath);
-        Assert.Empty(tutorial.AllTutorialMessages);
-        Assert.Null(tutorial.GetNextMessage(100, false));
+        // The tutorial messages ship with the tutorial service (tested with it in the client's tests).
+        Assert.NotNull(Resources.Load<KvTutorialMessages>(KvTutorialMessages.ResourcePath));
         Assert.Empty(Resources.LoadAll<KvTileInfo>(KvTileInfo.Folder));
         Assert.Empty(Resources.LoadAll<KvFrameInfo>(KvFrameInfo.Folder));
     }
