@@ -3,8 +3,8 @@ using System.Collections;
 namespace Pallister.Patterns;
 
 /// <summary>
-/// The game's array list. It trades safety for speed: indexing is checked only against the storage
-/// (capacity), not the count; <see cref="Clear"/> and <see cref="RemoveAt"/> leave old contents in
+/// The game's array list. It trades safety for speed: its own indexer is checked only against the
+/// storage (capacity), not the count (the list interface's indexer checks the count); <see cref="Clear"/> and <see cref="RemoveAt"/> leave old contents in
 /// the freed slots; growth is by half the capacity (a capacity of 0 never grows); and
 /// <see cref="Sort(IComparer{T})"/> is an exchange sort that leaves the elements greatest first.
 /// </summary>
@@ -30,6 +30,17 @@ public class HighSpeedArray<T> : IList<T>, ICollection
     {
         get => _array[index];
         set => _array[index] = value;
+    }
+
+    /// <summary>Through the list interface the usual contract holds: only the elements in use.</summary>
+    T IList<T>.this[int index]
+    {
+        get => (uint)index < (uint)_count ? _array[index] : throw new ArgumentOutOfRangeException(nameof(index));
+        set
+        {
+            if ((uint)index >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(index));
+            _array[index] = value;
+        }
     }
 
     public void SetCapacity(int capacity)

@@ -191,6 +191,8 @@ namespace Pallister.NetworkLibrary.Tests
 
             Assert.Equal(0, calls);
             Assert.Equal(2, _log.CountContaining("Error while parsing ScorePacket packet:\nNetworkReader:ReadByte out of range:NetBuf sz:2 pos:2"));
+            // One line per drop: a stack trace per hostile datagram would flood the log.
+            Assert.DoesNotContain(_log.Lines, l => l.Text.Contains("\n   at ", StringComparison.Ordinal));
         }
 
         [Theory]

@@ -1,5 +1,6 @@
 using System.Net.Sockets;
 using Kovesk.Engine;
+using Pallister.Patterns;
 
 namespace Pallister.NetworkLibrary.Tests;
 
@@ -344,5 +345,101 @@ public class UdpTests : NetFixture
         Assert.True(Log.Has("Unknown message ID " + 0xDEAD + " connId:0", LogKind.Warning));
         Assert.Empty(Run.Errors);
         Assert.Single(host.Connections);
+    }
+    [Fact]
+    public void The_unreliable_channel_takes_what_the_transport_sends_whole_and_refuses_more_at_once()
+    {
+        var host = NewHost();
+        var (client, conn) = ConnectUdp(host);
+        Assert.True(PumpUntil(() => host.Connected.Count == 1));
+        int limit = client.Conn!.GetChannel(client.ChannelUnreliable).MaxPacketSize;
+        Assert.Equal(1023, limit);
+
+        var biggest = new string('u', limit - 6 - 4 - 2);
+        Assert.True(client.Send(new ScorePacket { Name = biggest }, client.ChannelUnreliable));
+        Assert.True(PumpUntil(() => host.Scores.Count == 1));
+        Assert.Equal(biggest, host.Scores[0].Name);
+
+        Log.Clear();
+        Assert.False(client.Send(new ScorePacket { Name = biggest + "u" }, client.ChannelUnreliable));
+        Assert.True(Log.Has("Failed to send big message of 1024 bytes. The maximum is 1023 bytes on this channel.", LogKind.Error));
+        // The host's side of the same connection has the same limit.
+        Assert.Equal(limit, host.Connections.Values.Single().GetChannel(host.ChannelUnreliable).MaxPacketSize);
+        // The reliable channels keep theirs.
+        Assert.Equal(1340, conn.GetChannel(client.ChannelReliable).MaxPacketSize);
+    }
+
+    [Fact]
+    public void A_connect_to_nobody_gives_up_after_the_configured_time_in_all()
+    {
+        int port;
+        using (var probe = new UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0)))
+            port = ((System.Net.IPEndPoint)probe.Client.LocalEndPoint!).Port;
+        var client = NewClient();
+        client.TransportConnectTimeout = 1000;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        client.Connect("127.0.0.1", port, null);
+        Assert.True(PumpUntil(() => client.Events.Contains("lost"), 1000));
+        // Ten attempts a quarter of the time-out apart would take two and a half times as long.
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0.9, 1.9);
+    }
+
+    [Fact]
+    public void A_connect_that_fails_before_it_has_its_id_still_ends_as_a_lost_connection()
+    {
+        int port;
+        using (var probe = new UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0)))
+            port = ((System.Net.IPEndPoint)probe.Client.LocalEndPoint!).Port;
+        var client = NewClient();
+        client.TransportConnectTimeout = 100;
+        // Holds the library's connect open until the attempt has already failed, as a slow main thread might.
+        TransportHost.BeforeConnectIdAssigned = gone => Assert.True(SpinWait.SpinUntil(gone, 5000));
+        try
+        {
+            client.Connect("127.0.0.1", port, null);
+        }
+        finally
+        {
+            TransportHost.BeforeConnectIdAssigned = null;
+        }
+        Assert.True(PumpUntil(() => client.Events.Contains("lost"), 200), "the client is still " + client.GetCurrentState());
+        Assert.Equal(NetworkClientState.Disconnected, client.GetCurrentState());
+        Assert.False(client.HasSocket());
+    }
+
+    [Fact]
+    public void A_throwing_connection_listener_is_logged_and_the_frames_other_handlers_still_run()
+    {
+        var update = ServiceProvider.GetService<EventService>().Update;
+        int first = 0, last = 0;
+        update.Register(() => first++);
+        var host = NewHost();
+        var (leaver, _) = ConnectUdp(host);
+        var (dropped, _) = ConnectUdp(host);
+        Assert.True(PumpUntil(() => host.Connected.Count == 2));
+        bool hostThrew = false, clientThrew = false;
+        host.OnSocketDisconnection.Register(_ =>
+        {
+            if (!hostThrew && (hostThrew = true)) throw new InvalidOperationException("host listener");
+        });
+        dropped.OnConnectionLost.Register(() =>
+        {
+            if (!clientThrew && (clientThrew = true)) throw new InvalidOperationException("client listener");
+        });
+        update.Register(() => last++);
+        int skipped = first - last;
+
+        leaver.Disconnect(null);
+        Assert.True(PumpUntil(() => host.Disconnected.Count == 1));
+        Assert.True(NetworkTransport.Disconnect(host.SocketId, host.Connections.Keys.Single(), out _));
+        Assert.True(PumpUntil(() => dropped.Events.Contains("lost")));
+        Run.Step();
+        Assert.True(hostThrew && clientThrew);
+        // Every frame reached the handler registered after the endpoints' pumps.
+        Assert.Equal(first - skipped, last);
+        Assert.Empty(Run.Errors);
+        Assert.True(Log.Contains("InvalidOperationException: host listener", LogKind.Error));
+        Assert.True(Log.Contains("InvalidOperationException: client listener", LogKind.Error));
+        Assert.Equal(NetworkClientState.Disconnected, dropped.GetCurrentState());
     }
 }

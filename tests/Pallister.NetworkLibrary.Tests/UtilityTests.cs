@@ -62,4 +62,41 @@ public class UtilityTests : IDisposable
             EngineLog.WriteToConsole = console;
         }
     }
+
+    [Fact]
+    public void The_screen_log_takes_lines_from_any_thread_and_shows_them_on_the_main_thread_only()
+    {
+        using var run = new ManualRunner();
+        var o = new SceneObject("log");
+        var screen = o.AddComponent<DedicatedScreenLog>();
+        int main = Environment.CurrentManagedThreadId;
+        var shownOn = new HashSet<int>();
+        string? shown = null;
+        screen.outputWindow = t =>
+        {
+            lock (shownOn) shownOn.Add(Environment.CurrentManagedThreadId);
+            shown = t;
+        };
+        bool console = EngineLog.WriteToConsole;
+        EngineLog.WriteToConsole = false;
+        try
+        {
+            var workers = Enumerable.Range(0, 4).Select(w => new Thread(() =>
+            {
+                for (int i = 0; i < 200; i++) EngineLog.Info("w" + w + "-" + i);
+            })).ToArray();
+            foreach (var t in workers) t.Start();
+            for (int i = 0; i < 200; i++) EngineLog.Info("main-" + i);
+            foreach (var t in workers) t.Join();
+            run.Step();
+            Assert.Equal(new[] { main }, shownOn.ToArray());
+            Assert.Equal(DedicatedScreenLog.MaxLines, shown!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+            EngineLog.Info("last");
+            Assert.EndsWith("last\n", shown, StringComparison.Ordinal);
+        }
+        finally
+        {
+            EngineLog.WriteToConsole = console;
+        }
+    }
 }

@@ -50,6 +50,25 @@ public class HighSpeedArrayTests
     }
 
     [Fact]
+    public void Through_the_list_interface_indexing_is_checked_against_the_count()
+    {
+        var a = Of(4, 7, 8);
+        IList<int> list = a;
+        Assert.Equal((7, 8), (list[0], list[1]));
+        list[1] = 9;
+        Assert.Equal(9, a[1]);
+        foreach (var i in new[] { 2, 3, -1 })
+        {
+            Assert.Throws<ArgumentOutOfRangeException>(() => list[i]);
+            Assert.Throws<ArgumentOutOfRangeException>(() => list[i] = 1);
+        }
+        // The array's own indexer is unchanged: the freed slot is still readable.
+        a.Clear();
+        Assert.Equal(7, a[0]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => list[0]);
+    }
+
+    [Fact]
     public void Remove_and_insert_follow_their_index_rules()
     {
         var a = Of(3, 10, 20, 30);

@@ -52,6 +52,10 @@ public abstract class INetConnection
             int size = kind is QosType.ReliableFragmented or QosType.UnreliableFragmented
                 ? config.FragmentSize * 128
                 : config.PacketSize;
+            // An unreliable datagram must fit the transport's smallest packet: a longer one would be
+            // accepted here and dropped at the flush.
+            if (!kind.IsReliableQoS())
+                size = Math.Min(size, NetworkTransport.MaxUnreliableMessageSize(kind) + ChannelBuffer._packetHeaderReserveSize);
             channels[i] = new ChannelBuffer(connection, size, (byte)i, kind.IsReliableQoS());
         }
         connection._channels = channels;

@@ -190,10 +190,10 @@ public abstract class BaseConnection : IDisposable
                     else DeliverData((short)connectionId, channelId, _receiveBuffer, size, error);
                     break;
                 case NetworkEventType.ConnectEvent:
-                    HandleConnect((short)connectionId, error);
+                    Guarded("connect", (short)connectionId, error, HandleConnect);
                     break;
                 case NetworkEventType.DisconnectEvent:
-                    HandleDisconnect((short)connectionId, error);
+                    Guarded("disconnect", (short)connectionId, error, HandleDisconnect);
                     _simulationQueue.Clear();
                     return; // the rest waits for the next frame
                 default:
@@ -245,6 +245,19 @@ public abstract class BaseConnection : IDisposable
         catch (Exception e)
         {
             Log("Dropped a datagram of " + size + " bytes from connection " + connectionId + ": " + e.GetType().Name + ": " + e.Message, DebugLevel.ERROR);
+        }
+    }
+
+    /// <summary>A throwing listener behind a connect or disconnect must not stop the rest of the frame's handlers.</summary>
+    private void Guarded(string what, short connectionId, byte error, Action<short, byte> handle)
+    {
+        try
+        {
+            handle(connectionId, error);
+        }
+        catch (Exception e)
+        {
+            Log("A " + what + " handler of connection " + connectionId + " failed: " + e.GetType().Name + ": " + e.Message, DebugLevel.ERROR);
         }
     }
 

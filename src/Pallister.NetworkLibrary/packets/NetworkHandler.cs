@@ -19,7 +19,8 @@ public sealed class NetworkHandler<T> : NetworkHandlerBase where T : NetworkPack
         }
         catch (Exception e)
         {
-            DebugMessege.Log("Error while parsing " + typeof(T).Name + " packet:\n" + e.Message + "\n" + e.StackTrace, DebugLevel.ERROR);
+            // The message alone: a hostile peer can make this line as often as it sends.
+            DebugMessege.Log("Error while parsing " + typeof(T).Name + " packet:\n" + e.Message, DebugLevel.ERROR);
             return;
         }
         Function(packet);

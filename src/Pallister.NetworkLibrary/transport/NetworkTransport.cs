@@ -166,6 +166,9 @@ public static class NetworkTransport
     /// <summary>Blocks until some host has an event or the time is up (for harnesses that pump by hand).</summary>
     public static bool WaitForActivity(int milliseconds) => Activity.WaitOne(milliseconds);
 
+    /// <summary>The longest message an unreliable channel of the kind sends as one datagram.</summary>
+    public static int MaxUnreliableMessageSize(QosType kind) => TransportHost.MaxUnreliableMessageSize(kind);
+
     public static string GetErrorName(byte error) =>
         Enum.IsDefined(typeof(NetworkError), error) ? ((NetworkError)error).ToString() : "Error" + error;
 

@@ -56,16 +56,35 @@ internal sealed class TransportHost : INetEventListener
             ChannelsCount = (byte)config.ChannelCount,
             DisconnectTimeout = (int)config.DisconnectTimeout,
             PingInterval = (int)Math.Max(100, config.PingTimeout),
-            MaxConnectAttempts = Math.Max(1, (int)config.MaxConnectionAttempt),
-            // The connect time-out spread over the attempts, so a dead address fails in seconds.
-            ReconnectDelay = (int)Math.Max(100, config.ConnectTimeout / 4),
+            // The library gives up after its attempts times their spacing: the time-out is that total.
+            MaxConnectAttempts = ConnectAttempts(config),
+            ReconnectDelay = (int)Math.Max(1, config.ConnectTimeout / ConnectAttempts(config)),
             // The library's own tick (acks, resends, pings). Sends wake it at once, so a slow tick adds no
             // latency to a first delivery and keeps an idle dedicated server well under 1% of a core.
             UpdateTime = 40,
         };
     }
 
+    /// <summary>
+    /// Runs between the library's connect and the id assignment, given whether the peer is already
+    /// gone; lets a test hold that window open.
+    /// </summary>
+    internal static Action<Func<bool>>? BeforeConnectIdAssigned;
+
     public int Id { get; set; }
+
+    /// <summary>At most the configured attempts, and none closer together than 100 ms.</summary>
+    private static int ConnectAttempts(ConnectionConfig config) =>
+        (int)Math.Clamp(config.ConnectTimeout / 100, 1, Math.Max(1, (int)config.MaxConnectionAttempt));
+
+    /// <summary>
+    /// Unreliable datagrams are never split, so they must fit the library's first packet size; it
+    /// only grows with path discovery, which is off.
+    /// </summary>
+    public static int MaxUnreliableMessageSize(QosType kind) =>
+        ToDelivery(kind) == DeliveryMethod.Unreliable
+            ? NetConstants.InitialMtu - NetConstants.HeaderSize
+            : NetConstants.InitialMtu - NetConstants.ChanneledHeaderSize;
 
     public int LocalPort => _manager.LocalPort;
 
@@ -176,10 +195,20 @@ internal sealed class TransportHost : INetEventListener
             error = (byte)NetworkError.WrongOperation;
             return -1;
         }
+        BeforeConnectIdAssigned?.Invoke(() => peer.ConnectionState == ConnectionState.Disconnected);
         lock (_gate)
         {
             error = 0;
-            return TryGetId(peer, out int known) ? known : Assign(peer);
+            if (TryGetId(peer, out int known)) return known;
+            int id = Assign(peer);
+            // A failure the library reported before the id existed was dropped; report it now, once.
+            if (peer.ConnectionState == ConnectionState.Disconnected)
+            {
+                _peers.Remove(id);
+                peer.Tag = null;
+                Enqueue(new TransportEvent { Kind = NetworkEventType.DisconnectEvent, ConnectionId = id, ChannelId = -1, Error = (byte)NetworkError.Timeout });
+            }
+            return id;
         }
     }
 
