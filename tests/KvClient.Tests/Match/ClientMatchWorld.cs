@@ -56,6 +56,34 @@ public class ClientMatchWorld : ServiceWorld
 
     public void StepSeconds(double seconds) => Run.RunFor(seconds);
 
+    /// <summary>
+    /// Joins a bot match and stops once the connection is complete, during the VS screen (no word
+    /// or pet traffic for six seconds), with the bot paused; returns the local player's id.
+    /// </summary>
+    public short JoinIdle(MatchmakerTarget target = MatchmakerTarget.GM_002)
+    {
+        Client.ConnectMatchOffline(target);
+        Assert.True(StepUntil(() => Client.GetCurrentState() == NetworkClientState.Connected && Signals.Any(s => s.Signal == "GameConnected"), 10));
+        Assert.True(StepUntil(() => Client.WordSubsystem.Config.BoardWords.Count > 0 && Client.PetSubsystem.Config.PetConfigs.Count > 1, 10));
+        Run.Frames(3);
+        Client.PauseBot(true);
+        return Client.GetPlayerServerConnectionId();
+    }
+
+    /// <summary>Hands the client a round configuration as the server would.</summary>
+    public WSConfigPacket Configure(string root, string[] board, string[]? extra = null, Guid? match = null)
+    {
+        var config = new WSConfigPacket { MatchUniqueId = match ?? Guid.NewGuid(), RootWord = root, RoundsNumber = 2, RoundTime = 60, GameMode = GameModes.Rounds, Language = "pt-BR" };
+        config.BoardWords.AddRange(board);
+        if (extra != null) config.ExtraWords.AddRange(extra);
+        Client.WordSubsystem.OnWSConfigPacket(config);
+        return config;
+    }
+
+    public static WSWordSelectionResponsePacket Verdict(short player, WordSelectionResult result, string word, uint points = 0,
+        TipPointMultiplier tip = TipPointMultiplier.None) =>
+        new() { PlayerConnectionId = player, Result = result, SelectedWord = word, Points = points, TipMultiplier = tip };
+
     private void Note(string name) => Signals.Add((name, Now));
 
     private void Watch()
