@@ -126,11 +126,8 @@ public partial class KvClient : NetworkClient
         var service = ServiceProvider.GetService<KvServerService>();
         var server = service.Instance;
         server.PreConfig(target);
-        // Nothing outside this machine may join an in-process match, and a local standalone
-        // server on the usual port must not collide with it.
-        server.BindAddress = "127.0.0.1";
         _localServer = service;
-        server.Init(0, 1, 1, OnMatchOfflineStarted);
+        server.InitInProcess(1, 1, OnMatchOfflineStarted);
     }
 
     private void OnMatchOfflineStarted(bool success)

@@ -2,13 +2,13 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Text.Json.Nodes;
-using Kovesk.Testing;
 
-namespace Kovesk.Standalone.Tests;
+namespace Kovesk.Testing;
 
 /// <summary>
 /// The dedicated server as a child process on a free local port, with a content folder of its
 /// own: the shipped balance records with short cooldowns and end time, and the fixture word files.
+/// A test project that starts it references the standalone project, so its program lies beside the tests.
 /// </summary>
 public sealed class StandaloneProcess : IDisposable
 {
