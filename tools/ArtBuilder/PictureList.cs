@@ -1,0 +1,79 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace ArtBuilder;
+
+/// <summary>One vector picture drawn into a picture's square: a share of its side, placed by its upper-left corner.</summary>
+/// <param name="Icon">The picture's name in the icon set.</param>
+/// <param name="Scale">Side of the layer as a share of the picture's side.</param>
+/// <param name="X">Left edge as a share of the side.</param>
+/// <param name="Y">Top edge as a share of the side.</param>
+/// <param name="Hue">Hue turn in degrees (recolours a kind of chest).</param>
+/// <param name="Flip">Mirrored left to right.</param>
+public sealed record PictureLayer(string Icon, float Scale, float X, float Y, float Hue, bool Flip);
+
+/// <summary>One square picture of the atlas, its side in pixels and every sprite name that shows it.</summary>
+public sealed record PictureSpec(IReadOnlyList<string> Names, int Size, IReadOnlyList<PictureLayer> Layers, string? Glow);
+
+/// <summary>
+/// The list the atlas is made from (tools/ArtBuilder/pictures.json): the pinned vector-art package
+/// and, for every sprite the game uses, the picture it comes from.
+/// </summary>
+public sealed record PictureList(string Package, string Version, string Sha256, int Padding, IReadOnlyList<PictureSpec> Pictures)
+{
+    public const int MinSize = 16;
+    public const int MaxSize = 1024;
+
+    public IEnumerable<string> Names => Pictures.SelectMany(p => p.Names);
+
+    public static PictureList Parse(string json)
+    {
+        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        var root = doc.RootElement;
+        var source = root.GetProperty("source");
+        string package = Text(source, "package"), version = Text(source, "version"), sha = Text(source, "sha256");
+        int padding = root.TryGetProperty("padding", out var pad) ? pad.GetInt32() : 8;
+        if (padding < 0 || padding > 64) throw new FormatException("padding must be 0 to 64 pixels");
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var pictures = new List<PictureSpec>();
+        foreach (var p in root.GetProperty("pictures").EnumerateArray())
+        {
+            var names = p.GetProperty("names").EnumerateArray().Select(n => n.GetString() ?? "").ToList();
+            var label = names.FirstOrDefault() ?? "(no name)";
+            if (names.Count == 0 || names.Any(n => n.Length == 0)) throw new FormatException($"picture '{label}': every picture needs names");
+            foreach (var n in names)
+                if (!seen.Add(n)) throw new FormatException($"the sprite name '{n}' is listed twice");
+            int size = p.GetProperty("size").GetInt32();
+            if (size < MinSize || size > MaxSize)
+                throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"picture '{label}': size {size} is outside {MinSize}..{MaxSize}"));
+            var layers = new List<PictureLayer>();
+            if (p.TryGetProperty("icon", out _)) layers.Add(Layer(p));
+            if (p.TryGetProperty("layers", out var ls))
+                foreach (var l in ls.EnumerateArray()) layers.Add(Layer(l));
+            if (layers.Count == 0) throw new FormatException($"picture '{label}' names no icon");
+            pictures.Add(new PictureSpec(names, size, layers, p.TryGetProperty("glow", out var g) ? g.GetString() : null));
+        }
+        return new PictureList(package, version, sha, padding, pictures);
+    }
+
+    private static PictureLayer Layer(JsonElement e)
+    {
+        float scale = e.TryGetProperty("scale", out var s) ? s.GetSingle() : 1f;
+        if (scale <= 0 || scale > 1) throw new FormatException($"layer '{Text(e, "icon")}': scale must be in (0, 1]");
+        float x = e.TryGetProperty("x", out var xe) ? xe.GetSingle() : (1 - scale) / 2;
+        float y = e.TryGetProperty("y", out var ye) ? ye.GetSingle() : (1 - scale) / 2;
+        // A layer that leaves the square would be cut at the picture's edge.
+        if (x < 0 || y < 0 || x + scale > 1.0001f || y + scale > 1.0001f)
+            throw new FormatException($"layer '{Text(e, "icon")}' does not fit inside its picture");
+        return new PictureLayer(Text(e, "icon"), scale, x, y,
+            e.TryGetProperty("hue", out var h) ? h.GetSingle() : 0f,
+            e.TryGetProperty("flip", out var f) && f.GetBoolean());
+    }
+
+    private static string Text(JsonElement e, string name)
+    {
+        var v = e.GetProperty(name).GetString();
+        if (string.IsNullOrEmpty(v)) throw new FormatException($"'{name}' is empty");
+        return v;
+    }
+}

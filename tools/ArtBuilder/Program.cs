@@ -1,0 +1,3 @@
+using ArtBuilder;
+
+return ArtCommand.Run(args, Console.Out, Console.Error);
