@@ -44,9 +44,6 @@ public sealed class AuthenticationService : IService
     /// </summary>
     public static Action<int>? GemsQuantINeedChanged;
 
-    /// <summary>Where payment refusals are reported (event name, then parameter keys and texts in order).</summary>
-    public static Action<string, IReadOnlyList<KeyValuePair<string, string>>>? AnalyticsSink;
-
     private EventService? _events;
 
     /// <summary>
@@ -189,12 +186,12 @@ public sealed class AuthenticationService : IService
         {
             GemsQuantINeedChanged?.Invoke(unchecked(amount - held));
             ServiceProvider.GetService<UIStateService>().SetState(NotEnoughGemsState, true);
-            Report("notEnoughGems", "gems-expend-source", origin, "gems-expend-source-detail", detail);
+            Report(KvAnalyticsEvents.NOT_ENOUGH_GEMS, AnalyticsParameters.gemsExpendSource, origin, AnalyticsParameters.gemsExpendSourceDetail, detail);
         }
         else if (string.Equals(key, Currencies.coins, StringComparison.Ordinal))
         {
             ServiceProvider.GetService<UIStateService>().SetState(NotEnoughCoinsState, true);
-            Report("notEnoughCoins", "coins-expend-source", origin, "coins-expend-source-detail", detail);
+            Report(KvAnalyticsEvents.NOT_ENOUGH_COINS, AnalyticsParameters.coinsExpendSource, origin, AnalyticsParameters.coinsExpendSourceDetail, detail);
         }
         return false;
     }
@@ -218,7 +215,11 @@ public sealed class AuthenticationService : IService
         || string.Equals(key, Currencies.gems, StringComparison.Ordinal);
 
     private static void Report(string eventName, string sourceKey, NotEnoughOrigin origin, string detailKey, string detail) =>
-        AnalyticsSink?.Invoke(eventName, [new(sourceKey, origin.ToString()), new(detailKey, detail ?? "")]);
+        ServiceProvider.GetService<KvAnalyticsService>().AnalyticsEvent(eventName, new Dictionary<string, object>
+        {
+            [sourceKey] = origin.ToString(),
+            [detailKey] = detail ?? "",
+        });
 
     // ---- key builders ----
 

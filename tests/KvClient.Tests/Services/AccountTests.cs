@@ -33,10 +33,9 @@ public class AccountTests : PlayerServicesFixture
     {
         var auth = Get<AuthenticationService>();
         auth.SetCurrencyValue(key, held);
-        var sent = new List<(string Name, IReadOnlyList<KeyValuePair<string, string>> Params)>();
+        var sent = new AnalyticsRecorder(KvAnalyticsEvents.NOT_ENOUGH_COINS, KvAnalyticsEvents.NOT_ENOUGH_GEMS).Events;
         int? missingWhenOpened = null;
         int? missing = null;
-        AuthenticationService.AnalyticsSink = (n, p) => sent.Add((n, p));
         AuthenticationService.GemsQuantINeedChanged = m => { missing = m; missingWhenOpened = StateOn(NotEnoughGems) ? 1 : 0; };
         try
         {
@@ -44,7 +43,6 @@ public class AccountTests : PlayerServicesFixture
         }
         finally
         {
-            AuthenticationService.AnalyticsSink = null;
             AuthenticationService.GemsQuantINeedChanged = null;
         }
         Assert.Equal(held, auth.GetCurrencyValue(key));
@@ -61,7 +59,7 @@ public class AccountTests : PlayerServicesFixture
         var side = key == Currencies.gems ? "gems" : "coins";
         Assert.Equal(
             [new($"{side}-expend-source", "Arenas"), new($"{side}-expend-source-detail", "ARENA_1")],
-            pars);
+            pars.ToList());
         if (key == Currencies.gems)
         {
             // The popup learns the missing gems before it opens.

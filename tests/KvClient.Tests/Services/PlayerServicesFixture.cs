@@ -17,6 +17,9 @@ public abstract class PlayerServicesFixture : IDisposable
         ServiceProvider.Shutdown();
         Data = new TempDataFolder();
         KvPersistentDataManager.Reset();
+        // Records are shared instances that tests may change (pet tiers, tutorial pictures).
+        Resources.ClearCache();
+        Localization.Reset();
         Run = new ManualRunner(0.25);
         ServiceProvider.GetService<EventService>();
     }
@@ -46,6 +49,9 @@ public abstract class PlayerServicesFixture : IDisposable
         Run.Dispose();
         ServiceProvider.Shutdown();
         KvPersistentDataManager.Reset();
+        Resources.ClearCache();
+        Localization.Reset();
+        GameRandom.Shared = new GameRandom();
         Log.Dispose();
         Data.Dispose();
         GC.SuppressFinalize(this);

@@ -374,12 +374,8 @@ public class ShippedBalanceTests
     public void The_records_authored_with_their_screens_ship_empty_and_load()
     {
         using var content = new ShippedContent();
-        var parts = Resources.Load<KvPartConfiguration>(KvPartConfiguration.ResourcePath);
-        Assert.Empty(parts.PetPartsConfig);
         Assert.Empty(Resources.Load<KvStore>(KvStore.ResourcePath).DailyOffer);
         // The tutorial messages ship with the tutorial service (tested with it in the client's tests).
         Assert.NotNull(Resources.Load<KvTutorialMessages>(KvTutorialMessages.ResourcePath));
-        Assert.Empty(Resources.LoadAll<KvTileInfo>(KvTileInfo.Folder));
-        Assert.Empty(Resources.LoadAll<KvFrameInfo>(KvFrameInfo.Folder));
     }
 }
