@@ -39,6 +39,9 @@ public sealed class TestHttpReply
     public static TestHttpReply CutShort(int status = 200) =>
         new(Encoding.ASCII.GetBytes($"HTTP/1.1 {status} Cut\r\nContent-Length: 100\r\nConnection: close\r\n\r\nabc"), false);
 
+    /// <summary>Closes the connection at once without a reply.</summary>
+    public static TestHttpReply HangUp() => new(Array.Empty<byte>(), false);
+
     /// <summary>Keeps the connection open and sends nothing.</summary>
     public static TestHttpReply Silent() => new(Array.Empty<byte>(), true);
 

@@ -6,7 +6,7 @@ using System.Text;
 namespace Kovesk.Testing;
 
 /// <summary>
-/// A small HTTP/1.1 host on 127.0.0.1 for tests: answers by path from <see cref="Serve"/> (404
+/// A small HTTP/1.1 host on 127.0.0.1 for tests: answers by path from <c>Serve</c> (404
 /// otherwise), records every request, and can also cut a body short or never answer at all, which
 /// a full web server will not do on request. One request per connection.
 /// </summary>
@@ -15,6 +15,7 @@ public sealed class TestHttpServer : IDisposable
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource _stop = new();
     private readonly ConcurrentDictionary<string, TestHttpReply> _routes = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Func<TestHttpRequest, CancellationToken, Task<TestHttpReply>>> _handlers = new(StringComparer.Ordinal);
     private readonly Task _accepting;
 
     public TestHttpServer()
@@ -31,6 +32,9 @@ public sealed class TestHttpServer : IDisposable
     public ConcurrentQueue<TestHttpRequest> Requests { get; } = new();
 
     public void Serve(string path, TestHttpReply reply) => _routes[path] = reply;
+
+    /// <summary>Answers each request on the path with what the handler makes of it (off the main thread).</summary>
+    public void Serve(string path, Func<TestHttpRequest, CancellationToken, Task<TestHttpReply>> handler) => _handlers[path] = handler;
 
     public int CountRequests(string path) => Requests.Count(r => r.Path == path);
 
@@ -83,7 +87,8 @@ public sealed class TestHttpServer : IDisposable
                 var request = await ReadRequest(stream);
                 if (request == null) return;
                 Requests.Enqueue(request);
-                var reply = _routes.TryGetValue(request.Path, out var r) ? r : TestHttpReply.Status(404);
+                var reply = _handlers.TryGetValue(request.Path, out var handler) ? await handler(request, _stop.Token)
+                    : _routes.TryGetValue(request.Path, out var r) ? r : TestHttpReply.Status(404);
                 if (reply.Gate != null)
                 {
                     await reply.Gate.WaitAsync(_stop.Token);

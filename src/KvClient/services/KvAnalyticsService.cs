@@ -32,11 +32,13 @@ public class KvAnalyticsService : IService
 
     // Event name to logger; a name without one is ignored after the trigger line.
     private readonly Dictionary<string, Action<Dictionary<string, object>>> _loggers = new(StringComparer.Ordinal);
+    private AuthenticationService? _authentication;
 
     public override void Preprocess()
     {
         powerUses = new Dictionary<string, int>(StringComparer.Ordinal);
         powerUsesOpp = new Dictionary<string, int>(StringComparer.Ordinal);
+        _authentication = ServiceProvider.GetService<AuthenticationService>();
         AnalyticsServiceClient.Initialize();
         DebugMessege.Log("Facebook Initialization...", DebugLevel.INFO);
         if (SocialSdk.IsInitialized)
@@ -68,6 +70,14 @@ public class KvAnalyticsService : IService
 
     /// <summary>Sets the language dimension to the language's member name.</summary>
     public static void SetLanguage(Languages curLanguage) => AnalyticsServiceClient.SetCustomDimension01(curLanguage.ToString());
+
+    /// <summary>Counts a won or lost match in the wallet; a draw is not reported at all.</summary>
+    public void WinLoseRegister(bool win)
+    {
+        var wallet = _authentication ??= ServiceProvider.GetService<AuthenticationService>();
+        wallet.ChangeCurrency(win ? Currencies.wins : Currencies.loses, 1);
+        wallet.ChangeCurrency(Currencies.matches, 1);
+    }
 
     /// <summary>The frame-rate report of one match: the average, per arena and grouped, plus the critical pairs below 20 fps.</summary>
     public void SendFPS(float frames, float elapsedTime)

@@ -94,6 +94,16 @@ public class KvAnalyticsServiceTests : ServiceWorld
     }
 
     [Fact]
+    public void Wins_and_losses_are_counted_in_the_wallet_with_the_matches()
+    {
+        var wallet = ServiceProvider.GetService<AuthenticationService>();
+        _analytics.WinLoseRegister(true);
+        _analytics.WinLoseRegister(false);
+        _analytics.WinLoseRegister(true);
+        Assert.Equal((2, 1, 3), (wallet.GetCurrencyValue(Currencies.wins), wallet.GetCurrencyValue(Currencies.loses), wallet.GetCurrencyValue(Currencies.matches)));
+    }
+
+    [Fact]
     public void Play_time_adds_only_the_real_time_since_the_last_measurement()
     {
         Settings.SetFloat(KvAnalyticsService.TotalPlayedTimeKey, 100);
