@@ -1,13 +1,14 @@
-using Kovesk.Engine;
+using Pallister.Patterns;
 
 namespace Kovesk;
 
 /// <summary>Hands found matches to the match client.</summary>
 internal sealed class KvClientConnection : IMatchConnection
 {
-    public void ConnectMatchOffline(MatchmakerTarget target) =>
-        EngineLog.Error("[MatchmakingService]:no match client to start a local match for " + target + ".");
+    // Looked up on use: the match client's own construction asks for the matchmaking service.
+    private static KvClient Client => ServiceProvider.GetService<KvClientService>().Instance;
 
-    public void ConnectMatchOnline(string ip, int port, string playerSessionId) =>
-        EngineLog.Error("[MatchmakingService]:no match client to join " + ip + ".");
+    public void ConnectMatchOffline(MatchmakerTarget target) => Client.ConnectMatchOffline(target);
+
+    public void ConnectMatchOnline(string ip, int port, string playerSessionId) => Client.ConnectMatchOnline(ip, port, playerSessionId);
 }

@@ -1,6 +1,6 @@
 using Kovesk;
 
-namespace KvClient.Tests.Analytics;
+namespace Kovesk.Client.Tests.Analytics;
 
 /// <summary>Every bucket table at both edges of each of its ranges.</summary>
 public class AnalyticsBucketTests

@@ -2,7 +2,7 @@ using Kovesk;
 using Kovesk.Engine;
 using Kovesk.Testing;
 
-namespace KvClient.Tests.Analytics;
+namespace Kovesk.Client.Tests.Analytics;
 
 public class ArenaNameContentTests : ServiceWorld
 {

@@ -2,7 +2,7 @@ using Kovesk;
 using Kovesk.Testing;
 using Pallister.Patterns;
 
-namespace KvClient.Tests.Analytics;
+namespace Kovesk.Client.Tests.Analytics;
 
 public class BranchTestServiceTests : ServiceWorld
 {

@@ -3,7 +3,7 @@ using Kovesk.Engine;
 using Kovesk.Testing;
 using Pallister.Patterns;
 
-namespace KvClient.Tests.Analytics;
+namespace Kovesk.Client.Tests.Analytics;
 
 public class KvAnalyticsServiceTests : ServiceWorld
 {

@@ -3,7 +3,7 @@ using Kovesk.Engine;
 using Kovesk.Proto;
 using Kovesk.Testing;
 
-namespace KvClient.Tests.Matchmaking;
+namespace Kovesk.Client.Tests.Matchmaking;
 
 /// <summary>A cancel in each step of a search ends it there: nothing of it reaches the match client afterwards.</summary>
 public class CancelTests : MatchmakingFixture

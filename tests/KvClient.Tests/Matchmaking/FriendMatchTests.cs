@@ -3,7 +3,7 @@ using Kovesk.Engine;
 using Kovesk.Proto;
 using Kovesk.Testing;
 
-namespace KvClient.Tests.Matchmaking;
+namespace Kovesk.Client.Tests.Matchmaking;
 
 public class FriendMatchTests : MatchmakingFixture
 {

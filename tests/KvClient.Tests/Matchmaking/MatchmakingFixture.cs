@@ -5,7 +5,7 @@ using Kovesk.Testing;
 using MeridianUI;
 using Pallister.Patterns;
 
-namespace KvClient.Tests.Matchmaking;
+namespace Kovesk.Client.Tests.Matchmaking;
 
 /// <summary>
 /// The matchmaking service against the API double over real HTTP on 127.0.0.1, with the match

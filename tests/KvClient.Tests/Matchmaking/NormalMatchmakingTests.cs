@@ -5,7 +5,7 @@ using Kovesk.Testing;
 using Pallister.NetworkLibrary;
 using Pallister.Patterns;
 
-namespace KvClient.Tests.Matchmaking;
+namespace Kovesk.Client.Tests.Matchmaking;
 
 public class NormalMatchmakingTests : MatchmakingFixture
 {

@@ -1,6 +1,6 @@
 using Kovesk;
 
-namespace KvClient.Tests.Matchmaking;
+namespace Kovesk.Client.Tests.Matchmaking;
 
 /// <summary>Stands in for the match client: records each hand-over and when it came.</summary>
 internal sealed class RecordingConnection(Func<double> now) : IMatchConnection
