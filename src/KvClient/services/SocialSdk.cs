@@ -3,8 +3,8 @@ using Kovesk.Engine;
 namespace Kovesk;
 
 /// <summary>
-/// The social SDK's app events as this build has them: initialisation completes at once and each
-/// app event is one INFO line of the engine's log; nothing goes over the network.
+/// The social SDK as this build has it: initialisation completes at once, activating the app is
+/// one INFO line of the engine's log, and nothing goes over the network.
 /// </summary>
 public static class SocialSdk
 {
@@ -19,11 +19,4 @@ public static class SocialSdk
     }
 
     public static void ActivateApp() => EngineLog.Info(Prefix + "app activated");
-
-    public static void LogAppEvent(string name, IReadOnlyDictionary<string, object>? parameters)
-    {
-        if (!IsInitialized) return;
-        var text = parameters == null ? "" : " " + string.Join(",", parameters.Select(p => p.Key + "=" + KvAnalyticsService.TextOf(p.Value)));
-        EngineLog.Info(Prefix + "app event " + name + text);
-    }
 }
