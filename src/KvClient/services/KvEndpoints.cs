@@ -14,16 +14,13 @@ public static class KvEndpoints
     /// <summary>Persistent text: the API's base address with its scheme, for example "https://mm.example.org".</summary>
     public const string HostKey = "matchmaking_host";
 
-    /// <summary>Persistent integer that unlocks the developer switches; the game never writes it.</summary>
-    public const string DeveloperMenuKey = "developer_menu";
-
     /// <summary>
     /// Whether the development environment is selected. The switch belongs to the developer menu,
     /// so without that menu a stored 1 is ignored and release is used.
     /// </summary>
     public static bool IsDevelopment
     {
-        get => Settings.GetInt(DeveloperMenuKey) == 1 && Settings.GetInt(EndpointKey) == 1;
+        get => Settings.GetInt(KvTutorialService.DeveloperMenuKey) == 1 && Settings.GetInt(EndpointKey) == 1;
         set => Settings.SetInt(EndpointKey, value ? 1 : 0);
     }
 

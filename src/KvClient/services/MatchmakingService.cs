@@ -270,7 +270,9 @@ public class MatchmakingService : IService
     public void ClearMatchmakerState()
     {
         _cancellingTicketId = "";
-        ServiceProvider.GetService<KvMenuService>().GoToMainMenu();
+        // The panel this service opened has its own layer, which going home leaves alone.
+        _uistate.SetState(KvGameUIStates.MATCHMAKING, false);
+        _uistate.SetState(KvGameUIStates.MAIN, true);
     }
 
     /// <summary>The Portuguese twin of an English arena; any other value is returned unchanged.</summary>

@@ -16,7 +16,7 @@ public class CancelTests : MatchmakingFixture
         PumpHeld(() => Api.Waiting(MatchmakingApiDouble.Start) == 1);
         Service.MatchmakingCancel();
         Assert.Equal(1, Cancelled);
-        Assert.True(IsOn(KvGameUIStates.MAIN));
+        Assert.True(IsHome);
         Assert.True(Service.CanJoinMatchmaker());
 
         Api.Release(MatchmakingApiDouble.Start);
@@ -36,7 +36,7 @@ public class CancelTests : MatchmakingFixture
         RunFor(1);
         Service.MatchmakingCancel();
         Assert.Equal(1, Cancelled);
-        Assert.True(IsOn(KvGameUIStates.MAIN));
+        Assert.True(IsHome);
         RunFor(3);
         Assert.Equal(0, Matches.Count);
         Assert.Empty(Api.Calls);
@@ -64,7 +64,7 @@ public class CancelTests : MatchmakingFixture
         var ticket = Api.Tickets.Single();
         Assert.True(ticket.Cancelled);
         Assert.Equal(1, ticket.CancelRequests);
-        Assert.True(IsOn(KvGameUIStates.MAIN));
+        Assert.True(IsHome);
 
         Api.Release(MatchmakingApiDouble.Status);
         RunFor(1);
@@ -84,7 +84,7 @@ public class CancelTests : MatchmakingFixture
         Assert.False(Service.CanJoinMatchmaker(), "a second search was admitted while connecting");
         Service.MatchmakingCancel();
         Assert.Equal(1, Cancelled);
-        Assert.True(IsOn(KvGameUIStates.MAIN));
+        Assert.True(IsHome);
         RunFor(2);
         Assert.Equal(0, Matches.Count);
         Assert.Equal(0, Api.CountCalls(MatchmakingApiDouble.Cancel));
@@ -101,7 +101,7 @@ public class CancelTests : MatchmakingFixture
         Pump(() => Cancelled == 1);
         Assert.True(Log.Has("ErrorInternalServer|try later", LogKind.Error));
         Assert.Equal(MatchmakingTicketStatus.Failed, States[^1]);
-        Assert.True(IsOn(KvGameUIStates.MAIN));
+        Assert.True(IsHome);
         Pump(() => Api.CountCalls(MatchmakingApiDouble.Cancel) == 2);
         RunFor(1);
         Assert.Equal(2, Api.CountCalls(MatchmakingApiDouble.Cancel));

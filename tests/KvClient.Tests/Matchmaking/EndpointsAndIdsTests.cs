@@ -28,7 +28,7 @@ public class EndpointsAndIdsTests : ServiceWorld
     public void Ids_of_either_environment_are_read_back_exactly(string? id, MatchmakerTarget target)
     {
         Assert.Equal(target, MatchmakerTargetUtils.FromString(id));
-        Settings.SetInt(KvEndpoints.DeveloperMenuKey, 1);
+        Settings.SetInt(KvTutorialService.DeveloperMenuKey, 1);
         KvEndpoints.IsDevelopment = true;
         Assert.Equal(target, MatchmakerTargetUtils.FromString(id));
     }
@@ -41,7 +41,7 @@ public class EndpointsAndIdsTests : ServiceWorld
     [InlineData(1, 0, false)]
     public void Only_endpoint_key_1_with_the_developer_menu_selects_development(int developerMenu, int endpointKey, bool development)
     {
-        Settings.SetInt(KvEndpoints.DeveloperMenuKey, developerMenu);
+        Settings.SetInt(KvTutorialService.DeveloperMenuKey, developerMenu);
         Settings.SetInt(KvEndpoints.EndpointKey, endpointKey);
         Settings.SetString(KvEndpoints.HostKey, "https://mm.example.org/");
         Assert.Equal(development, KvEndpoints.IsDevelopment);
@@ -59,7 +59,7 @@ public class EndpointsAndIdsTests : ServiceWorld
     {
         using var api = new MatchmakingApiDouble();
         Settings.SetString(KvEndpoints.HostKey, api.BaseUrl);
-        Settings.SetInt(KvEndpoints.DeveloperMenuKey, 1);
+        Settings.SetInt(KvTutorialService.DeveloperMenuKey, 1);
         KvEndpoints.IsDevelopment = true;
         Assert.Equal(1, Settings.GetInt(KvEndpoints.EndpointKey));
         api.NormalScript = [MatchmakingTicketStatus.Searching];

@@ -25,6 +25,7 @@ public abstract class MatchmakingFixture : ServiceWorld
     protected MatchmakingFixture()
     {
         Settings.SetString(KvEndpoints.HostKey, Api.BaseUrl);
+        KvUILayers.Register(ServiceProvider.GetService<UIStateService>());
         Service = ServiceProvider.GetService<MatchmakingService>();
         Matches = new RecordingConnection(() => Now);
         Service.Connection = Matches;
@@ -39,6 +40,9 @@ public abstract class MatchmakingFixture : ServiceWorld
     protected string PlayerId => ServiceProvider.GetService<AuthenticationService>().GetPlayerId();
 
     protected bool IsOn(int state) => ServiceProvider.GetService<UIStateService>().IsActive([state]);
+
+    /// <summary>The home screen is up and the matchmaking panel is gone.</summary>
+    protected bool IsHome => IsOn(KvGameUIStates.MAIN) && !IsOn(KvGameUIStates.MATCHMAKING);
 
     /// <summary>Runs frames, waiting for the transfers in flight before each, until the condition holds.</summary>
     protected void Pump(Func<bool> condition, int maxFrames = 600) => WebPump.Until(Run, condition, maxFrames);
