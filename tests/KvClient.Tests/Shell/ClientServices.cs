@@ -1,5 +1,7 @@
 using Kovesk.Engine;
+using Kovesk;
 using Kovesk.Engine.Device;
+using Kovesk.Testing;
 using Pallister.Patterns;
 
 namespace KvClient.Tests.Shell;
@@ -16,11 +18,12 @@ public sealed class ClientServices : IDisposable
     public ClientServices()
     {
         ServiceProvider.Shutdown();
-        AppPaths.ContentFolder = FindContent();
+        AppPaths.ContentFolder = ContentPaths.Content;
         AppPaths.PersistentFolder = _data;
         Resources.ClearCache();
         Localization.Reset();
         Vibration.Clear();
+        KvPersistentDataManager.Reset();
         Run = new ManualRunner();
     }
 
@@ -35,6 +38,7 @@ public sealed class ClientServices : IDisposable
         ServiceProvider.Shutdown();
         Settings.Reset();
         Resources.ClearCache();
+        KvPersistentDataManager.Reset();
         Run = new ManualRunner();
     }
 
@@ -51,16 +55,7 @@ public sealed class ClientServices : IDisposable
         Localization.Reset();
         WallClock.Reset();
         Vibration.Clear();
+        KvPersistentDataManager.Reset();
         try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
-    }
-
-    public static string FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(candidate, "Resources", "Balance"))) return candidate;
-        }
-        throw new DirectoryNotFoundException("no content/Resources/Balance above " + AppContext.BaseDirectory);
     }
 }

@@ -77,4 +77,39 @@ public class UIStateIdTests : IDisposable
         Assert.False(ui.IsActive([KvGameUIStates.CONNECTIONLOST_ERROR]));
         Assert.Equal(KvUILayers.Table.Count, KvUILayers.LayeredStates().Count);
     }
+
+    [Theory]
+    [InlineData(375, "_ _ _ _", false)]
+    [InlineData(350, "O _ _ _", true)]
+    [InlineData(351, "L _ _ _", false)]
+    [InlineData(351, "_ _ _ _", true)]
+    [InlineData(400, "_ _ _ _", true)]
+    [InlineData(400, "O _ _ _", false)]
+    [InlineData(400, "L _ _ _", false)]
+    [InlineData(400, "R O _ _", true)]
+    [InlineData(200, "L _ _ _", true)]
+    [InlineData(1000, "_ R L _", true)]
+    public void Going_home_opens_the_arenas_unless_a_chest_of_the_chest_tutorial_waits(int phase, string slots, bool arenas)
+    {
+        ServiceProvider.GetService<KvTutorialService>().SetNewPhase(phase);
+        var chests = ServiceProvider.GetService<KvChestLootService>();
+        var states = slots.Split(' ').Select(c => c switch
+        {
+            "L" => ChestStates.Locked, "R" => ChestStates.TimeRunning, "O" => ChestStates.ReadyToOpen, _ => ChestStates.NoChest,
+        }).ToArray();
+        for (int i = 0; i < states.Length; i++) chests.GetChestData(i).ChestState = states[i];
+        var ui = ServiceProvider.GetService<UIStateService>();
+        KvUILayers.Register(ui);
+        ui.SetState(KvGameUIStates.GAMEUI, true);
+        ui.SetState(KvGameUIStates.ENDGAME, true);
+
+        var menu = ServiceProvider.GetService<KvMenuService>();
+        Assert.Equal(LastArenaOpened.NormalArena, menu.LastOpenedArenaType);
+        menu.GoToMainMenu();
+        Assert.True(ui.IsActive([KvGameUIStates.MAIN]));
+        Assert.False(ui.IsActive([KvGameUIStates.GAMEUI]));
+        Assert.Equal(arenas, ui.IsActive([KvGameUIStates.ARENAS]));
+        // Going home closes no other layer: the end screen closes itself.
+        Assert.True(ui.IsActive([KvGameUIStates.ENDGAME]));
+    }
 }
