@@ -185,12 +185,12 @@ public sealed class AuthenticationService : IService
         if (string.Equals(key, Currencies.gems, StringComparison.Ordinal))
         {
             GemsQuantINeedChanged?.Invoke(unchecked(amount - held));
-            ServiceProvider.GetService<UIStateService>().SetState(NotEnoughGemsState, true);
+            ServiceProvider.GetService<UIStateService>().SetState(KvGameUIStates.NOT_ENOUGH_GEMS, true);
             Report(KvAnalyticsEvents.NOT_ENOUGH_GEMS, AnalyticsParameters.gemsExpendSource, origin, AnalyticsParameters.gemsExpendSourceDetail, detail);
         }
         else if (string.Equals(key, Currencies.coins, StringComparison.Ordinal))
         {
-            ServiceProvider.GetService<UIStateService>().SetState(NotEnoughCoinsState, true);
+            ServiceProvider.GetService<UIStateService>().SetState(KvGameUIStates.NOT_ENOUGH_COINS, true);
             Report(KvAnalyticsEvents.NOT_ENOUGH_COINS, AnalyticsParameters.coinsExpendSource, origin, AnalyticsParameters.coinsExpendSourceDetail, detail);
         }
         return false;
@@ -205,9 +205,6 @@ public sealed class AuthenticationService : IService
         ItemType.Chest => NotEnoughOrigin.StoreBuyChest,
         _ => NotEnoughOrigin.StoreUndefined,
     };
-
-    private static readonly int NotEnoughGemsState = NameHash.Of("NOT_ENOUGH_GEMS");
-    private static readonly int NotEnoughCoinsState = NameHash.Of("NOT_ENOUGH_COINS");
 
     private static bool IsShownBalance(string key) =>
         string.Equals(key, Currencies.coins, StringComparison.Ordinal)

@@ -20,21 +20,17 @@ public sealed class KvPetUserConfigService : IService
 
     public Signal PetTeamChanged;
 
-    /// <summary>
-    /// Whether the coming match allows pets of a rarity (the match client's pet filters); every
-    /// rarity is allowed until the match client says otherwise.
-    /// </summary>
-    public static Func<Rarity, bool>? RarityAllowed;
-
     public PetArenaConfig? _currentPetArenaConfig;
 
     private KvPetConfigService _petConfig = null!;
+    private KvClientService _clientService = null!;
     private AuthenticationService _authentication = null!;
     private KvClientPartsAndTiers _partsAndTiers = null!;
 
     public override void Preprocess()
     {
         _petConfig = ServiceProvider.GetService<KvPetConfigService>();
+        _clientService = ServiceProvider.GetService<KvClientService>();
         _authentication = ServiceProvider.GetService<AuthenticationService>();
         _partsAndTiers = ServiceProvider.GetService<KvClientPartsAndTiers>();
     }
@@ -86,7 +82,7 @@ public sealed class KvPetUserConfigService : IService
         foreach (var pet in _petConfig.Pets)
         {
             if (!NamesPower(key, pet.PowerUp.ToString())) continue;
-            if (RarityAllowed?.Invoke(pet.Rarity) ?? true) return pet;
+            if (_clientService.Instance.PetSubsystem.CheckIfPowerUpIsFree(pet.Rarity)) return pet;
         }
         return null;
     }

@@ -43,6 +43,7 @@ public sealed class KvPlayersCustomizationService : IService
     /// <summary>The matchmaking mode of the search that led to the coming match; MATCHMAKER when unset.</summary>
     public static Func<MatchMode>? MatchModeSource;
 
+    private KvTutorialService _tutorial = null!;
     private AuthenticationService _authentication = null!;
     private KvTilesAndFramesService _tilesAndFrames = null!;
 
@@ -51,6 +52,7 @@ public sealed class KvPlayersCustomizationService : IService
         var record = Resources.Exists(AvatarFakeUsers.ResourcePath)
             ? Resources.Load<AvatarFakeUsers>(AvatarFakeUsers.ResourcePath)
             : new AvatarFakeUsers();
+        _tutorial = ServiceProvider.GetService<KvTutorialService>();
         _authentication = ServiceProvider.GetService<AuthenticationService>();
         _tilesAndFrames = ServiceProvider.GetService<KvTilesAndFramesService>();
 
@@ -158,7 +160,7 @@ public sealed class KvPlayersCustomizationService : IService
         opponentName = name;
         opponentFrame = _tilesAndFrames.GetFrameSprite(frame);
         opponentTrophies = trophies;
-        opponentPhoto = TutorialBalance().StandartP2Avatar;
+        opponentPhoto = _tutorial.TutorialBalance.StandartP2Avatar;
         OpponentCustomizationLoaded.Invoke();
     }
 
@@ -179,8 +181,8 @@ public sealed class KvPlayersCustomizationService : IService
             actualUserIndex = actualUserIndex == 0 ? 1 : actualUserIndex - 1;
         var user = count == 0 ? null : fakeUsersList[actualUserIndex];
 
-        var phase = TutorialPhase();
-        var tutorial = TutorialBalance();
+        var phase = _tutorial.TutorialPhase;
+        var tutorial = _tutorial.TutorialBalance;
         if ((MatchModeSource?.Invoke() ?? MatchMode.MATCHMAKER) != MatchMode.MATCHMAKER || user == null)
             opponentPhoto = tutorial.StandartP2Avatar;
         else if (phase <= TutorialOpponentPhase)
@@ -193,7 +195,7 @@ public sealed class KvPlayersCustomizationService : IService
         if (phase < TutorialOpponentPhase || user == null)
             opponentName = Localization.Get("TUTORIAL_VS_NAME");
         else
-            opponentName = IsEnglish() ? user.EnglishName : user.PortugueseName;
+            opponentName = _tutorial.ActiveLanguage == Languages.English ? user.EnglishName : user.PortugueseName;
 
         var trophies = GetPlayerTrophies() + GameRandom.Range(-6, 11);
         opponentTrophies = trophies > 4 ? trophies : GameRandom.Range(5, 8);
@@ -206,14 +208,4 @@ public sealed class KvPlayersCustomizationService : IService
     public int GetOpponentTrophies() => opponentTrophies;
 
     public string? GetOpponentPhoto() => opponentPhoto;
-
-    // What the tutorial service knows of the player's progress and language.
-    private static int TutorialPhase() => Settings.GetInt("TUTORIAL_PHASE", 0);
-
-    private static bool IsEnglish() => string.Equals(Localization.CurrentLanguage, Localization.English, StringComparison.Ordinal);
-
-    private static KvTutorialMessages TutorialBalance() =>
-        Resources.Exists(KvTutorialMessages.ResourcePath)
-            ? Resources.Load<KvTutorialMessages>(KvTutorialMessages.ResourcePath)
-            : new KvTutorialMessages();
 }

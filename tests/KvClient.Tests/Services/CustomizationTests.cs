@@ -22,8 +22,8 @@ public class CustomizationTests : PlayerServicesFixture
 
     private static KvPlayersCustomizationService WithUsers(int count, int phase = 500)
     {
-        Settings.SetInt("TUTORIAL_PHASE", phase);
         var c = Get<KvPlayersCustomizationService>();
+        Get<KvTutorialService>().SetNewPhase(phase);
         c.fakeUsersList.Clear();
         c.fakeUsersList.AddRange(Users.Take(count));
         return c;
@@ -149,7 +149,7 @@ public class CustomizationTests : PlayerServicesFixture
     public void Friend_matches_show_the_standard_photo_and_Portuguese_players_see_Portuguese_names()
     {
         var c = WithUsers(3);
-        Localization.SetLanguage(Localization.BrazilianPortuguese);
+        Get<KvTutorialService>().ActiveLanguage = Languages.Portuguese;
         KvPlayersCustomizationService.MatchModeSource = () => MatchMode.DIRECT_JOIN;
         try
         {

@@ -62,21 +62,15 @@ public class PetTeamTests : PlayerServicesFixture
     public void A_barred_rarity_loads_empty_and_keeps_its_stored_text()
     {
         var entry = Stored(MatchmakerTarget.GM_001, "Freeze1", "Darkness1", "null", "nonsense");
-        KvPetUserConfigService.RarityAllowed = r => r != Rarity.Rare;
-        try
-        {
-            var teams = Get<KvPetUserConfigService>();
-            teams.LoadPetsForMatchmakerId(MatchmakerTarget.GM_001);
-            Assert.Equal(UniquePowerUps.Freeze, teams.Attack1Pet!.PowerUp);
-            Assert.Null(teams.Attack2Pet);
-            Assert.Null(teams.Utility2Pet);
-            Assert.Equal("Darkness1", entry.PetAttack2);
-            Assert.Equal("nonsense", entry.PetTip2);
-        }
-        finally
-        {
-            KvPetUserConfigService.RarityAllowed = null;
-        }
+        // The arena join flow sets the arena's barred rarities on the match client first.
+        Get<KvClientService>().Instance.PetSubsystem.AllCurrentFilters = [new PetFilters { rarityToFilter = Rarity.Rare }];
+        var teams = Get<KvPetUserConfigService>();
+        teams.LoadPetsForMatchmakerId(MatchmakerTarget.GM_001);
+        Assert.Equal(UniquePowerUps.Freeze, teams.Attack1Pet!.PowerUp);
+        Assert.Null(teams.Attack2Pet);
+        Assert.Null(teams.Utility2Pet);
+        Assert.Equal("Darkness1", entry.PetAttack2);
+        Assert.Equal("nonsense", entry.PetTip2);
     }
 
     [Fact]
