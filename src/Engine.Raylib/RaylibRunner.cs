@@ -11,7 +11,7 @@ namespace Kovesk.Engine.Windowing;
 /// measurer, and runs the world one frame per <see cref="Step"/>, drawing the UI at the end of each
 /// frame. Disposing shuts the world down and closes the window.
 /// </summary>
-public sealed class RaylibRunner : IDisposable
+public sealed class RaylibRunner : IRunner, IDisposable
 {
     private readonly RaylibFonts _fonts = new();
     private readonly RaylibRenderer _renderer;
@@ -21,6 +21,8 @@ public sealed class RaylibRunner : IDisposable
     private string? _screenshotPath;
     private bool _focused = true;
     private bool _disposed;
+    private readonly List<double> _frameTimes = new();
+    private long _frameStart;
 
     public RaylibRunner(WindowOptions? options = null)
     {
@@ -64,6 +66,7 @@ public sealed class RaylibRunner : IDisposable
     public void Step()
     {
         World.Current = World;
+        _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         UIScreen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         bool focused = Raylib.IsWindowFocused();
         if (focused != _focused)
@@ -75,10 +78,44 @@ public sealed class RaylibRunner : IDisposable
         AudioDevice.Backend.Update();
     }
 
-    /// <summary>Runs frames until the window is closed or the game quits.</summary>
-    public void Run()
+    /// <summary>
+    /// Builds the scene with <paramref name="boot"/>, then runs frames until the window is closed,
+    /// the game quits or <see cref="WindowOptions.MaxFrames"/> have run; saves the last frame to
+    /// <see cref="WindowOptions.Screenshot"/> and the frame times to <see cref="WindowOptions.FrameTimes"/> when set.
+    /// </summary>
+    public void Run(Action boot)
     {
-        while (!ShouldClose) Step();
+        ArgumentNullException.ThrowIfNull(boot);
+        World.Current = World;
+        boot();
+        for (int frame = 1; !ShouldClose; frame++)
+        {
+            bool last = Options.MaxFrames > 0 && frame >= Options.MaxFrames;
+            if (last && Options.Screenshot != null) CaptureNextFrame(Options.Screenshot);
+            Step();
+            if (last) break;
+        }
+        if (Options.FrameTimes != null) WriteFrameTimes(Options.FrameTimes);
+    }
+
+    /// <summary>
+    /// Milliseconds of work of each frame drawn so far: from the start of its step to the end of
+    /// its drawing, without the wait for the frame rate and the buffer swap.
+    /// </summary>
+    public IReadOnlyList<double> FrameTimes => _frameTimes;
+
+    private void WriteFrameTimes(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllLines(full, _frameTimes.Select(ms => ms.ToString("F3", System.Globalization.CultureInfo.InvariantCulture)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"[Window]: could not write the frame times {path}: {e.Message}");
+        }
     }
 
     /// <summary>Saves the next drawn frame as a PNG (taken before the frame is shown).</summary>
@@ -101,6 +138,7 @@ public sealed class RaylibRunner : IDisposable
             Raylib.UnloadImage(image);
             _screenshotPath = null;
         }
+        if (_frameStart != 0) _frameTimes.Add(System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds);
         Raylib.EndDrawing();
     }
 

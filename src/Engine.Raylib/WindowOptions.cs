@@ -14,4 +14,21 @@ public sealed class WindowOptions
 
     /// <summary>The clock the world runs on; the system clock unless a test injects one.</summary>
     public IClock? Clock;
+
+    /// <summary>How many frames <see cref="RaylibRunner.Run"/> runs before it ends (0: until the window closes).</summary>
+    public int MaxFrames;
+
+    /// <summary>Where the last frame of a run is saved as a PNG.</summary>
+    public string? Screenshot;
+
+    /// <summary>Where a run writes each frame's time, one line of milliseconds per frame.</summary>
+    public string? FrameTimes;
+
+    /// <summary>The options of the process's command line: "-frames N", "-screenshot FILE", "-frametimes FILE".</summary>
+    public static WindowOptions FromCommandLine() => new()
+    {
+        MaxFrames = int.TryParse(Application.GetArgValue("-frames"), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : 0,
+        Screenshot = Application.GetArgValue("-screenshot"),
+        FrameTimes = Application.GetArgValue("-frametimes"),
+    };
 }

@@ -9,7 +9,7 @@ namespace Kovesk.Engine;
 /// runs late is not made up for by running several at once. Ends when the world asks to quit,
 /// or on Ctrl+C or SIGTERM, and then shuts the world down so every tear-down runs.
 /// </summary>
-public sealed class HeadlessRunner
+public sealed class HeadlessRunner : IRunner
 {
     private readonly int _defaultFrameRate;
 

@@ -5,7 +5,7 @@ namespace Kovesk.Engine;
 /// the frame length (or the given seconds), then runs one frame. Timing tests use it instead of
 /// sleeping. Exceptions that callbacks threw are collected in <see cref="Errors"/>.
 /// </summary>
-public sealed class ManualRunner : IDisposable
+public sealed class ManualRunner : IRunner, IDisposable
 {
     public ManualRunner(double frameSeconds = 1.0 / 60.0)
     {
@@ -20,6 +20,15 @@ public sealed class ManualRunner : IDisposable
     public World World { get; }
     public double FrameSeconds { get; set; }
     public List<Exception> Errors { get; } = new();
+
+    /// <summary>Builds the scene with <paramref name="boot"/> and runs its first frame; the test steps on from there.</summary>
+    public void Run(Action boot)
+    {
+        ArgumentNullException.ThrowIfNull(boot);
+        World.Current = World;
+        boot();
+        Step();
+    }
 
     /// <summary>Advances the clock by one frame (or <paramref name="seconds"/>) and runs a frame.</summary>
     public void Step(double? seconds = null)

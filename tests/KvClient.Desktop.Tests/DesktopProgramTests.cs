@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using RL = Raylib_cs.Raylib;
 
 namespace Kovesk.Desktop.Tests;
@@ -6,46 +7,83 @@ namespace Kovesk.Desktop.Tests;
 /// <summary>The desktop program as a child process, under the display ./kovesk test provides.</summary>
 public class DesktopProgramTests
 {
-    [Fact]
-    public async Task The_program_opens_its_window_draws_the_canvas_with_the_games_name_and_ends_cleanly()
+    private static async Task<(int Code, string Output)> RunAsync(params string[] args)
     {
-        var exe = Path.Combine(AppContext.BaseDirectory, "KvClient.Desktop.dll");
-        var shot = Path.Combine(Path.GetTempPath(), $"kovesk-desktop-{Environment.ProcessId}.png");
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { exe, "-frames", "3", "-screenshot", shot }) psi.ArgumentList.Add(a);
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "KvClient.Desktop.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
         var stdout = p.StandardOutput.ReadToEndAsync();
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
         await p.WaitForExitAsync(timeout.Token);
-        var output = await stderr + await stdout;
-        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {output}");
-        Assert.True(File.Exists(shot));
+        return (p.ExitCode, await stderr + await stdout);
+    }
+
+    private static string TempFile(string tag, string extension) =>
+        Path.Combine(Path.GetTempPath(), $"kovesk-desktop-{tag}-{Guid.NewGuid():N}{extension}");
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("signin")]
+    public async Task The_program_draws_the_sign_in_screen_and_writes_its_picture(string screen)
+    {
+        var shot = TempFile("shot", ".png");
+        string[] pick = screen.Length == 0 ? [] : ["-screen", screen];
+        var (code, output) = await RunAsync([.. pick, "-frames", "15", "-screenshot", shot]);
+        Assert.True(code == 0, $"exit {code}: {output}");
+        Assert.True(File.Exists(shot), output);
         var image = RL.LoadImage(shot);
         try
         {
+            // The window is 540 x 960: half the reference canvas.
             Assert.Equal((540, 960), (image.Width, image.Height));
             var corner = RL.GetImageColor(image, 10, 950);
-            Assert.True(corner.B > corner.R && corner.B > 150, "blue background");
-            // The title is white, bold and large across the middle of the screen.
-            int white = 0;
-            for (int y = 380; y < 460; y++)
-                for (int x = 100; x < 440; x++)
-                {
-                    var c = RL.GetImageColor(image, x, y);
-                    if (c is { R: > 240, G: > 240, B: > 240 }) white++;
-                }
-            Assert.True(white > 2000, $"only {white} white pixels where the title is");
+            Assert.True(corner.B > corner.R + 60 && corner.B > 150, "blue backdrop");
+            Assert.True(Count(image, 20, 520, 95, 155, c => c is { R: > 235, G: > 235, B: > 235 }) > 8000, "the name's white letter tiles across the top");
+            Assert.True(Count(image, 20, 520, 95, 155, c => c is { R: < 80, G: < 80, B: < 110 }) > 300, "dark letters on the tiles");
+            var card = RL.GetImageColor(image, 420, 520);
+            Assert.True(card is { R: > 220, G: > 220, B: > 220 }, "the white hint card in the middle");
+            Assert.True(Count(image, 200, 480, 370, 500, c => c is { R: < 80, G: < 80, B: < 110 }) > 200, "the hint's dark text on the card");
+            var button = RL.GetImageColor(image, 150, 615);
+            Assert.True(button.B > button.R + 80, "the blue play button");
+            Assert.True(Count(image, 220, 320, 600, 630, c => c is { R: > 235, G: > 235, B: > 235 }) > 80, "its white caption");
+            Assert.True(Count(image, 40, 500, 770, 805, c => c is { R: > 235, G: > 235, B: > 235 }) > 8000, "the two white language buttons");
         }
         finally
         {
             RL.UnloadImage(image);
             File.Delete(shot);
         }
+    }
+
+    [Fact]
+    public async Task Frame_times_are_written_one_line_per_frame()
+    {
+        var times = TempFile("times", ".txt");
+        var (code, output) = await RunAsync("-screen", "signin", "-frames", "5", "-frametimes", times);
+        Assert.True(code == 0, $"exit {code}: {output}");
+        var lines = File.ReadAllLines(times);
+        File.Delete(times);
+        Assert.Equal(5, lines.Length);
+        Assert.All(lines, l => Assert.True(double.Parse(l, CultureInfo.InvariantCulture) > 0, l));
+    }
+
+    [Fact]
+    public async Task An_unknown_screen_is_named_with_the_list_of_screens_and_exits_with_2()
+    {
+        var (code, output) = await RunAsync("-screen", "nosuch", "-frames", "2");
+        Assert.Equal(2, code);
+        Assert.Contains("no screen 'nosuch'", output, StringComparison.Ordinal);
+        Assert.Contains("signin", output, StringComparison.Ordinal);
+    }
+
+    private static int Count(Raylib_cs.Image image, int x0, int x1, int y0, int y1, Func<Raylib_cs.Color, bool> match)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+                if (match(RL.GetImageColor(image, x, y))) n++;
+        return n;
     }
 }

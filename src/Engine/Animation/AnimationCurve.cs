@@ -1,6 +1,6 @@
 namespace Kovesk.Engine.Animation;
 
-/// <summary>A value over time from keys: linear between keys (or held until the next when stepped), held past the ends.</summary>
+/// <summary>A value over time from keys: from each key to the next along that key's ease (linear by default), or held until the next when stepped; held past the ends.</summary>
 public sealed class AnimationCurve
 {
     public AnimationCurve(params Keyframe[] keys)
@@ -30,7 +30,8 @@ public sealed class AnimationCurve
             {
                 if (Stepped) return k[i - 1].Value;
                 float span = k[i].Time - k[i - 1].Time;
-                return k[i - 1].Value + (k[i].Value - k[i - 1].Value) * ((t - k[i - 1].Time) / span);
+                float f = Easing.Evaluate(k[i - 1].Ease, (t - k[i - 1].Time) / span);
+                return k[i - 1].Value + (k[i].Value - k[i - 1].Value) * f;
             }
         }
         return k[^1].Value;

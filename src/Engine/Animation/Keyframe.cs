@@ -1,3 +1,4 @@
 namespace Kovesk.Engine.Animation;
 
-public readonly record struct Keyframe(float Time, float Value);
+/// <summary>A value at a time; <see cref="Ease"/> shapes the way from this key to the next one.</summary>
+public readonly record struct Keyframe(float Time, float Value, Ease Ease = Ease.Linear);

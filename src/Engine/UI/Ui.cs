@@ -1,0 +1,81 @@
+namespace Kovesk.Engine.UI;
+
+/// <summary>
+/// One line per UI object: each maker creates a named object under its parent, places it and
+/// styles it, and returns the component a screen keeps in its field.
+/// </summary>
+public static class Ui
+{
+    /// <summary>An empty rect: a group or an anchor for other objects.</summary>
+    public static RectTransform Node(string name, Component parent, Place place)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        return Node(name, parent.SceneObject, place);
+    }
+
+    public static RectTransform Node(string name, SceneObject parent, Place place)
+    {
+        var rect = UIObject.Create(name, parent);
+        place.ApplyTo(rect);
+        return rect;
+    }
+
+    /// <summary>A label showing a fixed or computed text.</summary>
+    public static Text Label(string name, Component parent, Place place, TextStyle style, string text = "")
+    {
+        ArgumentNullException.ThrowIfNull(style);
+        var label = Node(name, parent, place).Add<Text>();
+        style.ApplyTo(label);
+        label.Value = text;
+        return label;
+    }
+
+    /// <summary>A label showing a text key in the current language, following every change of language.</summary>
+    public static LocalizedText Localized(string name, Component parent, Place place, TextStyle style, string key)
+    {
+        var label = Label(name, parent, place, style);
+        return label.Add<LocalizedText>(l => l.Key = key);
+    }
+
+    public static Image Image(string name, Component parent, Place place, ImageStyle style)
+    {
+        ArgumentNullException.ThrowIfNull(style);
+        var image = Node(name, parent, place).Add<Image>();
+        style.ApplyTo(image);
+        return image;
+    }
+
+    /// <summary>
+    /// A button: its face is the object's image (tinted while pressed); with a caption style and
+    /// a text key, a localised caption named "Text" fills it.
+    /// </summary>
+    public static Button Button(string name, Component parent, Place place, ButtonStyle style, string? captionKey = null)
+    {
+        ArgumentNullException.ThrowIfNull(style);
+        var face = Image(name, parent, place, style.Face with { Raycast = true });
+        var button = face.Add<Button>(b => b.TargetGraphic = face);
+        style.ApplyTo(button);
+        if (style.Caption != null && captionKey != null)
+            Localized("Text", face, Place.Filled(16), style.Caption, captionKey);
+        return button;
+    }
+
+    /// <summary>
+    /// Adds a component to the object of <paramref name="on"/>, set up by <paramref name="init"/>
+    /// before it wakes, so its Awake and OnEnable see the fields as a layout sets them.
+    /// </summary>
+    public static T Add<T>(this Component on, Action<T>? init = null) where T : Component, new()
+    {
+        ArgumentNullException.ThrowIfNull(on);
+        return on.SceneObject.Add(init);
+    }
+
+    public static T Add<T>(this SceneObject on, Action<T>? init = null) where T : Component, new()
+    {
+        ArgumentNullException.ThrowIfNull(on);
+        var component = new T();
+        init?.Invoke(component);
+        on.AddComponent(component);
+        return component;
+    }
+}

@@ -1,0 +1,36 @@
+using Kovesk.Engine;
+using Kovesk.Engine.UI;
+using MeridianUI;
+
+namespace Kovesk;
+
+/// <summary>
+/// The client root: the event system, the canvases by sorting order, every panel through its
+/// builder, and the UI-state boot last (it registers the panels that exist when it wakes). The
+/// window, the headless runner and the tests all build the client through here.
+/// </summary>
+public static class KvScene
+{
+    /// <summary>Sorting orders: the screens, then what pops up over them.</summary>
+    public const int ScreensOrder = 0, PopupsOrder = 100;
+
+    /// <summary>The states switched on at start: the sign-in screen.</summary>
+    public static readonly IReadOnlyList<string> StartStates = [KvSignInLayout.State];
+
+    /// <summary>Builds the whole client, or with <paramref name="screen"/> only that screen with sample data (see <see cref="KvScreens"/>).</summary>
+    public static Canvas Build(string? screen = null)
+    {
+        UISystem.Current.ClearColor = KvPalette.Blue;
+        new SceneObject("EventSystem").Add<EventSystem>();
+        var screens = Canvas.Create("Screens", ScreensOrder);
+        Canvas.Create("Popups", PopupsOrder);
+        if (screen != null)
+        {
+            KvScreens.Show(screen, screens);
+            return screens;
+        }
+        KvScreens.SignIn(screens);
+        new SceneObject("UIDefault").Add<UIDefault>(boot => boot.ActiveStates.AddRange(StartStates));
+        return screens;
+    }
+}

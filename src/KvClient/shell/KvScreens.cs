@@ -1,0 +1,39 @@
+using Kovesk.Engine;
+using Kovesk.Engine.UI;
+
+namespace Kovesk;
+
+/// <summary>
+/// Every screen by the name the desktop program's "-screen NAME" takes, built with sample data
+/// for art review and screenshots; the same builders make the screens of the client root.
+/// </summary>
+public static class KvScreens
+{
+    private static readonly Dictionary<string, Func<Component, Component>> Builders = new(StringComparer.Ordinal)
+    {
+        ["signin"] = SignIn,
+    };
+
+    public static IEnumerable<string> Names => Builders.Keys.Order(StringComparer.Ordinal);
+
+    public static bool Has(string name) => Builders.ContainsKey(name);
+
+    /// <summary>Builds one screen under <paramref name="parent"/>, shown whatever the UI state.</summary>
+    public static Component Show(string name, Component parent)
+    {
+        if (!Builders.TryGetValue(name, out var build))
+            throw new ArgumentException($"No screen '{name}'; the screens are: {string.Join(", ", Names)}.", nameof(name));
+        var screen = build(parent);
+        return screen;
+    }
+
+    /// <summary>The sign-in screen on a first run: the hint the hint logic would pick first, and the version.</summary>
+    public static Component SignIn(Component parent)
+    {
+        var panel = KvSignInLayout.Build(parent);
+        var hint = panel.GetComponentInChildren<KvPetRandomHint>(true)!;
+        hint.HintText!.Value = Localization.Get(KvPetRandomHint.HintKeys[0]);
+        hint.Version!.Value = "version: " + Application.Version;
+        return panel;
+    }
+}

@@ -1,0 +1,53 @@
+using Kovesk.Engine;
+using System.Numerics;
+using Kovesk.Engine.UI;
+
+namespace Kovesk;
+
+/// <summary>
+/// The widgets every screen repeats, built one way: buttons, counters, pet slots, avatar frames
+/// and letter tiles. Each returns the component a screen keeps.
+/// </summary>
+public static class KvWidgets
+{
+    public static readonly ButtonStyle Primary = new(new ImageStyle("ButtonBlue"), KvTextStyles.Button);
+    public static readonly ButtonStyle Secondary = new(new ImageStyle("ButtonOrange"), KvTextStyles.Button);
+    public static readonly ButtonStyle Plain = new(new ImageStyle("ButtonWhite"), KvTextStyles.ButtonDark);
+
+    /// <summary>A rounded button with a localised caption (standard height 160).</summary>
+    public static Button StandardButton(string name, Component parent, Place place, string captionKey, ButtonStyle? style = null) =>
+        Ui.Button(name, parent, place, style ?? Primary, captionKey);
+
+    /// <summary>A pill with a picture at its left and a number: coins, trophies, gems. Returns the number's label.</summary>
+    public static Text Counter(string name, Component parent, Place place, string picture, int amount)
+    {
+        var pill = Ui.Image(name, parent, place, new ImageStyle("Pill", new Color(0, 0, 0, 0.22f)) { Raycast = false });
+        float h = place.Size.Y;
+        Ui.Image("Icon", pill, Place.Of(At.Left, -h * 0.15f, 0, h * 1.2f, h * 1.2f), new ImageStyle(picture) { PreserveAspect = true, Raycast = false });
+        return Ui.Label("Amount", pill, new Place(At.Fill, new Vector2(h * 0.35f, 0), new Vector2(-h * 1.1f, 0)), KvTextStyles.Number.With(KvPalette.White),
+            amount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>A pet on a disc of its own colour. Returns the picture.</summary>
+    public static Image PetSlot(string name, Component parent, Place place, string picture, Color disc)
+    {
+        var slot = Ui.Image(name, parent, place, new ImageStyle("Circle", disc));
+        return Ui.Image("Pet", slot, Place.Filled(place.Size.X * 0.12f), new ImageStyle(picture) { PreserveAspect = true, Raycast = false });
+    }
+
+    /// <summary>A round photo inside its frame ring. Returns the photo.</summary>
+    public static Image AvatarFrame(string name, Component parent, Place place, string photo, Color ring)
+    {
+        var frame = Ui.Image(name, parent, place, new ImageStyle("Circle", ring) { Raycast = false });
+        var photoImage = Ui.Image("Photo", frame, Place.Filled(place.Size.X * 0.07f), new ImageStyle(photo) { PreserveAspect = true, Raycast = false });
+        Ui.Image("Ring", frame, Place.Filled(), new ImageStyle("Ring", ring) { Raycast = false });
+        return photoImage;
+    }
+
+    /// <summary>A soft white letter tile with a dark bold letter. Returns the letter's label.</summary>
+    public static Text LetterTile(string name, Component parent, Place place, string letter)
+    {
+        var tile = Ui.Image(name, parent, place, new ImageStyle("Tile") { Raycast = false });
+        return Ui.Label("Letter", tile, Place.Filled(), KvTextStyles.Letter.With(place.Size.Y * 0.62f), letter);
+    }
+}

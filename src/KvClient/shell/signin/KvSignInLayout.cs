@@ -1,0 +1,67 @@
+using Kovesk.Engine;
+using System.Numerics;
+using Kovesk.Engine.UI;
+using MeridianUI;
+
+namespace Kovesk;
+
+/// <summary>
+/// The sign-in screen's tree: the game's name on letter tiles, the loading hint with its pet and
+/// the owl, the play button, and the first run's language buttons. Objects carry the names of
+/// the fields they fill, so tests find them by path.
+/// </summary>
+public static class KvSignInLayout
+{
+    public const string State = "AUTHENTICATION";
+
+    public static UIPanel Build(Component parent)
+    {
+        var screen = Ui.Node("SignIn", parent, Place.Filled());
+        var panel = screen.Add<UIPanel>(p => p.ActiveStates.Add(State));
+        Ui.Image("Backdrop", screen, Place.Filled(), new ImageStyle("Backdrop") { Raycast = false });
+
+        var logo = Ui.Node("Logo", screen, Place.Of(At.Top, 0, -250, 980, 170));
+        const string name = "KOVESK";
+        for (int i = 0; i < name.Length; i++)
+            KvWidgets.LetterTile("Tile" + i, logo, Place.Of(At.Left, i * 164 + 8, (i % 2 == 0 ? 8 : -8), 150, 150), name[i].ToString());
+        Ui.Localized("Tagline", screen, Place.Of(At.Top, 0, -470, 900, 60), KvTextStyles.BodyOnColour, "SIGNIN_TAGLINE");
+        Ui.Image("Sparkle", logo, Place.Of(At.TopLeft, -36, 44, 80, 80), new ImageStyle("icon_star") { PreserveAspect = true, Raycast = false });
+
+        var hint = Ui.Image("Hint", screen, Place.Of(At.Center, 0, 60, 880, 440), new ImageStyle("Panel") { Raycast = false }).Add<KvPetRandomHint>(h => h.IsMain = true);
+        hint.PetImage = KvWidgets.PetSlot("Pet", hint, Place.Of(At.Left, 40, 0, 220, 220), "pet_frosty_icon", KvPalette.BlueLight);
+        hint.HintText = Ui.Label("HintText", hint, new Place(At.Fill, new Vector2(140, 0), new Vector2(-360, -80)), KvTextStyles.Body with { Align = TextAnchor.MiddleLeft });
+        Ui.Image("Owl", screen, Place.Of(At.Center, 330, 350, 250, 250), new ImageStyle("owl") { PreserveAspect = true, Raycast = false });
+        hint.Version = Ui.Label("Version", screen, Place.Of(At.BottomRight, 0, 0, 420, 50, inset: 40), KvTextStyles.SmallOnColour with { Align = TextAnchor.MiddleRight });
+        hint.CancelBt = KvWidgets.StandardButton("CancelBt", screen, Place.Of(At.Bottom, 0, 300, 420, 140), "BUTTON_CANCEL", KvWidgets.Plain).SceneObject;
+        hint.CancelBt.SetActive(false);
+
+        var play = Ui.Node("Play", screen, Place.Of(At.Bottom, 0, 560, 760, 260)).Add<KvAuthenticateSignInButton>();
+        play.buttonImage = Ui.Image("Glow", play, Place.Filled(), new ImageStyle("Pill", KvPalette.Glow) { Raycast = false });
+        play.playButton = KvWidgets.StandardButton("Button", play, Place.Of(At.Center, 640, 180), "BUTTON_START");
+        play.myParentScript = hint;
+
+        hint.LanguageMask = Ui.Node("LanguageMask", screen, Place.Of(At.Bottom, 0, 250, 1000, 190)).Add<Mask>(m => m.ShowMaskGraphic = false);
+        var english = LanguageButton("LanguageMenuEng", hint.LanguageMask, At.LeftHalf, Languages.English, "LANGUAGE_ENGLISH", hint);
+        var portuguese = LanguageButton("LanguageMenuBr", hint.LanguageMask, At.RightHalf, Languages.Portuguese, "LANGUAGE_PORTUGUESE", hint);
+        english.OtherLanguages.Add(portuguese.MyLanguageButton!);
+        portuguese.OtherLanguages.Add(english.MyLanguageButton!);
+        hint.LanguageMenuEng = english.SceneObject.Parent;
+        hint.LanguageMenuBr = portuguese.SceneObject.Parent;
+        return panel;
+    }
+
+    private static KvAuthenticateSignInButton LanguageButton(string menu, Component mask, At half, Languages language, string captionKey, KvPetRandomHint hint)
+    {
+        var node = Ui.Node(menu, mask, new Place(half, Vector2.Zero, Vector2.Zero, 10));
+        var button = KvWidgets.StandardButton("Button", node, Place.Of(At.Center, 440, 150), captionKey, KvWidgets.Plain);
+        return button.Add<KvAuthenticateSignInButton>(b =>
+        {
+            b.playButton = button;
+            b.buttonImage = button.GetComponent<Image>();
+            b.IsLanguageButton = true;
+            b.MyLanguage = language;
+            b.MyLanguageButton = button;
+            b.myParentScript = hint;
+        });
+    }
+}

@@ -1,0 +1,58 @@
+using System.Collections;
+using System.Reflection;
+using Kovesk.Engine;
+using Kovesk.Testing;
+
+namespace Kovesk.Client.Tests.Shell;
+
+/// <summary>
+/// Every screen builder fills every scene field of the game's components it builds: a field
+/// that holds an object, a component or a list of them and is left empty is a broken screen
+/// (the scene editor's "missing reference"). Add a row when a screen arrives.
+/// </summary>
+public class ScreenFieldsTests
+{
+    public static TheoryData<string, string[]> Screens => new()
+    {
+        // The play button is not a language button, so it has no language button and no others to hide.
+        { "signin", ["Play.MyLanguageButton", "Play.OtherLanguages"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Every_scene_field_is_set(string name, string[] mayBeEmpty)
+    {
+        using var screen = new ScreenFixture();
+        Component built = null!;
+        screen.Build(() =>
+        {
+            var canvas = Kovesk.Engine.UI.Canvas.Create("Screens");
+            built = KvScreens.Show(name, canvas);
+        });
+        var game = typeof(KvScene).Assembly;
+        var empty = new List<string>();
+        int checkedFields = 0;
+        foreach (var component in built.SceneObject.GetComponentsInChildren<Component>(includeInactive: true))
+        {
+            for (var type = component.GetType(); type != null && type.Assembly == game; type = type.BaseType)
+                foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly))
+                {
+                    if (!IsSceneReference(field.FieldType)) continue;
+                    checkedFields++;
+                    var value = field.GetValue(component);
+                    bool isEmpty = value == null || (value is ICollection c && c.Count == 0);
+                    var id = component.Name + "." + field.Name;
+                    if (isEmpty && !mayBeEmpty.Contains(id)) empty.Add(id + " (" + component.GetType().Name + ")");
+                }
+        }
+        Assert.True(checkedFields > 0, "the screen built no game component with scene fields");
+        Assert.Empty(empty);
+    }
+
+    private static bool IsSceneReference(Type t)
+    {
+        if (typeof(Component).IsAssignableFrom(t) || t == typeof(SceneObject)) return true;
+        if (t.IsArray) return IsSceneReference(t.GetElementType()!);
+        return t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) && IsSceneReference(t.GetGenericArguments()[0]);
+    }
+}
