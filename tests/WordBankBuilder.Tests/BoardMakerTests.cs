@@ -36,16 +36,24 @@ public class BoardMakerTests
     }
 
     [Fact]
-    public void ABigBoardKeepsItsRootAndEveryLength()
+    public void ABigBoardLeavesOffTheWordsTheSearchReportsFirst()
     {
+        // Extra words are the first ones a search reports (shortest first, most frequent first),
+        // so what an arena board leaves off must come from there to stay accepted.
         const string root = "abcdefgh";
-        // Every 3- to 7-letter subsequence of the root: far more than a board holds.
         var words = Enumerable.Range(1, 255).Select(mask => new string(root.Where((_, i) => (mask >> i & 1) == 1).ToArray()))
             .Where(w => w.Length >= 3 && w.Length < 8).Append(root).ToList();
-        var board = new BoardMaker(FixtureLexicon.Of(words)).TryMake(root)!;
+        var maker = new BoardMaker(FixtureLexicon.Of(words));
+        var board = maker.TryMake(root)!;
         Assert.Equal(BoardMaker.MaxBoardWords, board.BoardWords.Count);
         Assert.Contains(root, board.BoardWords);
-        Assert.Equal(new[] { 3, 4, 5, 6, 7, 8 }, board.BoardWords.Select(w => w.Length).Distinct().Order());
+        int shortestKept = board.BoardWords.Min(w => w.Length);
+        Assert.All(words.Where(w => !board.BoardWords.Contains(w)), w => Assert.True(w.Length <= shortestKept, w + " left off before a shorter word"));
+
+        // A tutorial board keeps the most frequent words instead.
+        var easy = maker.TryMake(root, 6, easiest: true)!;
+        Assert.Equal(6, easy.BoardWords.Count);
+        Assert.Contains(root, easy.BoardWords);
     }
 
     [Theory]

@@ -1,4 +1,3 @@
-using Kovesk.Engine;
 using Kovesk.Proto;
 
 namespace WordBankBuilder;
@@ -48,12 +47,29 @@ public sealed class BoardMaker
     }
 
     /// <summary>The board of one root, or nothing when it has too few common words.</summary>
-    public KvAnagram? TryMake(string root)
+    public KvAnagram? TryMake(string root) => TryMake(root, MaxBoardWords, easiest: false);
+
+    /// <summary>
+    /// The board of one root with at most <paramref name="maxWords"/> words, or nothing when it has
+    /// too few common words. The words left off must still be accepted, as the round's extra words,
+    /// which are the first ones the search reports: shortest first, and within a length the most
+    /// frequent first. So an arena board leaves off the words the search reports first; a
+    /// tutorial board (<paramref name="easiest"/>) keeps the most frequent words instead, and
+    /// is only shipped when what it leaves off still comes among the extras.
+    /// </summary>
+    public KvAnagram? TryMake(string root, int maxWords, bool easiest)
     {
         if (!_lexicon.Common.Contains(root) || !WheelShowsItsLetters(root)) return null;
         var words = BoardCandidates(root);
         if (words.Count < MinBoardWords) return null;
-        if (words.Count > MaxBoardWords) words = Trim(root, words);
+        if (words.Count > maxWords)
+        {
+            var others = words.Where(w => w != root);
+            var order = easiest
+                ? others.OrderBy(_lexicon.RankOf).ThenBy(w => w.Length).ThenBy(w => w, StringComparer.Ordinal)
+                : others.OrderByDescending(w => w.Length).ThenByDescending(_lexicon.RankOf).ThenByDescending(w => w, StringComparer.Ordinal);
+            words = order.Take(maxWords - 1).Append(root).ToList();
+        }
         var board = new KvAnagram { Anagram = root };
         board.BoardWords.Add(words.OrderBy(w => w.Length).ThenBy(w => w, StringComparer.Ordinal));
         return board;
@@ -97,24 +113,6 @@ public sealed class BoardMaker
         }
         Walk(0);
         return result;
-    }
-
-    /// <summary>
-    /// Keeps the root and a spread of lengths: the longest words first, then one of each length in
-    /// turn, so a big board keeps its short words too. Within a length the pick is a stable shuffle.
-    /// </summary>
-    private static List<string> Trim(string root, List<string> words)
-    {
-        var byLength = words.Where(w => w != root)
-            .GroupBy(w => w.Length)
-            .OrderByDescending(g => g.Key)
-            .Select(g => new Queue<string>(g.OrderBy(w => NameHash.OfUnsigned(w)).ThenBy(w => w, StringComparer.Ordinal)))
-            .ToList();
-        var kept = new List<string> { root };
-        while (kept.Count < MaxBoardWords)
-            foreach (var queue in byLength)
-                if (kept.Count < MaxBoardWords && queue.Count > 0) kept.Add(queue.Dequeue());
-        return kept;
     }
 
     /// <summary>

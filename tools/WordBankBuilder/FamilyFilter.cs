@@ -1,10 +1,14 @@
 namespace WordBankBuilder;
 
 /// <summary>
-/// Words no family game should show or accept: vulgarities, sexual terms and slurs. They stay in
-/// the dictionary (a player may still type them) but go into the class's Disabled list, so no
-/// search reports them, and they never become roots or board words. Stems catch the inflections of
-/// words that have no innocent reading; everything else must match exactly.
+/// Words no family game should show or accept: vulgar, sexual, violent and insulting words and
+/// slurs. They stay in the dictionary (a player may still type them) but go into the class's
+/// Disabled list, so no search reports them, and they never become roots or board words.
+///
+/// Each language has two lists. Words: the listed words with every form the spelling dictionary
+/// makes of them (plural, gender, diminutive, every verb form), so listing "tarado" or "trepar"
+/// also catches "taradas" and "trepou"; without the dictionary, a plain plural. Stems: beginnings
+/// that no innocent word shares, for roots with many derived words.
 /// </summary>
 public sealed class FamilyFilter
 {
@@ -25,37 +29,77 @@ public sealed class FamilyFilter
         return false;
     }
 
-    public static FamilyFilter For(string language) => language switch
+    /// <summary>The language's lists, each word with its plain plural.</summary>
+    public static FamilyFilter For(string language)
     {
-        "en-US" => new FamilyFilter(
+        var (words, stems) = Lists(language);
+        return new FamilyFilter(words.Concat(words.Select(w => w + "s")).Concat(words.Select(w => w + "es")), stems);
+    }
+
+    /// <summary>
+    /// The language's lists, each word with every form the spelling dictionary at <paramref name="dicPath"/>
+    /// makes of it: <paramref name="expand"/> turns dictionary entries (stem and flags) into their forms.
+    /// </summary>
+    public static FamilyFilter For(string language, Func<IEnumerable<string>, IEnumerable<string>> expand, string dicPath)
+    {
+        ArgumentNullException.ThrowIfNull(expand);
+        var (words, stems) = Lists(language);
+        var listed = new HashSet<string>(words, StringComparer.Ordinal);
+        var entries = File.ReadLines(dicPath).Skip(1)
+            .Where(line => listed.Contains(line.TrimStart('\uFEFF').Split('/')[0].Trim()))
+            .ToList();
+        var basic = For(language);
+        return new FamilyFilter(basic._words.Concat(expand(entries)), stems);
+    }
+
+    private static (string[] Words, string[] Stems) Lists(string language) => language switch
+    {
+        // Vulgar and sexual words, slurs, violence against people, drugs and strong insults; mild
+        // words a family game keeps ("butt", "dumb", "loser", "gun") stay.
+        "en-US" => (
             new[]
             {
-                "anal", "anus", "arse", "arses", "ass", "asses", "asshole", "assholes", "bastard", "bastards", "boner", "boob", "boobs",
-                "booby", "cock", "cocks", "coon", "coons", "crap", "crappy", "cum", "cums", "damn", "damned",
-                "dick", "dicks", "dyke", "dykes", "fag", "fags", "faggot", "fart", "farts", "gook", "homo", "homos",
-                "horny", "kike", "kikes", "nude", "nudes", "nudity", "orgasm", "orgy", "penis", "pimp", "pimps",
-                "poof", "prick", "pricks", "pube", "pubes", "pussy", "queer", "rape", "raped", "rapes", "rapist",
-                "semen", "sex", "sexed", "sexes", "sexier", "sexism", "sexist", "sexual", "sexy", "spic", "spics",
-                "sperm", "tit", "tits", "titty", "turd", "turds", "vagina", "wop", "wops",
+                "anal", "anus", "arse", "ass", "asshole", "bastard", "bimbo", "bollocks", "boner", "boob", "booby", "brothel",
+                "bugger", "clit", "clitoris", "cocaine", "cock", "condom", "coon", "crap", "crappy", "cretin", "cum", "damn",
+                "damned", "dick", "dyke", "ejaculate", "erection", "fag", "faggot", "fart", "genital", "genitalia", "genitals", "gook",
+                "harlot", "hell", "heroin", "homicide", "homo", "hooker", "horny", "idiot", "idiotic", "imbecile", "junkie",
+                "kike", "kill", "killer", "kinky", "lewd", "massacre", "meth", "moron", "moronic", "murder", "murderer", "naked",
+                "negro", "nipple", "nude", "nudity", "obscene", "orgy", "orgies", "penis", "pervert", "pimp", "poof", "prick",
+                "prostitute", "pube", "pubes", "pussy", "queer", "rape", "rapist", "retard", "retarded", "scrotum", "semen",
+                "sex", "sexed", "sexier", "sexism", "sexist", "sexual", "sexy", "slaughter", "spastic", "spaz", "sperm",
+                "spic", "stab", "strangle", "stripper", "stupid", "suicide", "testicle", "tit", "titty", "torture", "tranny",
+                "turd", "vagina", "vulva", "wop", "assassin", "behead", "bloodbath", "pee", "poop", "puke", "vomit", "stoned",
             },
-            new[] { "bitch", "blowjob", "cunt", "dildo", "fuck", "jizz", "nigg", "piss", "porn", "shit", "slut", "twat", "wank", "whore" }),
-        "pt-BR" => new FamilyFilter(
             new[]
             {
-                "anal", "ânus", "babaca", "bosta", "bostas", "bunda", "bundas", "cacete", "corno", "cornos", "cu", "cus", "cuzão",
-                "estupro", "estuprar", "nazi", "nazis", "piroca", "porra", "puta", "putas", "puto", "putos",
-                "safada", "safado", "sexo", "sexual", "tesão", "teta", "tetas", "transar", "vadia", "vadias", "viado", "viados",
-                "xota", "xotas",
-            },
-            new[] { "bocet", "bucet", "caralh", "fod", "merd", "punhet", "xoxot" }),
-        "es-ES" => new FamilyFilter(
+                "bitch", "blowjob", "cunt", "dildo", "erotic", "fuck", "incest", "jizz", "masturbat", "nigg", "orgasm",
+                "paedophil", "pedophil", "piss", "porn", "shit", "slut", "sodom", "twat", "wank", "whore",
+            }),
+        "pt-BR" => (
             new[]
             {
-                "anal", "ano", "cabrón", "cabrones", "carajo", "cojones", "coño", "culo", "culos", "follar", "jode", "joder",
-                "marica", "maricón", "mamón", "mear", "pendejo", "pendeja", "polla", "pollas", "puta", "putas", "puto",
-                "putos", "sexo", "sexual", "teta", "tetas", "verga", "zorra", "zorras",
+                "anal", "ânus", "arrombado", "assassinar", "assassinato", "assassino", "babaca", "bicha", "boquete", "bordel",
+                "bosta", "bunda", "cacete", "cafetão", "camisinha", "canalha", "chacina", "chifrudo", "clitóris", "cocaína",
+                "cocô", "corno", "cretino", "cu", "cuzão", "degolar", "desgraçado", "ejacular", "erótico", "escroto",
+                "esfaquear", "estúpido", "estuprador", "estuprar", "estupro", "homicídio", "idiota", "imbecil", "incesto",
+                "maconha", "mamilo", "massacrar", "massacre", "mijar", "mijo", "nazi", "nazista", "nudez", "nua", "orgasmo",
+                "orgia", "otário", "peidar", "peido", "pênis", "pica", "piroca", "pornô", "porra", "prostituta",
+                "prostituto", "puta", "putaria", "puteiro", "puto", "retardado", "sacana", "safada", "safado", "sapatão",
+                "sexo", "sexual", "sexy", "sodomia", "suicídio", "tarado", "tesão", "tesudo", "teta", "tortura", "torturar",
+                "transar", "trepar", "vadia", "vagabundo", "vagina", "viado", "vulva", "xota", "drogado", "matador",
             },
-            new[] { "chingad", "gilipoll", "jodid", "mierd" }),
-        _ => new FamilyFilter(Array.Empty<string>(), Array.Empty<string>()),
+            new[] { "bocet", "bucet", "caralh", "fod", "masturb", "merd", "porn", "punhet", "xoxot" }),
+        "es-ES" => (
+            new[]
+            {
+                "anal", "ano", "asesinar", "asesinato", "asesino", "burdel", "cabrón", "caca", "cagar", "carajo", "cocaína",
+                "cojones", "coño", "cretino", "culo", "erótico", "estúpido", "follar", "homicidio", "idiota", "imbécil",
+                "incesto", "jode", "joder", "mamón", "marica", "maricón", "marihuana", "masacre", "mear", "orgasmo", "orgía",
+                "pedo", "pendeja", "pendejo", "pene", "pezón", "polla", "prostituta", "puta", "puto", "semen", "sexo",
+                "sexual", "sexy", "subnormal", "suicidio", "teta", "tortura", "torturar", "vagina", "verga", "violación",
+                "violador", "violar", "zorra",
+            },
+            new[] { "chingad", "gilipoll", "jodid", "mierd", "porn", "masturb" }),
+        _ => (Array.Empty<string>(), Array.Empty<string>()),
     };
 }

@@ -24,18 +24,23 @@ public static class GeneratorTable
     };
 
     /// <summary>
-    /// Tutorial roots per language, in hand-out order: short, friendly roots first (the very first
-    /// match is played alone), a little longer once the bot and the pets arrive.
+    /// Tutorial roots per language, in hand-out order, and the size of their boards: short,
+    /// friendly roots first (the very first match is played alone), a little longer once the bot
+    /// and the pets arrive. Both languages get roots of the same lengths and boards of the same
+    /// size, so neither tutorial is harder; what a board leaves off is still accepted as an extra word.
     /// </summary>
-    public static readonly (string Name, string[] English, string[] Portuguese)[] Tutorials =
+    public static readonly (string Name, int Words, string[] English, string[] Portuguese)[] Tutorials =
     {
-        ("tutorial-1", new[] { "star", "time" }, new[] { "sapo", "mesa" }),
-        ("tutorial-2", new[] { "stone" }, new[] { "amigo" }),
-        ("tutorial-3", new[] { "bread", "smile" }, new[] { "canto", "barco" }),
-        ("tutorial-alt-1", new[] { "cart", "dome" }, new[] { "vaso", "obra" }),
-        ("tutorial-alt-2", new[] { "heart" }, new[] { "aluno" }),
-        ("tutorial-alt-3", new[] { "train", "ocean" }, new[] { "bolsa", "carne" }),
+        ("tutorial-1", 5, new[] { "star", "time" }, new[] { "sapo", "mesa" }),
+        ("tutorial-2", 8, new[] { "stone" }, new[] { "prato" }),
+        ("tutorial-3", 10, new[] { "bread", "smile" }, new[] { "canto", "barco" }),
+        ("tutorial-alt-1", 5, new[] { "cart", "note" }, new[] { "vaso", "obra" }),
+        ("tutorial-alt-2", 8, new[] { "heart" }, new[] { "salto" }),
+        ("tutorial-alt-3", 10, new[] { "train", "paint" }, new[] { "bolsa", "pedra" }),
     };
+
+    /// <summary>The most words a pre-arena practice board shows: each practice word gets a small board.</summary>
+    public const int PreArenaWords = 6;
 
     /// <summary>The words the pre-arena tutorials look for in their roots (English for every other language).</summary>
     public static readonly (string Name, string[] English, string[] Portuguese)[] PreArenas =

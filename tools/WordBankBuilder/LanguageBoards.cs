@@ -20,28 +20,30 @@ public sealed class LanguageBoards
     /// <summary>For each pre-arena word, the root whose board holds it.</summary>
     public Dictionary<string, string> PreArenaRoots { get; } = new(StringComparer.Ordinal);
 
-    public void Force(string root)
+    public void Force(string root, int maxWords)
     {
         if (Forced.ContainsKey(root)) return;
-        var board = Maker.TryMake(root)
-            ?? throw new InvalidOperationException($"{Lexicon.Language}: the tutorial root \"{root}\" has no board of {BoardMaker.MinBoardWords} common words.");
+        var board = Maker.TryMake(root, maxWords, easiest: true)
+            ?? throw new InvalidOperationException($"{Lexicon.Language}: the tutorial root \"{root}\" has no board of {BoardMaker.MinBoardWords} common words " +
+                                                   $"(it spells {string.Join(' ', Lexicon.Common.Contains(root) ? Maker.BoardCandidates(root) : new List<string> { "nothing: not common" })}).");
         Forced.Add(root, board);
     }
 
     /// <summary>
-    /// The word itself when its board is big enough; otherwise the shortest root that holds it as
-    /// written (the pre-arena tutorials look for the word inside the root's text).
+    /// The word itself when it makes a board; otherwise the shortest root that holds it as
+    /// written (the pre-arena tutorials look for the word inside the root's text). Either way the
+    /// board is a small one.
     /// </summary>
     public string ResolvePreArena(string word)
     {
         if (PreArenaRoots.TryGetValue(word, out var known)) return known;
-        string? root = Maker.TryMake(word) != null ? word : null;
+        string? root = Maker.TryMake(word, GeneratorTable.PreArenaWords, easiest: true) != null ? word : null;
         root ??= Boards
             .Where(b => b.Anagram.Length <= 7 && b.Anagram.Contains(word, StringComparison.Ordinal))
             .OrderBy(b => b.Anagram.Length).ThenByDescending(b => b.BoardWords.Count).ThenBy(b => b.Anagram, StringComparer.Ordinal)
             .Select(b => b.Anagram).FirstOrDefault();
         if (root == null) throw new InvalidOperationException($"{Lexicon.Language}: no board holds the pre-arena word \"{word}\".");
-        Force(root);
+        Force(root, GeneratorTable.PreArenaWords);
         PreArenaRoots[word] = root;
         return root;
     }

@@ -3,16 +3,29 @@ namespace WordBankBuilder;
 /// <summary>What one language's bank is made of, and the hand-kept lists that shape it.</summary>
 public sealed class LanguageRecipe
 {
+    /// <summary>SUBTLEX-US count from which an English word is common: about one in a million words of speech.</summary>
+    public const long EnglishCommonCount = 40;
+    /// <summary>SUBTLEX-US count below which a word is a typo or a name more often than a word.</summary>
+    public const long EnglishKnownCount = 3;
+
     public required string Language { get; init; }
-    /// <summary>Every word a round accepts comes from these lines.</summary>
+    /// <summary>The spelling source: every line that is a game word is a valid spelling.</summary>
     public required Func<IEnumerable<string>> Dictionary { get; init; }
-    /// <summary>Words common enough to be a root or a board word.</summary>
+    /// <summary>
+    /// Words the language's speakers use, most frequent first. When given, the dictionary keeps
+    /// only the valid spellings this list holds, which leaves out clipped forms, rare inflections
+    /// and the archaic and technical vocabulary of a spelling list.
+    /// </summary>
+    public Func<IEnumerable<string>>? Known { get; init; }
+    /// <summary>Words common enough to be a root or a board word, most frequent first.</summary>
     public required Func<IEnumerable<string>> Common { get; init; }
-    /// <summary>Everyday words the commonness source lacks (tutorial words among them).</summary>
+    /// <summary>Everyday words the commonness source lacks (current spellings and tutorial words among them).</summary>
     public string[] CommonSupplement { get; init; } = Array.Empty<string>();
     /// <summary>Lower-case abbreviations and list artefacts that are no words.</summary>
     public string[] NotWords { get; init; } = Array.Empty<string>();
-    /// <summary>Real words, still accepted, that read too oddly to stand on a board (archaic, slang, foreign).</summary>
+    /// <summary>Names that a spelling list holds in lower case (places, people); never accepted.</summary>
+    public string[] ProperNouns { get; init; } = Array.Empty<string>();
+    /// <summary>Real words, still accepted, that read too oddly to stand on a board (archaic, slang, foreign, technical).</summary>
     public string[] NotCommon { get; init; } = Array.Empty<string>();
     /// <summary>
     /// Whether the plural of a common word ending in a vowel counts as common too. Dictionary
@@ -21,6 +34,8 @@ public sealed class LanguageRecipe
     public bool PluralsOfCommonWords { get; init; }
     /// <summary>Real words that look like list artefacts (a Roman numeral spelling).</summary>
     public string[] KeepAnyway { get; init; } = Array.Empty<string>();
+    /// <summary>The family filter; the language's own lists when not given.</summary>
+    public Func<FamilyFilter>? Family { get; init; }
 
     public static LanguageRecipe For(string language) => language switch
     {
@@ -28,47 +43,78 @@ public sealed class LanguageRecipe
         {
             Language = language,
             Dictionary = () => WordSources.ReadList(WordSources.EnglishList),
-            Common = () => WordSources.ReadList(WordSources.EnglishSmallList),
+            Known = () => WordSources.EnglishFrequencies().Where(f => f.Count >= EnglishKnownCount).Select(f => f.Word),
+            Common = () => WordSources.EnglishFrequencies().Where(f => f.Count >= EnglishCommonCount).Select(f => f.Word),
+            Family = () => FamilyFilter.For(language, entries => WordSources.Expand(entries, "en_US"), WordSources.DicPath("en_US")),
             NotWords = new[]
             {
                 "adj", "adv", "amt", "approx", "apr", "aug", "ave", "avg", "blvd", "cal", "cir", "col", "corp", "dec",
-                "dept", "dist", "doz", "eds", "esp", "est", "etc", "feb", "gov", "govt", "hes", "ids", "inc", "ind",
+                "dept", "dist", "doz", "dpi", "eds", "esp", "est", "etc", "feb", "gov", "govt", "hes", "ids", "inc", "ind",
                 "int", "jan", "jun", "jul", "lat", "mas", "max", "med", "mes", "min", "misc", "mon", "nos",
-                "nov", "obj", "oct", "pis", "pres", "prof", "rte", "sec", "sept", "sgt",
-                "tel", "thu", "thur", "thurs", "tue", "tues", "univ", "var", "viz", "vol",
+                "nov", "obj", "oct", "pis", "pres", "prof", "pron", "resp", "rte", "sec", "sept", "sgt",
+                "tel", "thu", "thur", "thurs", "tue", "tues", "univ", "var", "viz", "vol", "aka", "asap", "ceo", "diy", "exec",
             },
+            ProperNouns = new[] { "paris", "london", "texas", "america", "john", "jesus", "christ", "allah" },
             NotCommon = new[]
             {
                 "ani", "bani", "chi", "chid", "cox", "dos", "geed", "gybe", "ifs", "ins", "loth", "matt", "née", "nite",
                 "ohs", "ova", "pap", "qua", "reis", "sades", "sames", "shes", "sic", "sop", "sox", "ups", "weer", "wees",
-                "wist", "wot", "yock",
+                "wist", "wot", "yock", "thy", "thee", "thou", "hath", "doth", "thine", "ye", "alit", "ares", "tsar",
+                "trued", "ere", "nay", "yea", "lest", "whence", "hither", "thither", "oft", "tis", "twas",
             },
             KeepAnyway = new[] { "mix" },
         },
         "pt-BR" => new LanguageRecipe
         {
             Language = language,
-            Dictionary = () => WordSources.ReadList(WordSources.BrazilianList),
-            Common = () => WordSources.ReadHeadwords(WordSources.PortugueseHeadwords),
+            Dictionary = () => WordSources.ExpandedDictionary("pt_BR"),
+            Known = () => WordSources.MostCommonWords("portuguese"),
+            Common = () => WordSources.MostCommonWords("portuguese"),
+            Family = () => FamilyFilter.For(language, entries => WordSources.Expand(entries, "pt_BR"), WordSources.DicPath("pt_BR")),
             CommonSupplement = new[]
             {
+                // The tutorial words, and current spellings the subtitles still write the old way.
                 "alto", "arte", "ator", "calo", "cota", "lema", "leão", "mato", "mola", "obra", "pato", "raio", "remo",
                 "saco", "vaso", "taco", "toca", "rato", "sapo", "gato", "bola", "casa", "mesa", "lobo", "pera",
-                "ira", "aro", "rio", "ora",
+                "joia", "joias", "linguiça", "plateia", "heroico", "heroica", "coreia", "aguentar", "aguenta",
+                "estreia", "europeia", "geleia", "jiboia", "boia",
+                "apoio", "enjoo", "perdoo", "abençoo", "veem", "leem", "creem", "deem", "elo",
             },
-            NotWords = new[] { "etc" },
-            PluralsOfCommonWords = true,
-            // Names, an acronym, and spellings the 2009 reform retired.
-            NotCommon = new[] { "aia", "aids", "bali", "bôer", "bóia", "idem", "jóia", "pólo", "vôo" },
+            // Abbreviations, and the clitic pieces and Spanish articles that subtitles split off as words.
+            NotWords = new[] { "etc", "sra", "srta", "sras", "dra", "obs", "tel", "ltda", "cia", "min", "máx", "aprox", "los", "las",
+                // English words of the subtitles, interjections, and the spoken cuts of "estava" and "para".
+                "ahn", "bang", "boo", "boom", "chi", "csi", "del", "dum", "fox", "hall", "here", "hum", "kung", "oque",
+                "out", "pope", "rex", "rush", "soul", "too", "von", "yang", "tava", "pra", "pras", "pros", "light", "round",
+                "shows", "flash", "spray", "skate", "crack" },
+            ProperNouns = new[]
+            {
+                "adão", "alice", "alá", "ana", "antônio", "brasil", "china", "frança", "helena", "índia", "irlanda", "israel",
+                "japão", "paris", "polônia", "portland", "suécia", "suíça", "vaticano", "roma", "londres", "europa", "méxico",
+                "alemanha", "itália", "espanha", "rússia", "américa", "maria", "josé", "joão", "pedro", "paulo", "jesus",
+                "cristo", "lucas", "marcos", "carlos", "texas", "tóquio", "egito", "grécia", "áfrica", "ásia", "irã",
+                "diana", "laura", "bruno", "miguel", "sofia", "marta", "paula", "jorge", "teresa", "ricardo", "roberto",
+                "moisés", "buda", "einstein", "henry", "newton", "franklin", "twitter",
+                // English and other names the subtitles hold and the spelling list happens to allow.
+                "abe", "adam", "ava", "dana", "eva", "eve", "gabe", "gus", "han", "jan", "jane", "lana", "lane", "lena",
+                "milo", "mimi", "mona", "nina", "noel", "otis", "paul", "pete", "rita", "rose", "tate", "vera", "xena", "zoe",
+            },
+            // Odd on a board: archaic, foreign, interjections the subtitles spell loosely.
+            NotCommon = new[] { "aia", "aids", "bali", "idem", "mui", "rês", "boro", "ares", "tao", "goa", "ola", "pat", "blá", "eca" },
         },
         "es-ES" => new LanguageRecipe
         {
             Language = language,
-            Dictionary = () => WordSources.ReadList(WordSources.SpanishList),
-            Common = () => WordSources.ReadHeadwords(WordSources.SpanishHeadwords),
-            PluralsOfCommonWords = true,
-            // The dictionary's headwords include a few names in lower case.
-            NotCommon = new[] { "adán", "cristo", "java", "noé", "perú", "roma" },
+            Dictionary = () => WordSources.ExpandedDictionary("es_ES"),
+            Known = () => WordSources.MostCommonWords("spanish"),
+            Common = () => WordSources.MostCommonWords("spanish"),
+            Family = () => FamilyFilter.For(language, entries => WordSources.Expand(entries, "es_ES"), WordSources.DicPath("es_ES")),
+            NotWords = new[] { "etc", "sra", "srta", "dra", "ud", "uds", "tel" },
+            ProperNouns = new[]
+            {
+                "adán", "cristo", "jesús", "java", "noé", "perú", "roma", "parís", "londres", "españa", "méxico", "maría",
+                "josé", "juan", "carlos", "francia", "china", "japón", "europa", "américa", "alemania", "italia", "rusia",
+                "diana", "bruno", "julia", "paula", "luis", "carla", "teresa", "lucas", "ben", "henry", "newton", "franklin",
+            },
         },
         _ => throw new ArgumentException("No recipe for " + language, nameof(language)),
     };

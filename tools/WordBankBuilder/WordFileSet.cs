@@ -26,10 +26,12 @@ public static class WordFileSet
     {
         try
         {
-            var (banks, config) = Make(output);
+            var (banks, config, common) = Make(output);
             Directory.CreateDirectory(folder);
             foreach (var (language, bank) in banks)
                 AtomicFile.WriteAllBytes(Path.Combine(folder, language + "-wordbank.bin"), bank.ToByteArray());
+            foreach (var (language, words) in common)
+                AtomicFile.WriteAllText(Path.Combine(folder, CommonFileName(language)), string.Concat(words.Select(w => w + "\n")));
             AtomicFile.WriteAllBytes(Path.Combine(folder, "wordconfig.bin"), config.ToByteArray());
             output.WriteLine("Wrote the word files to " + folder);
             return Check(folder, output, error);
@@ -41,7 +43,10 @@ public static class WordFileSet
         }
     }
 
-    public static (SortedDictionary<string, KvWordBank> Banks, KvWordConfig Config) Make(TextWriter output)
+    /// <summary>The list of a language's common words beside its bank: what every board must accept.</summary>
+    public static string CommonFileName(string language) => language + "-common.txt";
+
+    public static (SortedDictionary<string, KvWordBank> Banks, KvWordConfig Config, SortedDictionary<string, List<string>> Common) Make(TextWriter output)
     {
         var languages = IsoLanguages.AllLanguages.ToDictionary(l => l, l => new LanguageBoards(Lexicon.Build(LanguageRecipe.For(l))));
 
@@ -49,16 +54,18 @@ public static class WordFileSet
         {
             var lb = languages[language];
             bool english = language == IsoLanguages.English;
-            foreach (var (_, en, pt) in GeneratorTable.Tutorials)
-                foreach (var root in english ? en : pt) lb.Force(root);
+            foreach (var (_, size, en, pt) in GeneratorTable.Tutorials)
+                foreach (var root in english ? en : pt) lb.Force(root, size);
             foreach (var (_, en, pt) in GeneratorTable.PreArenas)
                 foreach (var word in english ? en : pt) lb.ResolvePreArena(word);
         }
 
         var allForced = languages.Values.SelectMany(l => l.Forced.Keys).ToHashSet(StringComparer.Ordinal);
         var banks = new SortedDictionary<string, KvWordBank>(StringComparer.Ordinal);
+        var commonLists = new SortedDictionary<string, List<string>>(StringComparer.Ordinal);
         foreach (var (language, lb) in languages)
         {
+            var common = lb.Lexicon.Common;
             var forcedKeys = lb.Forced.Keys.Select(Lexicon.LetterKey).ToHashSet(StringComparer.Ordinal);
             // A tutorial names its roots by text in a list shared by the languages: another language's
             // root must not be a board here, and a forced root replaces the board of the same letters.
@@ -67,19 +74,20 @@ public static class WordFileSet
                 .ToList();
             var kept = Cap(auto, lb.Forced.Values, lb.Maker).Concat(lb.Forced.Values).ToList();
             var bank = BankWriter.Bank(lb.Lexicon, Ordered(kept));
-            int dropped = KeepPlayable(bank, lb.Forced);
+            int dropped = KeepPlayable(bank, lb.Forced, common);
             banks.Add(language, bank);
+            commonLists.Add(language, common.Order(StringComparer.Ordinal).ToList());
             output.WriteLine($"{language}: {lb.Lexicon.Dictionary.Count} words ({lb.Lexicon.Common.Count} common, {lb.Lexicon.Disabled.Count} disabled), " +
                              $"{bank.Anagrams.Count} boards ({lb.Boards.Count} made, {dropped} failed the round check)");
         }
 
         var config = new KvWordConfig();
         foreach (var (name, min, max) in GeneratorTable.Arenas) config.Generators.Add(GeneratorTable.Ranged(name, min, max));
-        foreach (var (name, en, pt) in GeneratorTable.Tutorials) config.Generators.Add(GeneratorTable.Listed(name, en.Concat(pt)));
+        foreach (var (name, _, en, pt) in GeneratorTable.Tutorials) config.Generators.Add(GeneratorTable.Listed(name, en.Concat(pt)));
         foreach (var (name, en, pt) in GeneratorTable.PreArenas)
             config.Generators.Add(GeneratorTable.Listed(name,
                 en.Select(languages[IsoLanguages.English].ResolvePreArena).Concat(pt.Select(languages[IsoLanguages.BrazilianPortuguese].ResolvePreArena))));
-        return (banks, config);
+        return (banks, config, commonLists);
     }
 
     private static IEnumerable<KvAnagram> Ordered(IEnumerable<KvAnagram> boards) =>
@@ -101,13 +109,13 @@ public static class WordFileSet
     /// Plays every board through the server's own search and accent reduction: a board that would
     /// lose a word, or whose words would not fit one configuration packet, does not ship.
     /// </summary>
-    private static int KeepPlayable(KvWordBank bank, IReadOnlyDictionary<string, KvAnagram> forced)
+    private static int KeepPlayable(KvWordBank bank, IReadOnlyDictionary<string, KvAnagram> forced, IReadOnlySet<string> common)
     {
         var playable = new List<KvAnagram>();
         int dropped = 0;
         foreach (var board in bank.Anagrams)
         {
-            var problem = RoundProblem(bank, board);
+            var problem = RoundProblem(bank, board, common);
             if (problem == null) { playable.Add(board); continue; }
             if (forced.ContainsKey(board.Anagram)) throw new InvalidOperationException($"tutorial board {board.Anagram}: {problem}");
             dropped++;
@@ -118,15 +126,41 @@ public static class WordFileSet
     }
 
     /// <summary>Why a board would not play as made, or nothing.</summary>
-    public static string? RoundProblem(KvWordBank bank, KvAnagram board)
+    public static string? RoundProblem(KvWordBank bank, KvAnagram board, IReadOnlySet<string>? common = null)
     {
         int count = board.BoardWords.Count;
         if (board.Anagram.Length < BoardMaker.MinRootLength || board.Anagram.Length > BoardMaker.MaxRootLength) return "root length " + board.Anagram.Length;
         if (count < BoardMaker.MinBoardWords || count > BoardMaker.MaxBoardWords) return count + " board words";
-        var round = KvBalanceService.FilterSameSequenceWords(new KvAnagramGeneratorResult(board, bank.FindWordsOfAnagram(board)));
+        var found = bank.FindWordsOfAnagram(board);
+        var round = KvBalanceService.FilterSameSequenceWords(new KvAnagramGeneratorResult(board, found));
         if (!round.Anagram.BoardWords.SequenceEqual(board.BoardWords)) return "the round drops board words";
+        if (common != null)
+        {
+            if (!common.Contains(board.Anagram)) return "the root is not a common word";
+            if (board.BoardWords.FirstOrDefault(w => !common.Contains(w)) is { } rare) return "board word " + rare + " is not common";
+            var refused = RefusedCommonWords(round, found, common);
+            if (refused.Count > 0) return "refuses the common words " + string.Join(' ', refused);
+        }
         int bytes = RoundPacketBytes(round);
         return bytes > MaxRoundPacketBytes ? bytes + " bytes of configuration packet" : null;
+    }
+
+    /// <summary>
+    /// The round's extra words as the server takes them: the first 20 words of the search that are
+    /// not on the board.
+    /// </summary>
+    public static List<string> ExtraWords(KvAnagramGeneratorResult round) =>
+        round.AllWords.Where(w => !round.Anagram.BoardWords.Contains(w)).Take(ExtraWordsPerRound).ToList();
+
+    /// <summary>
+    /// The common words the board's letters spell that the round would answer "wrong word": neither
+    /// on the board nor among its extras. The wheel shows plain letters, so a word counts as accepted
+    /// when a word of the same folded spelling is.
+    /// </summary>
+    public static List<string> RefusedCommonWords(KvAnagramGeneratorResult round, IEnumerable<string> found, IReadOnlySet<string> common)
+    {
+        var accepted = round.Anagram.BoardWords.Concat(ExtraWords(round)).Select(WordExtensions.Normalized).ToHashSet(StringComparer.Ordinal);
+        return found.Where(w => common.Contains(w) && !accepted.Contains(WordExtensions.Normalized(w))).Distinct().ToList();
     }
 
     /// <summary>The serialized size of the configuration packet that announces this round.</summary>
@@ -134,7 +168,7 @@ public static class WordFileSet
     {
         var packet = new WSConfigPacket { MatchUniqueId = Guid.Empty, Language = IsoLanguages.BrazilianPortuguese, RootWord = round.Anagram.Anagram };
         packet.BoardWords.AddRange(round.Anagram.BoardWords);
-        packet.ExtraWords.AddRange(round.AllWords.Where(w => !round.Anagram.BoardWords.Contains(w)).Take(ExtraWordsPerRound));
+        packet.ExtraWords.AddRange(ExtraWords(round));
         var writer = new Pallister.NetworkLibrary.NetWriter();
         packet.Serialize(writer);
         return (int)writer.Position;
@@ -150,11 +184,15 @@ public static class WordFileSet
         int problems = 0;
         KvWordConfig config;
         var banks = new SortedDictionary<string, KvWordBank>(StringComparer.Ordinal);
+        var commons = new Dictionary<string, IReadOnlySet<string>>(StringComparer.Ordinal);
         try
         {
             config = KvWordConfig.Parser.ParseFrom(File.ReadAllBytes(Path.Combine(folder, "wordconfig.bin")));
             foreach (var language in IsoLanguages.AllLanguages)
+            {
                 banks[language] = KvWordBank.Parser.ParseFrom(File.ReadAllBytes(Path.Combine(folder, language + "-wordbank.bin")));
+                commons[language] = ReadCommon(folder, language);
+            }
         }
         catch (Exception e) when (e is IOException or InvalidProtocolBufferException or UnauthorizedAccessException)
         {
@@ -170,7 +208,7 @@ public static class WordFileSet
             output.WriteLine($"  {language}: {bank.Anagrams.Count} boards, largest round configuration packet {largest} bytes");
             foreach (var board in bank.Anagrams)
             {
-                var problem = RoundProblem(bank, board);
+                var problem = RoundProblem(bank, board, commons[language]);
                 if (!seen.Add(Lexicon.LetterKey(board.Anagram))) problem ??= "another board has the same letters";
                 if (problem == null) continue;
                 error.WriteLine($"{language} board {board.Anagram}: {problem}");
@@ -185,7 +223,12 @@ public static class WordFileSet
                 error.WriteLine($"generator {generator.Name}: ID {generator.ID} is not the hash of its name");
                 problems++;
             }
-            var counts = banks.Select(kv => $"{kv.Key} {kv.Value.Anagrams.Count(b => Matches(generator, b))}");
+            var counts = banks.Select(kv =>
+            {
+                var boards = kv.Value.Anagrams.Where(b => Matches(generator, b)).ToList();
+                double mean = boards.Count == 0 ? 0 : boards.Average(b => b.BoardWords.Count);
+                return $"{kv.Key} {boards.Count} ({mean.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)} words)";
+            });
             output.WriteLine($"  {generator.Name,-22} {string.Join(", ", counts)}");
         }
 
@@ -201,18 +244,30 @@ public static class WordFileSet
         return problems == 0 ? 0 : 1;
     }
 
+    /// <summary>A language's common words as the build wrote them beside the bank; empty when the list is missing.</summary>
+    public static IReadOnlySet<string> ReadCommon(string folder, string language)
+    {
+        var path = Path.Combine(folder, CommonFileName(language));
+        return File.Exists(path)
+            ? File.ReadLines(path).Where(l => l.Length > 0).ToHashSet(StringComparer.Ordinal)
+            : new HashSet<string>(StringComparer.Ordinal);
+    }
+
     public static int Show(string folder, string language, string[] roots, TextWriter output)
     {
         var bank = KvWordBank.Parser.ParseFrom(File.ReadAllBytes(Path.Combine(folder, language + "-wordbank.bin")));
+        var common = ReadCommon(folder, language);
         var boards = roots.Length > 0
             ? bank.Anagrams.Where(b => roots.Contains(b.Anagram))
             : bank.Anagrams.Where((_, i) => i % Math.Max(1, bank.Anagrams.Count / 30) == 0);
         foreach (var board in boards)
         {
-            var round = KvBalanceService.FilterSameSequenceWords(new KvAnagramGeneratorResult(board, bank.FindWordsOfAnagram(board)));
-            var extras = round.AllWords.Where(w => !board.BoardWords.Contains(w)).Take(ExtraWordsPerRound);
+            var found = bank.FindWordsOfAnagram(board);
+            var round = KvBalanceService.FilterSameSequenceWords(new KvAnagramGeneratorResult(board, found));
             output.WriteLine($"{board.Anagram}: {string.Join(' ', board.BoardWords)}");
-            output.WriteLine($"    extras: {string.Join(' ', extras)}");
+            output.WriteLine($"    extras: {string.Join(' ', ExtraWords(round))}");
+            var refused = RefusedCommonWords(round, found, common);
+            if (refused.Count > 0) output.WriteLine($"    refused common words: {string.Join(' ', refused)}");
         }
         return 0;
     }

@@ -1,0 +1,151 @@
+using Kovesk;
+using Kovesk.Proto;
+using WordBankBuilder;
+
+namespace WordBankBuilder.Tests;
+
+/// <summary>The word content rules, each checked over every shipped bank and board.</summary>
+public class ShippedContentTests
+{
+    private static readonly string[] Languages = { "en-US", "pt-BR", "es-ES" };
+
+    /// <summary>Every word a search can report: in a class and not disabled there.</summary>
+    private static HashSet<string> Accepted(KvWordBank bank) =>
+        bank.WordClasses.SelectMany(c => c.Words.Where(w => !c.Disabled.Contains(w))).ToHashSet(StringComparer.Ordinal);
+
+    private static HashSet<string> OnBoards(KvWordBank bank) =>
+        bank.Anagrams.SelectMany(a => a.BoardWords.Append(a.Anagram)).ToHashSet(StringComparer.Ordinal);
+
+    /// <summary>Words that must be nowhere a player can see or score them.</summary>
+    public static TheoryData<string, string> Banned => new()
+    {
+        // Family words, with the inflections the review found.
+        { "en-US", "rapists" }, { "en-US", "clitoris" }, { "en-US", "sodomy" }, { "en-US", "erotic" }, { "en-US", "stripper" },
+        { "en-US", "strippers" }, { "en-US", "incest" }, { "en-US", "retard" }, { "en-US", "retarded" }, { "en-US", "orgies" },
+        { "en-US", "killed" }, { "en-US", "murders" }, { "en-US", "idiots" }, { "en-US", "sexy" }, { "en-US", "bitches" },
+        { "pt-BR", "orgia" }, { "pt-BR", "orgias" }, { "pt-BR", "peido" }, { "pt-BR", "peidou" }, { "pt-BR", "pênis" },
+        { "pt-BR", "tarado" }, { "pt-BR", "tarada" }, { "pt-BR", "trepar" }, { "pt-BR", "trepou" }, { "pt-BR", "idiota" },
+        { "pt-BR", "idiotas" }, { "pt-BR", "imbecil" }, { "pt-BR", "imbecis" }, { "pt-BR", "merda" }, { "pt-BR", "putas" },
+        { "pt-BR", "estupro" }, { "pt-BR", "fodeu" },
+        { "es-ES", "mierda" }, { "es-ES", "putas" }, { "es-ES", "idiota" }, { "es-ES", "joder" },
+        // Spellings the 2009 reform retired.
+        { "pt-BR", "idéia" }, { "pt-BR", "idéias" }, { "pt-BR", "coréia" }, { "pt-BR", "heróico" }, { "pt-BR", "platéia" },
+        { "pt-BR", "vôo" }, { "pt-BR", "jóia" }, { "pt-BR", "agüentar" }, { "pt-BR", "lingüiça" }, { "pt-BR", "vêem" },
+        { "pt-BR", "tranqüilo" }, { "pt-BR", "bóia" },
+        // Proper nouns.
+        { "pt-BR", "adão" }, { "pt-BR", "paris" }, { "pt-BR", "brasil" }, { "pt-BR", "roma" }, { "pt-BR", "japão" },
+        { "pt-BR", "maria" }, { "pt-BR", "diana" }, { "pt-BR", "irã" },
+        { "en-US", "paris" }, { "en-US", "john" }, { "en-US", "texas" }, { "es-ES", "roma" }, { "es-ES", "parís" },
+        // Abbreviations and clipped verb forms.
+        { "en-US", "dpi" }, { "en-US", "pron" }, { "en-US", "resp" }, { "en-US", "etc" }, { "en-US", "govt" },
+        { "pt-BR", "etc" }, { "pt-BR", "sra" }, { "pt-BR", "ceá" }, { "pt-BR", "alheá" }, { "pt-BR", "tava" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Banned))]
+    public void AWordUnfitForTheGameIsNeverAcceptedARootOrOnABoard(string language, string word)
+    {
+        var bank = ShippedWords.Bank(language);
+        Assert.DoesNotContain(word, Accepted(bank));
+        Assert.DoesNotContain(word, OnBoards(bank));
+    }
+
+    [Theory]
+    [InlineData("ideia")]
+    [InlineData("joia")]
+    [InlineData("voo")]
+    [InlineData("linguiça")]
+    [InlineData("plateia")]
+    [InlineData("heroico")]
+    [InlineData("aguentar")]
+    [InlineData("veem")]
+    public void CurrentPortugueseSpellingsAreAccepted(string word)
+    {
+        Assert.Contains(word, Accepted(ShippedWords.Bank("pt-BR")));
+    }
+
+    [Theory]
+    [InlineData("en-US", "thy")]
+    [InlineData("en-US", "thee")]
+    [InlineData("en-US", "alit")]
+    [InlineData("en-US", "ares")]
+    [InlineData("pt-BR", "rês")]
+    [InlineData("pt-BR", "mui")]
+    [InlineData("pt-BR", "boro")]
+    [InlineData("pt-BR", "ares")]
+    public void ArchaicAndOddWordsStayOffTheBoards(string language, string word)
+    {
+        Assert.DoesNotContain(word, OnBoards(ShippedWords.Bank(language)));
+        Assert.DoesNotContain(word, ShippedWords.Common(language));
+    }
+
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("pt-BR")]
+    [InlineData("es-ES")]
+    public void RootsAndBoardWordsAreCommonAndEveryCommonWordIsAcceptedInItsRound(string language)
+    {
+        var bank = ShippedWords.Bank(language);
+        var common = ShippedWords.Common(language);
+        Assert.NotEmpty(common);
+        Assert.Subset(Accepted(bank), common.ToHashSet(StringComparer.Ordinal));
+        var refusing = new List<string>();
+        foreach (var board in bank.Anagrams)
+        {
+            Assert.Contains(board.Anagram, common);
+            Assert.All(board.BoardWords, w => Assert.Contains(w, common));
+            var found = ShippedWords.SearchOnThisThread(bank, board);
+            var round = KvBalanceService.FilterSameSequenceWords(new KvAnagramGeneratorResult(board, found));
+            var refused = WordFileSet.RefusedCommonWords(round, found, common);
+            if (refused.Count > 0) refusing.Add(board.Anagram + ": " + string.Join(' ', refused));
+        }
+        Assert.True(refusing.Count == 0, $"{refusing.Count} boards refuse common words: {string.Join("; ", refusing.Take(10))}");
+    }
+
+    [Fact]
+    public void TheRefusalCheckSeesAWordLeftOffTheBoardAndPastTheExtras()
+    {
+        // The review's case: a board whose extras are used up by other words refuses a common one.
+        var bank = new KvWordBank();
+        var three = new KvWordClass { WordSize = 3 };
+        three.Words.Add(Enumerable.Range(0, 21).Select(i => "ar" + (char)('a' + i)).Prepend("tar"));
+        bank.WordClasses.Add(three);
+        bank.WordClasses.Add(new KvWordClass { WordSize = 4, Words = { "rate" } });
+        var board = new KvAnagram { Anagram = "tarabcdefghijklmnopqrstu", BoardWords = { "tar" } };
+        var found = ShippedWords.SearchOnThisThread(bank, board);
+        var round = KvBalanceService.FilterSameSequenceWords(new KvAnagramGeneratorResult(board, found));
+        Assert.Equal(new[] { "rate" }, WordFileSet.RefusedCommonWords(round, found, new HashSet<string> { "tar", "rate", "ara" }));
+    }
+
+    [Theory]
+    [InlineData("tutorial-1")]
+    [InlineData("tutorial-2")]
+    [InlineData("tutorial-3")]
+    [InlineData("tutorial-alt-1")]
+    [InlineData("tutorial-alt-2")]
+    [InlineData("tutorial-alt-3")]
+    [InlineData("tutorial-pre-arenas-1")]
+    [InlineData("tutorial-pre-arenas-2")]
+    [InlineData("tutorial-pre-arenas-3")]
+    [InlineData("tutorial-pre-arenas-4")]
+    public void TheTutorialsOfBothLanguagesAreAlikeInSizeAndDifficulty(string generatorName)
+    {
+        var generator = ShippedWords.Config.Generators.Single(g => g.Name == generatorName);
+        KvAnagram[] Boards(string language) => ShippedWords.Bank(language).Anagrams.Where(a => generator.AllowedAnagrams.Contains(a.Anagram))
+            .OrderBy(a => generator.AllowedAnagrams.IndexOf(a.Anagram)).ToArray();
+        var english = Boards("en-US");
+        var portuguese = Boards("pt-BR");
+        Assert.Equal(english.Length, portuguese.Length);
+        bool preArena = generatorName.StartsWith("tutorial-pre-arenas", StringComparison.Ordinal);
+        for (int i = 0; i < english.Length; i++)
+        {
+            var (en, pt) = (english[i], portuguese[i]);
+            Assert.InRange(en.BoardWords.Count, 5, preArena ? GeneratorTable.PreArenaWords : 10);
+            Assert.InRange(pt.BoardWords.Count, 5, preArena ? GeneratorTable.PreArenaWords : 10);
+            if (preArena) continue;
+            Assert.Equal(en.Anagram.Length, pt.Anagram.Length);
+            Assert.Equal(en.BoardWords.Count, pt.BoardWords.Count);
+            Assert.InRange(en.BoardWords.Average(w => w.Length) - pt.BoardWords.Average(w => w.Length), -0.75, 0.75);
+        }
+    }
+}

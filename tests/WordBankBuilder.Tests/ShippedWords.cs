@@ -1,0 +1,62 @@
+using Kovesk;
+using Kovesk.Proto;
+using WordBankBuilder;
+
+namespace WordBankBuilder.Tests;
+
+/// <summary>The shipped word files and common-word lists, read once for the test run.</summary>
+internal static class ShippedWords
+{
+    private static readonly Lazy<string> FolderLazy = new(FindFolder);
+    private static readonly Lazy<KvWordConfig> ConfigLazy = new(() => KvWordConfig.Parser.ParseFrom(File.ReadAllBytes(Path.Combine(Folder, "wordconfig.bin"))));
+    private static readonly Dictionary<string, KvWordBank> Banks = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, IReadOnlySet<string>> Commons = new(StringComparer.Ordinal);
+
+    public static string Folder => FolderLazy.Value;
+    public static KvWordConfig Config => ConfigLazy.Value;
+
+    public static KvWordBank Bank(string language)
+    {
+        lock (Banks)
+        {
+            if (!Banks.TryGetValue(language, out var bank))
+                Banks[language] = bank = KvWordBank.Parser.ParseFrom(File.ReadAllBytes(Path.Combine(Folder, language + "-wordbank.bin")));
+            return bank;
+        }
+    }
+
+    public static IReadOnlySet<string> Common(string language)
+    {
+        lock (Commons)
+        {
+            if (!Commons.TryGetValue(language, out var common)) Commons[language] = common = WordFileSet.ReadCommon(Folder, language);
+            return common;
+        }
+    }
+
+    /// <summary>
+    /// The server's search, its jobs run one after another on this thread: the same scan and the
+    /// same order, without a thread start per length, so a check of every board stays fast.
+    /// </summary>
+    public static string[] SearchOnThisThread(KvWordBank bank, KvAnagram board)
+    {
+        var counts = WordExtensions.GetWordMap(board.Anagram);
+        var found = new List<string>();
+        for (int length = WordBankExtensions.MinimumWordLength; length <= board.Anagram.Length; length++)
+        {
+            var wordClass = bank.WordClasses.FirstOrDefault(c => c.WordSize == length);
+            if (wordClass == null) continue;
+            var job = new ParallelWordBankAnagramSearch(board, wordClass, counts);
+            job.Execute();
+            for (int i = 0; i < job.Results.Count; i++) found.Add(job.Results[i]);
+        }
+        return found.ToArray();
+    }
+
+    private static string FindFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Kovesk.slnx"))) return Path.Combine(dir.FullName, "content", "StreamingAssets");
+        throw new DirectoryNotFoundException("no repository above " + AppContext.BaseDirectory);
+    }
+}
