@@ -55,6 +55,9 @@ public class KvAnalyticsService : IService
             });
         }
         arenasUnlocked = Settings.GetInt(ArenasUnlockedKey);
+        _loggers[KvAnalyticsEvents.GAINED_COINS] = LogGainedCoins;
+        _loggers[KvAnalyticsEvents.WORD_LIKE] = p => LogWordLikeOrDislike(ValueOf(p, AnalyticsParameters.word), "Like", "0");
+        _loggers[KvAnalyticsEvents.WORD_DISLIKE] = p => LogWordLikeOrDislike(ValueOf(p, AnalyticsParameters.word), "Dislike", "0");
     }
 
     public override void Postprocess()
@@ -67,6 +70,19 @@ public class KvAnalyticsService : IService
         DebugMessege.Log(" >>> AnalyticTriggered: " + eventName + " <<", DebugLevel.INFO);
         if (_loggers.TryGetValue(eventName, out var logger)) logger(analyticsParams);
     }
+
+    public static void LogGainedCoins(Dictionary<string, object> analyticsParams) =>
+        AnalyticsServiceClient.NewResourceEvent(AnalyticsResourceFlow.Source, AnCurrencies.coin,
+            QuantityOf(analyticsParams, AnalyticsParameters.coinsQuant),
+            ValueOf(analyticsParams, AnalyticsParameters.coinsGainSource),
+            ValueOf(analyticsParams, AnalyticsParameters.coinsGainSourceDetail));
+
+    public static void LogWordLikeOrDislike(string word, string likeOrDislike, string value) =>
+        AnalyticsServiceClient.NewDesignEvent("WordLikeOrDislike:" + word + ":" + likeOrDislike + ":" + value);
+
+    /// <summary>The text form of a parameter; empty when the set lacks the key.</summary>
+    public static string ValueOf(Dictionary<string, object> analyticsParams, string key) =>
+        analyticsParams.TryGetValue(key, out var value) ? TextOf(value) : "";
 
     /// <summary>Sets the language dimension to the language's member name.</summary>
     public static void SetLanguage(Languages curLanguage) => AnalyticsServiceClient.SetCustomDimension01(curLanguage.ToString());
@@ -115,8 +131,7 @@ public class KvAnalyticsService : IService
 
     /// <summary>A quantity parameter read back from its text; 0 when the text is no decimal integer.</summary>
     public static int QuantityOf(Dictionary<string, object> analyticsParams, string key) =>
-        analyticsParams.TryGetValue(key, out var value)
-        && int.TryParse(TextOf(value), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : 0;
+        int.TryParse(ValueOf(analyticsParams, key), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : 0;
 
     /// <summary>Whether every listed key is in the set; logs the missing-parameter error when one is not.</summary>
     public static bool ContainsKeys(Dictionary<string, object> analyticsParams, params string[] keys)

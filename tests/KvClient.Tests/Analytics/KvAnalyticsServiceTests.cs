@@ -142,10 +142,31 @@ public class KvAnalyticsServiceTests : ServiceWorld
     public void Parameter_values_have_one_text_form(object value, string text) => Assert.Equal(text, KvAnalyticsService.TextOf(value));
 
     [Fact]
-    public void Every_event_is_announced_and_the_language_dimension_takes_the_member_name()
+    public void Events_of_the_match_client_reach_the_back_end_and_others_are_only_announced()
     {
-        _analytics.AnalyticsEvent(KvAnalyticsEvents.FRIEND_MATCH_JOIN_ERROR, new Dictionary<string, object>());
-        Assert.True(Log.Has(" >>> AnalyticTriggered: friendMatchJoinError <<", LogKind.Info));
+        _analytics.AnalyticsEvent(KvAnalyticsEvents.GAINED_COINS, new Dictionary<string, object>
+        {
+            [AnalyticsParameters.coinsQuant] = 120,
+            [AnalyticsParameters.coinsGainSource] = "ArenaPrize",
+            [AnalyticsParameters.coinsGainSourceDetail] = MatchmakerTarget.GM_002,
+        });
+        _analytics.AnalyticsEvent(KvAnalyticsEvents.WORD_LIKE, new Dictionary<string, object> { [AnalyticsParameters.word] = "canto" });
+        _analytics.AnalyticsEvent(KvAnalyticsEvents.WORD_DISLIKE, new Dictionary<string, object> { [AnalyticsParameters.word] = "lapis" });
+        _analytics.AnalyticsEvent(KvAnalyticsEvents.OPPONENT_LEFT, new Dictionary<string, object>());
+        _analytics.AnalyticsEvent("startmatch", new Dictionary<string, object>());
+        Assert.Equal(new[]
+        {
+            "resource Source coin 120 ArenaPrize GM_002",
+            "design WordLikeOrDislike:canto:Like:0",
+            "design WordLikeOrDislike:lapis:Dislike:0",
+        }, Sent());
+        Assert.True(Log.Has(" >>> AnalyticTriggered: opponent-left <<", LogKind.Info));
+        Assert.True(Log.Has(" >>> AnalyticTriggered: startmatch <<", LogKind.Info));
+    }
+
+    [Fact]
+    public void The_language_dimension_takes_the_member_name()
+    {
         KvAnalyticsService.SetLanguage(Languages.Portuguese);
         Assert.Equal("dimension01 Portuguese", Sent().Last());
     }
