@@ -272,7 +272,7 @@ public class MatchmakingService : IService
         _cancellingTicketId = "";
         // The panel this service opened has its own layer, which going home leaves alone.
         _uistate.SetState(KvGameUIStates.MATCHMAKING, false);
-        _uistate.SetState(KvGameUIStates.MAIN, true);
+        ServiceProvider.GetService<KvMenuService>().GoToMainMenu();
     }
 
     /// <summary>The Portuguese twin of an English arena; any other value is returned unchanged.</summary>

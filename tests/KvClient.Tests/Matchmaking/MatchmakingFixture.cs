@@ -41,8 +41,8 @@ public abstract class MatchmakingFixture : ServiceWorld
 
     protected bool IsOn(int state) => ServiceProvider.GetService<UIStateService>().IsActive([state]);
 
-    /// <summary>The home screen is up and the matchmaking panel is gone.</summary>
-    protected bool IsHome => IsOn(KvGameUIStates.MAIN) && !IsOn(KvGameUIStates.MATCHMAKING);
+    /// <summary>The home screen with the arenas over it is up and the matchmaking panel is gone.</summary>
+    protected bool IsHome => IsOn(KvGameUIStates.MAIN) && IsOn(KvGameUIStates.ARENAS) && !IsOn(KvGameUIStates.MATCHMAKING);
 
     /// <summary>Runs frames, waiting for the transfers in flight before each, until the condition holds.</summary>
     protected void Pump(Func<bool> condition, int maxFrames = 600) => WebPump.Until(Run, condition, maxFrames);
