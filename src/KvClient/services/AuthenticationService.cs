@@ -102,7 +102,18 @@ public sealed class AuthenticationService : IService
 
     public DateTime GetServerTime() => WallClock.UtcNow;
 
-    public void VerifyConsistency() => SaveUtils.WriteIfNotExists(ProfilePath, Profile);
+    /// <summary>Creates the empty profile file on a first start; a disk that refuses is logged and the game goes on.</summary>
+    public void VerifyConsistency()
+    {
+        try
+        {
+            SaveUtils.WriteIfNotExists(ProfilePath, Profile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugMessege.Log("Failed to Save Profile at path:" + ProfilePath + ": " + e.Message, DebugLevel.ERROR);
+        }
+    }
 
     /// <summary>
     /// Reads the profile file. One that does not parse is logged, kept as "profile.bin.bad" before

@@ -266,6 +266,21 @@ public class AccountTests : PlayerServicesFixture
     }
 
     [Fact]
+    public void A_profile_that_cannot_be_written_is_logged_and_the_game_goes_on()
+    {
+        Directory.CreateDirectory(ProfileFile);
+        var auth = Get<AuthenticationService>();
+        Assert.True(Log.Contains("Failed to Save Profile at path:" + AuthenticationService.ProfilePath, LogKind.Error));
+        Assert.True(Log.Has("Failed to Load Profile at path:" + AuthenticationService.ProfilePath, LogKind.Error));
+        auth.Profile.PetArenaConfig.Add(new PetArenaConfig { TargetArena = "kept in memory" });
+        Log.Clear();
+        Get<Pallister.Patterns.EventService>().ExecuteApplicationFocus(false);
+        Assert.True(Log.Contains("Failed to Save Profile", LogKind.Error));
+        Assert.Equal("kept in memory", auth.Profile.PetArenaConfig[0].TargetArena);
+        Directory.Delete(ProfileFile);
+    }
+
+    [Fact]
     public void Fly_in_signals_fire_at_once_or_after_their_delay()
     {
         var auth = Get<AuthenticationService>();
