@@ -17,7 +17,7 @@ public sealed class ServerStandaloneBench : IPlainBench
 {
     public string Name => "server";
     public string Description => "standalone server: start to port open, memory and CPU idle and in a match, matches per machine";
-    public string Arguments => "[all|single|capacity|clients] [MAX_MATCHES=128]";
+    public string Arguments => "[all|single|capacity|clients] [MAX_MATCHES=128] [FROM_MATCHES=1]";
     public string RoughTime => "all: several minutes; single: about 1 min";
 
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
@@ -26,10 +26,11 @@ public sealed class ServerStandaloneBench : IPlainBench
     {
         var what = args.Length > 0 ? args[0] : "all";
         int maxLevel = args.Length > 1 && int.TryParse(args[1], out var m) ? m : 128;
+        int fromLevel = args.Length > 2 && int.TryParse(args[2], out var f) ? f : 1;
         EngineLog.WriteToConsole = false;
         if (what == "clients") return Clients(args[1..]);
         if (what is "all" or "single") Single();
-        if (what is "all" or "capacity") Capacity(maxLevel);
+        if (what is "all" or "capacity") Capacity(maxLevel, fromLevel);
         return 0;
     }
 
@@ -71,19 +72,45 @@ public sealed class ServerStandaloneBench : IPlainBench
     // worker processes of this bench, seven matches (fourteen clients) each.
     private const int MatchesPerWorker = 7;
 
-    private static void Capacity(int maxLevel)
+    // Servers start in batches: hundreds of runtimes starting at once would starve each other past any time-out.
+    private const int StartBatch = 16;
+
+    /// <summary>Doubling to 128, then 64 more at a time.</summary>
+    private static IEnumerable<int> Levels(int from, int max)
     {
-        Console.WriteLine("matches at once (each a process with two UDP clients):");
-        for (int n = 1; n <= maxLevel; n *= 2)
+        for (int n = 1; n <= max; n = n < 128 ? n * 2 : n + 64)
+            if (n >= from) yield return n;
+    }
+
+    private static void Capacity(int maxLevel, int fromLevel)
+    {
+        Console.WriteLine($"matches at once (each a process with two UDP clients), machine: {Environment.ProcessorCount} cores, {AvailableMb():F0} MB available, load {LoadAverage()}:");
+        // What one more match (its server and its share of the client workers) costs the machine, from the last level.
+        double perMatchMb = 120;
+        string end = "reached the largest level asked for (" + maxLevel.ToString(Inv) + ")";
+        foreach (int n in Levels(fromLevel, maxLevel))
         {
+            double available = AvailableMb();
             // The level must fit in memory with room to spare: the machine is shared.
-            if (n * 80.0 * 1.3 > AvailableMb() - 4096) break;
+            if (n * perMatchMb * 1.2 > available - 4096)
+            {
+                end = $"memory: {n} matches need about {n * perMatchMb:F0} MB, {available:F0} MB available (4 GB kept free for the others)";
+                break;
+            }
             var servers = new List<ServerProcess>();
             var workers = new List<Process>();
             try
             {
-                for (int i = 0; i < n; i++) servers.Add(new ServerProcess());
-                foreach (var s in servers) s.WaitForPortOpen(TimeSpan.FromSeconds(120));
+                var startClock = Stopwatch.StartNew();
+                for (int i = 0; i < n; i += StartBatch)
+                {
+                    var batch = Enumerable.Range(0, Math.Min(StartBatch, n - i)).Select(_ => new ServerProcess()).ToList();
+                    servers.AddRange(batch);
+                    foreach (var s in batch) s.WaitForPortOpen(TimeSpan.FromSeconds(120));
+                }
+                int opened = servers.Count(s => s.Port > 0);
+                int restarts = servers.Sum(s => s.Starts - 1);
+                double startSeconds = startClock.Elapsed.TotalSeconds;
                 var cpu0 = servers.Select(s => s.CpuSeconds()).Sum();
                 var sw = Stopwatch.StartNew();
                 for (int i = 0; i < n; i += MatchesPerWorker)
@@ -95,17 +122,39 @@ public sealed class ServerStandaloneBench : IPlainBench
                     foreach (var s in servers.Skip(i).Take(MatchesPerWorker)) start.ArgumentList.Add(s.Port.ToString(Inv));
                     workers.Add(Process.Start(start)!);
                 }
-                var results = workers.Select(w => w.StandardOutput.ReadToEnd()).ToList();
+                // Sampled while every match plays: the workers print their results only at the end of the window.
+                var readers = workers.Select(w => w.StandardOutput.ReadToEndAsync()).ToList();
+                double lowest = available;
+                double unique = 0, rss = 0;
+                while (!readers.All(r => r.IsCompleted))
+                {
+                    Thread.Sleep(500);
+                    double now = AvailableMb();
+                    if (now < lowest)
+                    {
+                        lowest = now;
+                        unique = servers.Where(s => !s.Process.HasExited).Average(s => s.UniqueMb());
+                        rss = servers.Where(s => !s.Process.HasExited).Average(s => s.RssMb());
+                    }
+                }
+                var results = readers.Select(r => r.Result).ToList();
                 foreach (var w in workers) w.WaitForExit();
                 double cpu = (servers.Select(s => s.CpuSeconds()).Sum() - cpu0) / sw.Elapsed.TotalSeconds * 100;
-                double rss = servers.Average(s => s.RssMb());
                 var lines = results.SelectMany(r => r.Split('\n')).Where(l => l.StartsWith("result ", StringComparison.Ordinal)).Select(l => l.Split(' ')).ToList();
                 int started = lines.Sum(l => int.Parse(l[1], Inv));
                 var latencies = lines.SelectMany(l => l.Skip(2).Where(x => x.Length > 0).Select(x => double.Parse(x, Inv))).OrderBy(x => x).ToList();
                 double p95 = latencies.Count == 0 ? double.NaN : latencies[Math.Min(latencies.Count - 1, (int)(0.95 * latencies.Count))];
                 bool slipped = !(p95 <= 120);
-                Console.WriteLine($"  {n,4} matches: {started} started, answer p95 {p95:F1} ms, server CPU {cpu / n:F2} % of a core each ({cpu / 100:F2} cores in all, from start to end), resident {rss:F1} MB each, machine available {AvailableMb():F0} MB{(slipped ? "  <- frames slip" : "")}{(started < n ? "  <- not every match started" : "")}");
-                if (slipped || started < n) break;
+                perMatchMb = Math.Max(perMatchMb / 2, (available - lowest) / n);
+                Console.WriteLine($"  {n,4} matches: {opened} opened ({restarts} starts retried, {startSeconds:F0} s to open all), {started} started, answer p95 {p95:F1} ms, " +
+                    $"server CPU {cpu / n:F2} % of a core each ({cpu / 100:F2} cores in all), server unique {unique:F1} MB each (resident {rss:F1} MB), " +
+                    $"machine {(available - lowest) / n:F1} MB per match with its clients, {lowest:F0} MB left, load {LoadAverage()}" +
+                    $"{(slipped ? "  <- frames slip" : "")}{(started < n ? "  <- not every match started" : "")}");
+                if (slipped || started < n)
+                {
+                    end = slipped ? $"frames slip at {n} matches (answer p95 {p95:F1} ms)" : $"{n - started} of {n} matches did not start";
+                    break;
+                }
             }
             finally
             {
@@ -113,7 +162,10 @@ public sealed class ServerStandaloneBench : IPlainBench
                 foreach (var s in servers) s.Dispose();
             }
         }
+        Console.WriteLine("  ends: " + end);
     }
+
+    private static string LoadAverage() => File.ReadAllText("/proc/loadavg").Split(' ')[0];
 
     /// <summary>Worker: two clients per given port play until the 12-second window ends; prints "result started latencies...".</summary>
     private static int Clients(string[] ports)
@@ -154,7 +206,12 @@ public sealed class ServerStandaloneBench : IPlainBench
 
         public ScriptedMatchClient[] Pair(int port)
         {
-            var pair = new[] { new ScriptedMatchClient { BindAddress = "127.0.0.1" }, new ScriptedMatchClient { BindAddress = "127.0.0.1" } };
+            // A loaded machine answers a connect slowly; giving up after the default 2 s would count as a match that never started.
+            var pair = new[]
+            {
+                new ScriptedMatchClient { BindAddress = "127.0.0.1", TransportConnectTimeout = 10_000 },
+                new ScriptedMatchClient { BindAddress = "127.0.0.1", TransportConnectTimeout = 10_000 },
+            };
             foreach (var c in pair)
             {
                 c.Connect("127.0.0.1", port, null);
