@@ -49,6 +49,37 @@ public class ObjectSyncTests : NetFixture
     }
 
     [Fact]
+    public void The_delta_and_clock_packets_write_their_fields_in_wire_order()
+    {
+        static string Hex(NetworkPacketBase p)
+        {
+            var w = new NetWriter();
+            p.Serialize(w);
+            return Convert.ToHexString(w.ToArray());
+        }
+        var name = NetworkHash128.FromBytes(Enumerable.Range(1, 16).Select(i => (byte)i).ToArray());
+        var create = new ObjectSyncDeltaCreatePacket
+        {
+            ObjectId = new NetworkInstanceId(300),
+            ObjectName = name,
+            Position = new System.Numerics.Vector3(-1.5f, 0f, 2f),
+            Quaternion = System.Numerics.Quaternion.Identity,
+            Authority = true,
+            InternalParams = new byte[] { 0xAA },
+            SharedParams = new byte[] { 0xB1, 0xB2 },
+        };
+        // Id packed, the kind's 16 bytes, a signed vector, the rotation as signed Euler angles, then the owner flag before both parameter arrays.
+        Assert.Equal("F13C" + "0102030405060708090A0B0C0D0E0F10" + "06018000000200" + "07000000000000" + "01" + "0100AA" + "0200B1B2", Hex(create));
+        Assert.Equal("F13C", Hex(new ObjectSyncDeltaDestroyPacket { ObjectId = new NetworkInstanceId(300) }));
+        Assert.Equal("0000C03F", Hex(new ObjectSyncNetworkTimePacket { NetworkTime = 1.5f }));
+
+        var back = new ObjectSyncDeltaCreatePacket();
+        var bytes = Convert.FromHexString(Hex(create));
+        back.Deserialize(new NetReader(bytes));
+        Assert.Equal((300u, name, true, 0xAA, 2), (back.ObjectId.Value, back.ObjectName, back.Authority, (int)back.InternalParams[0], back.SharedParams.Length));
+    }
+
+    [Fact]
     public void Twenty_one_objects_arrive_in_two_batches_and_only_the_second_completes_the_connect()
     {
         var host = NewHost();

@@ -54,6 +54,70 @@ public class PacketWireTests
         Assert.True(hex == Hex(Payload(packet)), name + ": " + Hex(Payload(packet)));
     }
 
+    [Theory]
+    // Each flag gets its own three-bit code across the rows, so any two flags swapped on both sides show.
+    [InlineData(false, true, false, true, false, true, false)]
+    [InlineData(true, true, false, false, true, true, false)]
+    [InlineData(false, false, true, true, true, true, false)]
+    public void Config_packet_writes_its_fields_in_wire_order_not_declaration_order(bool pets, bool tutorial, bool single, bool time, bool counter, bool firstWord, bool botWins)
+    {
+        var config = new WSConfigPacket
+        {
+            MatchUniqueId = Guid.Parse("00112233-4455-6677-8899-aabbccddeeff"),
+            GameMode = GameModes.Rounds,
+            Language = "pt-BR",
+            RoundsNumber = 2,
+            RoundTime = 75f,
+            PetAllowed = pets,
+            MaxPointsInSession = 123456,
+            RootWord = "casa",
+            CounterPowerUpValue = 1,
+            MatchSpecialCode = 500,
+            IsTutorial = tutorial,
+            IsSinglePlayer = single,
+            HasTime = time,
+            HasCounterLogic = counter,
+            IsFirstWordTestEnabled = firstWord,
+            BotCanWin = botWins,
+        };
+        config.BoardWords.Add("as");
+        config.BoardWords.Add("casa");
+        config.ExtraWords.Add("saca");
+        static string B(bool v) => v ? "01" : "00";
+        string expected =
+            "2400" + "30303131323233332D343435352D363637372D383839392D616162626363646465656666" // id as its 36-character text
+            + "01" + "0500" + "70742D4252" + "02000000" + "00009642"                            // mode, language, rounds, round time
+            + B(pets) + "40E20100" + "0400" + "63617361"                                          // pets, max points, root word
+            + "0200" + "0200" + "6173" + "0400" + "63617361" + "0100" + "0400" + "73616361"       // board words, extra words
+            + "01000000" + "F4010000"                                                             // counter value, special code
+            + B(tutorial) + B(single) + B(time) + B(counter) + B(firstWord) + B(botWins);
+        Assert.Equal(expected, Hex(Payload(config)));
+        var back = Read<WSConfigPacket>(Convert.FromHexString(expected));
+        Assert.Equal((pets, tutorial, single, time, counter, firstWord, botWins),
+            (back.PetAllowed, back.IsTutorial, back.IsSinglePlayer, back.HasTime, back.HasCounterLogic, back.IsFirstWordTestEnabled, back.BotCanWin));
+        Assert.Equal((2u, 75f, 123456u, 1u, 500u, "pt-BR", "casa"), (back.RoundsNumber, back.RoundTime, back.MaxPointsInSession, back.CounterPowerUpValue, back.MatchSpecialCode, back.Language, back.RootWord));
+    }
+
+    [Fact]
+    public void Word_state_and_player_config_write_lists_then_maps_in_wire_order()
+    {
+        var state = new WSStatePacket();
+        state.FoundWords.Add("ab");
+        state.Players[7] = 9;
+        state.Players[21000] = 0x01020304;
+        state.ExtraWords[7] = new HighSpeedArray<string>(30);
+        state.ExtraWords[7].Add("c");
+        Assert.Equal("0100" + "0200" + "6162"                       // found words
+            + "0200" + "0700" + "09000000" + "0852" + "04030201"    // scores by id
+            + "0100" + "0700" + "0100" + "0100" + "63",            // extra words by id
+            Hex(Payload(state)));
+
+        var names = new WSPlayerConfigPacket();
+        names.Players[7] = new WSUserConfig { PlayerName = "Al", PlayerFrame = (FrameNames)3, Thophies = 99 };
+        names.Players[-2] = new WSUserConfig { PlayerName = "", PlayerFrame = (FrameNames)0x0A0B };
+        Assert.Equal("0200" + "0700" + "0200" + "416C" + "03000000" + "FEFF" + "0000" + "0B0A0000", Hex(Payload(names)));
+    }
+
     [Fact]
     public void Pet_state_is_ten_bytes_left_side_first()
     {
