@@ -50,6 +50,89 @@ public class StateMachineTests : MatchFixture
         Assert.True(d > seconds - 1e-3 && d <= seconds + MatchFixture.Frame + 1e-3, StateLog[index].State + " lasted " + d);
     }
 
+    // A binary fraction of a second keeps every clock value exact, so a state that must last
+    // "more than" its time is seen lasting exactly its time plus one frame, and ">=" would show.
+    private const double ExactFrame = 1.0 / 32;
+
+    [Fact]
+    public void Every_timed_state_lasts_exactly_its_time_plus_one_frame_and_the_round_is_raised_before_the_break()
+    {
+        Run.FrameSeconds = ExactFrame;
+        StartServer(MatchmakerTarget.GM_001, 2, 0);
+        var a = Join();
+        var b = Join();
+        StepUntilState(GameStates.Ended, 200);
+        float session = Server.Balance.SessionConfig.EndSessionTime;
+        Assert.True(StepUntil(() => !Server.IsInitialized(), session + 1));
+        double closed = Now;
+        var expected = new (GameStates State, double Seconds)[]
+        {
+            (GameStates.VsScreen, 6.0), (GameStates.StartGameCountDown, 3.0), (GameStates.Started, 60.0),
+            (GameStates.EndRound, Server.Balance.SessionConfig.EndRoundTime), (GameStates.Started, 60.0),
+        };
+        for (int i = 0; i < expected.Length; i++)
+        {
+            Assert.Equal(expected[i].State, StateLog[i + 1].State);
+            Assert.Equal(expected[i].Seconds + ExactFrame, Duration(i + 1));
+        }
+        Assert.Equal(session + ExactFrame, closed - StateLog[^1].At);
+
+        // The break already carries the next round's number, and the end keeps it.
+        var endRound = a.MatchStates.First(m => m.GameState == GameStates.EndRound);
+        Assert.Equal(2, endRound.Round);
+        Assert.Equal(0, endRound.CurrentTime);
+        Assert.Equal(2, a.MatchStates.Last().Round);
+    }
+
+    [Fact]
+    public void A_lone_player_ends_the_round_at_five_seconds_and_an_empty_waiting_room_closes_just_after_its_time_out()
+    {
+        Run.FrameSeconds = ExactFrame;
+        StartServer(MatchmakerTarget.GM_001, 2, 0);
+        var a = Join();
+        var b = Join();
+        StepUntilState(GameStates.StartGameCountDown, 10);
+        short leaver = b.Id;
+        b.Disconnect(null);
+        Server.DisconnectPlayer(leaver);
+        StepUntilState(GameStates.Started, 5);
+        double started = Now;
+        StepUntilState(GameStates.Ended, 10);
+        Assert.Equal(Kovesk.KvServer.LonePlayerTime, Now - started);
+
+        Server.Shutdown();
+        StateLog.Clear();
+        StartServer(MatchmakerTarget.GM_001, 2, 0);
+        Join();
+        Step();
+        double opened = Now;
+        int timeout = Server.Balance.SessionConfig.PlayerNotConnectedTimeout;
+        Assert.True(StepUntil(() => !Server.IsInitialized(), timeout + 1));
+        Assert.Equal(timeout + ExactFrame, Now - opened);
+    }
+
+    [Fact]
+    public void After_the_end_a_leaver_keeps_the_score_the_result_was_settled_on()
+    {
+        StartServer(MatchmakerTarget.GM_001, 2, 0);
+        var a = Join();
+        var b = Join();
+        StepUntilState(GameStates.Started, 20);
+        a.SendWord(a.Config!.BoardWords[0]);
+        Step(2);
+        uint score = a.MyScore;
+        Assert.True(score > 0);
+        StepUntilState(GameStates.Ended, 150);
+        Step(2);
+        int states = b.WordStates.Count;
+        short leaver = a.Id;
+        a.Disconnect(null);
+        Server.DisconnectPlayer(leaver);
+        Step(3);
+        Assert.Equal(states, b.WordStates.Count);
+        Assert.Equal(score, Server.WordSubsystem.State.Players[leaver]);
+    }
+
     [Fact]
     public void Players_admitted_before_the_first_waiting_step_leave_the_waiting_room_on_that_step()
     {

@@ -102,7 +102,7 @@ public abstract class MatchFixture : IDisposable
 
     protected bool StepUntil(Func<bool> condition, double maxSeconds = 400)
     {
-        int frames = (int)(maxSeconds / Frame);
+        int frames = (int)(maxSeconds / Run.FrameSeconds);
         for (int i = 0; i < frames; i++)
         {
             if (condition()) return true;
@@ -114,7 +114,7 @@ public abstract class MatchFixture : IDisposable
     protected void StepUntilState(GameStates state, double maxSeconds = 400) =>
         Assert.True(StepUntil(() => Server.MatchState.GameState == state, maxSeconds), "the server never reached " + state + "; it is " + Server.MatchState.GameState);
 
-    protected void StepSeconds(double seconds) => Step((int)Math.Round(seconds / Frame));
+    protected void StepSeconds(double seconds) => Step((int)Math.Round(seconds / Run.FrameSeconds));
 
     /// <summary>Seconds the server spent in the state that began at the given index of the state log.</summary>
     protected double Duration(int index) => StateLog[index + 1].At - StateLog[index].At;
