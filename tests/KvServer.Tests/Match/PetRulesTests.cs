@@ -234,4 +234,21 @@ public class PetRulesTests : MatchFixture
             for (int i = 0; i < all.Length; i++) all[i].Tier = saved[i];
         }
     }
+
+    [Theory]
+    [InlineData(MatchmakerTarget.GM_019)]
+    [InlineData(MatchmakerTarget.GM_001)]
+    public void Codes_300_and_400_give_the_human_and_the_bot_the_fixed_loadout(MatchmakerTarget target)
+    {
+        StartServer(target, 1, 1);
+        var human = Join();
+        StepUntilState(GameStates.VsScreen, 5);
+        Assert.Contains(Server.WordSubsystem.Config.MatchSpecialCode, new uint[] { 300, 400 });
+        foreach (var id in new[] { human.Id, KvServerBot.BotConnectionId })
+        {
+            var loadout = Server.PetUpSubsystem.Config.PetConfigs[id];
+            Assert.Equal(new[] { (UniquePowerUps.FirstLetter, (byte)1), (UniquePowerUps.FirstLetter, (byte)1) }, loadout.LeftStack.ToArray().Select(p => (p.Type, p.Tier)));
+            Assert.Equal(new[] { (UniquePowerUps.Freeze, (byte)1), (UniquePowerUps.Freeze, (byte)1) }, loadout.RightStack.ToArray().Select(p => (p.Type, p.Tier)));
+        }
+    }
 }

@@ -1,6 +1,7 @@
 using Kovesk;
 using Kovesk.Engine;
 using Kovesk.Server.Tests.Support;
+using Kovesk.Proto;
 using Kovesk.Testing;
 using Xunit;
 
@@ -257,5 +258,80 @@ public class WordRulesTests : MatchFixture
         Step(2);
         var heard = b.PlayerConfigs[^1].Players[a.Id];
         Assert.Equal(("Mallory", FrameNames.Birds), (heard.PlayerName, heard.PlayerFrame));
+    }
+
+    [Theory]
+    [InlineData("ação", "acao")]
+    [InlineData("ÁRVORÉ", "ARVORE")]
+    [InlineData("Ñandú", "Nandu")]
+    [InlineData("coração", "coracao")]
+    [InlineData("plain", "plain")]
+    [InlineData(null, "")]
+    public void Accents_are_taken_off_letter_by_letter(string? text, string expected) =>
+        Assert.Equal(expected, KvServerWordSubsystem.RemoveAccents(text!));
+
+    [Fact]
+    public void An_accented_board_gets_a_plain_wheel_and_its_first_twenty_other_words_as_extras_in_their_order()
+    {
+        Playing(MatchmakerTarget.GM_008);
+        var anagram = new KvAnagram { Anagram = "CORAÇÃO" };
+        anagram.BoardWords.Add("coração");
+        anagram.BoardWords.Add("cor");
+        // Board words mixed in among 25 others: the extras are the first twenty others, in the order given.
+        var others = Enumerable.Range(0, 25).Select(i => "extra" + i.ToString("D2", System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        var all = new List<string>(others);
+        all.Insert(3, "cor");
+        all.Insert(10, "coração");
+        Server.WordSubsystem.SetAnagram(new KvAnagramGeneratorResult(anagram, all.ToArray()));
+        var config = Server.WordSubsystem.Config;
+        Assert.Equal("CORACAO", config.RootWord);
+        Assert.Equal(new[] { "cor", "coração" }, config.BoardWords.ToArray());
+        Assert.Equal(others.Take(KvServerWordSubsystem.MaxExtraWords), config.ExtraWords.ToArray());
+    }
+
+    [Fact]
+    public void Every_tip_multiplier_multiplies_a_board_word_and_none_ever_multiplies_an_extra_word()
+    {
+        var (a, _) = Playing();
+        var words = Server.WordSubsystem;
+        var board = words.Config.BoardWords.ToArray();
+        var extras = words.Config.ExtraWords.ToArray();
+        var cases = new (TipPointMultiplier Multiplier, uint Factor)[]
+        {
+            (TipPointMultiplier.None, 1), (TipPointMultiplier.Double, 2), (TipPointMultiplier.Tripple, 3),
+            (TipPointMultiplier.Quadriple, 4), (TipPointMultiplier.Quintuple, 5),
+        };
+        uint extra = (uint)Server.Balance.DefaultExtraWordPointValue;
+        for (int i = 0; i < cases.Length; i++)
+        {
+            var (multiplier, factor) = cases[i];
+            uint before = words.State.Players[a.Id];
+            Assert.Equal(WordSelectionResult.Success, words.ProcessWordRequest(a.Id, board[i], multiplier, out var hit));
+            Assert.Equal(Points(board[i]) * factor, hit.Points);
+            Assert.Equal(before + hit.Points, words.State.Players[a.Id]);
+
+            Assert.Equal(WordSelectionResult.SuccessExtraWord, words.ProcessWordRequest(a.Id, extras[i], multiplier, out var bonus));
+            Assert.Equal(extra, bonus.Points);
+        }
+    }
+
+    [Theory]
+    [InlineData(MatchmakerTarget.GM_003, true)]
+    [InlineData(MatchmakerTarget.GM_019, false)]
+    public void Scored_words_shorten_pet_timers_only_where_the_match_has_counter_logic(MatchmakerTarget target, bool counter)
+    {
+        StartServer(target, 1, 1);
+        var human = Join();
+        StepUntilState(GameStates.Started, 20);
+        Step();
+        Assert.Equal(counter, Server.WordSubsystem.Config.HasCounterLogic);
+        var state = Server.PetUpSubsystem.State.PetStates[human.Id];
+        float left = state.PetStateLeft.TimeToReady, right = state.PetStateRight.TimeToReady;
+        int sent = human.PetStates.Count;
+        Server.PetUpSubsystem.ReduceTime(human.Id);
+        Step(2);
+        float cut = counter ? Server.WordSubsystem.Config.CounterPowerUpValue : 0;
+        Assert.Equal((left - cut, right - cut), (state.PetStateLeft.TimeToReady, state.PetStateRight.TimeToReady));
+        Assert.Equal(counter, human.PetStates.Count > sent);
     }
 }
