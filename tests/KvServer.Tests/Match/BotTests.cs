@@ -202,4 +202,107 @@ public class BotTests : MatchFixture
         Server.WordSubsystem.State.Players[human.Id] = 1000;
         Assert.True(StepUntil(() => human.WordResponses.Count(r => r.PlayerConnectionId == BotId) == 3, 60));
     }
+
+    [Fact]
+    public void A_locked_bot_skips_every_word_with_a_blocked_letter_and_plays_the_others()
+    {
+        var human = BotMatch(MatchmakerTarget.GM_003);
+        Bot.SetBotPauseState(true);
+        Bot.ReceivePowerUp(Loadout(UniquePowerUps.LockLetter), new PSPetUseResponsePacket { Side = PetSide.Right, PetIndex = 0 }, human.Id);
+        Assert.True(Bot.IsLocked);
+        var blocked = Bot.BlockedLetters.Where(l => l.Length > 0).ToArray();
+        Assert.NotEmpty(blocked);
+        var board = Server.WordSubsystem.Config.BoardWords.ToArray();
+        bool Free(string w) => !blocked.Any(l => w.Contains(l, StringComparison.Ordinal));
+        for (int i = 0; i < 200; i++) Bot.DispatchGuessWord();
+        var played = Server.WordSubsystem.State.FoundWords.ToArray();
+        Assert.All(played, w => Assert.True(Free(w), w + " has a blocked letter"));
+        Assert.Equal(board.Where(Free).OrderBy(w => w, StringComparer.Ordinal), played.OrderBy(w => w, StringComparer.Ordinal));
+        Assert.Contains(board, w => !Free(w));
+    }
+
+    [Fact]
+    public void The_bots_pace_follows_how_much_of_the_board_is_found()
+    {
+        var human = BotMatch(MatchmakerTarget.GM_003);
+        var profile = Bot.ActualBot;
+        var board = Server.WordSubsystem.Config.BoardWords.ToArray();
+        Assert.Equal(profile.WordPlayIntervalStart, profile.WordPlayInterval);
+        // Two words left, so the bot's word does not end the round.
+        foreach (var w in board.Take(board.Length - 2)) human.SendWord(w);
+        Step(2);
+        float completion = Bot.GetPercentageBoardCompleted();
+        Assert.Equal((board.Length - 2) * 100f / board.Length, completion, 3);
+        var expected = profile.ReturnInterval(completion);
+        Assert.NotEqual(profile.WordPlayIntervalStart, expected);
+        Assert.True(StepUntil(() => human.WordResponses.Any(r => r.PlayerConnectionId == BotId), 60));
+        // The pace is set after the word, from the completion the bot saw then.
+        Assert.Equal(profile.ReturnInterval(Bot.GetPercentageBoardCompleted()), profile.WordPlayInterval);
+        Assert.InRange(Bot.TimeWillPlayWord, profile.WordPlayInterval.Min, profile.WordPlayInterval.Max);
+    }
+
+    [Fact]
+    public void With_a_certain_bonus_the_bot_plays_a_bonus_word_at_double_points_and_spends_its_chance()
+    {
+        var human = BotMatch(MatchmakerTarget.GM_003);
+        Bot.SetBotPauseState(true);
+        var board = Server.WordSubsystem.Config.BoardWords.ToArray();
+        // Enough tips that the chance passes 100 while plain words remain.
+        while (Bot.FindBonusWordProbability < 100 && Bot.WordsWithBonus.Count < board.Length - 1) Bot.AddTippedWords(1, 3);
+        Assert.True(Bot.FindBonusWordProbability >= 100, "chance " + Bot.FindBonusWordProbability);
+        var bonus = Bot.WordsWithBonus.ToDictionary(p => p.Key, p => p.Value);
+        float chance = Bot.FindBonusWordProbability;
+        Bot.DispatchGuessWord();
+        Step(2);
+        var hit = Assert.Single(human.WordResponses, r => r.PlayerConnectionId == BotId);
+        Assert.Contains(hit.SelectedWord, bonus.Keys);
+        Assert.Equal(TipPointMultiplier.Double, hit.TipMultiplier);
+        Assert.Equal((uint)Server.WordSubsystem.GetWordPoints(hit.SelectedWord) * 2, hit.Points);
+        Assert.DoesNotContain(hit.SelectedWord, Bot.WordsWithBonus.Keys);
+        Assert.Equal(chance - bonus[hit.SelectedWord], Bot.FindBonusWordProbability, 3);
+    }
+
+    [Fact]
+    public void Every_round_restarts_the_bots_pet_cooldowns_from_its_start()
+    {
+        var human = BotMatch(MatchmakerTarget.GM_001);
+        var state = Server.PetUpSubsystem.State.PetStates[BotId];
+        var humanState = Server.PetUpSubsystem.State.PetStates[human.Id];
+        float humanReady = humanState.PetStateLeft.TimeToReady;
+        StepUntilState(GameStates.EndRound, 70);
+        StepUntilState(GameStates.Started, 15);
+        float now = (float)Now;
+        Assert.Equal(now + Server.Balance.DefaultTipPowerUpCD, state.PetStateLeft.TimeToReady, 2);
+        Assert.Equal(now + Server.Balance.DefaultAttackPowerUpCD, state.PetStateRight.TimeToReady, 2);
+        // The human's run on through the break (unless spent meanwhile).
+        Assert.True(humanState.PetStateLeft.TimeToReady <= humanReady);
+    }
+
+    [Fact]
+    public void When_both_sides_are_ready_one_cast_fires_the_attack_then_the_tip()
+    {
+        var human = BotMatch(MatchmakerTarget.GM_003);
+        var state = Server.PetUpSubsystem.State.PetStates[BotId];
+        state.PetStateLeft.TimeToReady = state.PetStateRight.TimeToReady = (float)Now - 1;
+        Assert.True(StepUntil(() => human.PetResponses.Any(r => r.PlayerConnectionId == BotId),
+            Bot.ActualBot.PowerUpCastInterval.Max + 1));
+        Step(2);
+        var fired = human.PetResponses.Where(r => r.PlayerConnectionId == BotId).Select(r => r.Side).ToArray();
+        Assert.Equal(new[] { PetSide.Right, PetSide.Left }, fired);
+        Assert.InRange(Bot.CurrentTimeToLaunchPowerUp, Bot.ActualBot.PowerUpCastInterval.Min, Bot.ActualBot.PowerUpCastInterval.Max);
+    }
+
+    [Fact]
+    public void Where_the_bot_may_not_win_it_never_changes_its_difficulty()
+    {
+        Settings.SetString(KvBotBalance.SettingKey, nameof(BotDificulties.easy));
+        var balance = Resources.Load<KvBotBalance>(KvServerPetSubsystem.BotBalancePath);
+        var human = BotMatch(MatchmakerTarget.GM_019);
+        Assert.False(Server.WordSubsystem.Config.BotCanWin);
+        Server.WordSubsystem.State.Players[human.Id] = 10_000;
+        StepSeconds(balance.minTimeTochangeDifficulty * 2 + 40);
+        Assert.Contains(human.WordResponses, r => r.PlayerConnectionId == BotId);
+        Assert.Equal(BotDificulties.easy, Bot.ActualBot.myDifficulty);
+        Assert.Equal("easy", Settings.GetString(KvBotBalance.SettingKey));
+    }
 }
