@@ -102,6 +102,13 @@ public sealed class MatchmakingApiDouble : IDisposable
         }
     }
 
+    /// <summary>Changes a ticket's players (and their sessions) while no request can read them.</summary>
+    public void EditPlayers(string ticketId, Action<List<MatchmakingPlayer>> edit)
+    {
+        ArgumentNullException.ThrowIfNull(edit);
+        lock (_gate) edit(_tickets.Single(t => t.TicketId == ticketId).Players);
+    }
+
     /// <summary>The next <paramref name="times"/> requests of the operation get the fault instead of their reply.</summary>
     public void Inject(string operation, MatchmakingApiFault fault, int times = 1, string message = "boom")
     {

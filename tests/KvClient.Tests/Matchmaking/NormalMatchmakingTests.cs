@@ -223,11 +223,11 @@ public class NormalMatchmakingTests : MatchmakingFixture
         Service.MatchmakingStart(MatchmakerTarget.GM_002);
         Pump(() => Api.Tickets.Count == 1);
         var ticket = Api.Tickets[0];
-        lock (ticket)
+        Api.EditPlayers(ticket.TicketId, players =>
         {
-            ticket.Players.Insert(0, new MatchmakingPlayer { PlayerId = "someone-else", PlayerSessionId = "theirs" });
-            ticket.Players.Add(new MatchmakingPlayer { PlayerId = PlayerId, PlayerSessionId = "second-of-mine" });
-        }
+            players.Insert(0, new MatchmakingPlayer { PlayerId = "someone-else", PlayerSessionId = "theirs" });
+            players.Add(new MatchmakingPlayer { PlayerId = PlayerId, PlayerSessionId = "second-of-mine" });
+        });
         Pump(() => States.Contains(MatchmakingTicketStatus.Completed));
         RunFor(2.05);
         Assert.Equal(ticket.Players[1].PlayerSessionId, Matches.Online.Single().Session);
@@ -236,7 +236,7 @@ public class NormalMatchmakingTests : MatchmakingFixture
         Api.AddOpponent = true;
         Service.MatchmakingStart(MatchmakerTarget.GM_002);
         Pump(() => Api.Tickets.Count == 2);
-        lock (Api.Tickets[1]) Api.Tickets[1].Players.RemoveAt(0);
+        Api.EditPlayers(Api.Tickets[1].TicketId, players => players.RemoveAt(0));
         Pump(() => Matches.Offline.Count == 1);
         Assert.True(Log.Contains("no session for this player", LogKind.Error));
         RunFor(2.05);

@@ -42,6 +42,27 @@ public class OnlineMatchTests : ClientMatchWorld
         Assert.True(PumpUdp(() => stranger.WordStates.Count > answersBefore, 500), "the stranger heard nothing of it");
     }
 
+    [Fact]
+    public void A_friend_match_created_here_is_played_over_udp_once_the_guest_has_joined()
+    {
+        using var api = new MatchmakingApiDouble();
+        using var hosting = new TestMatchHosting(api);
+        Settings.SetString(KvEndpoints.HostKey, api.BaseUrl);
+        var matchmaking = ServiceProvider.GetService<MatchmakingService>();
+        string? code = null;
+        matchmaking.OnMatchmakingInviteTokenReceived.Register(c => code = c);
+
+        matchmaking.MatchmakingDirectCreate(MatchmakerTarget.GM_003);
+        WebPump.Until(Run, () => code != null);
+        var guest = api.JoinAsGuest(code!)!;
+        var guestClient = Track(new ScriptedMatchClient { BindAddress = "127.0.0.1", Credential = guest.PlayerSessionId });
+        WebPump.Until(Run, () => hosting.Servers.Count == 1, 400);
+        guestClient.Connect("127.0.0.1", hosting.Servers[0].LocalPort, null);
+        Assert.True(PumpUdp(() => Client.GameState == GameStates.Started && guestClient.State == GameStates.Started, 1000),
+            "host " + Client.GameState + ", guest " + guestClient.State);
+        Assert.Equal(MatchMode.DIRECT_CREATE, matchmaking.GetMatchMode());
+    }
+
     private bool PumpUdp(Func<bool> condition, int maxFrames)
     {
         for (int i = 0; i < maxFrames; i++)
