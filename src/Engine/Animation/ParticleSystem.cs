@@ -49,14 +49,29 @@ public class ParticleSystem : Behaviour, IAnimated, IUIDrawable
         public float EndSize = 1f;
     }
 
-    private struct Particle
+    /// <summary>
+    /// A live particle as other code reads and writes it: its position in the system's simulation
+    /// space (see <see cref="SimulationToWorld"/>), velocity per second, the seconds of life it
+    /// has left and had at its start, size and colour.
+    /// </summary>
+    public struct Particle
+    {
+        public Vector2 Position;
+        public Vector2 Velocity;
+        public float RemainingLifetime;
+        public float StartLifetime;
+        public float Size;
+        public Color Color;
+    }
+
+    private struct Live
     {
         public Vector2 Position, Velocity;
         public float Age, Lifetime, Size;
         public Color Color;
     }
 
-    private Particle[] _particles = new Particle[16];
+    private Live[] _particles = new Live[16];
     private float _time, _emitDebt;
     private bool _emitting;
     private bool _freshCycle = true;
@@ -195,7 +210,7 @@ public class ParticleSystem : Behaviour, IAnimated, IUIDrawable
         var pos = world ? Vector2.Transform(offset, m) : offset;
         var vel = dir * Main.StartSpeed.Pick(Random);
         if (world) vel = Vector2.TransformNormal(vel, m);
-        _particles[ParticleCount++] = new Particle
+        _particles[ParticleCount++] = new Live
         {
             Position = pos,
             Velocity = vel,
@@ -204,6 +219,70 @@ public class ParticleSystem : Behaviour, IAnimated, IUIDrawable
             Color = Main.StartColor,
         };
     }
+
+    /// <summary>Copies the live particles into <paramref name="buffer"/>, as many as it holds; returns how many it copied.</summary>
+    public int GetParticles(Particle[] buffer)
+    {
+        ArgumentNullException.ThrowIfNull(buffer);
+        int n = Math.Min(ParticleCount, buffer.Length);
+        for (int i = 0; i < n; i++)
+        {
+            ref var p = ref _particles[i];
+            buffer[i] = new Particle
+            {
+                Position = p.Position,
+                Velocity = p.Velocity,
+                RemainingLifetime = p.Lifetime - p.Age,
+                StartLifetime = p.Lifetime,
+                Size = p.Size,
+                Color = p.Color,
+            };
+        }
+        return n;
+    }
+
+    /// <summary>
+    /// Writes <paramref name="count"/> particles over the first live ones, in the order
+    /// <see cref="GetParticles"/> gave them; live particles beyond stay as they are, and a count
+    /// above the live number adds particles (up to the maximum). A particle written with no life
+    /// left dies at the next step.
+    /// </summary>
+    public void SetParticles(Particle[] buffer, int count)
+    {
+        ArgumentNullException.ThrowIfNull(buffer);
+        count = Math.Clamp(count, 0, Math.Min(buffer.Length, Main.MaxParticles));
+        if (count > _particles.Length) Array.Resize(ref _particles, Math.Max(count, _particles.Length * 2));
+        for (int i = 0; i < count; i++)
+        {
+            var p = buffer[i];
+            float lifetime = Math.Max(0.001f, p.StartLifetime);
+            _particles[i] = new Live
+            {
+                Position = p.Position,
+                Velocity = p.Velocity,
+                Lifetime = lifetime,
+                Age = Math.Clamp(lifetime - p.RemainingLifetime, 0, lifetime),
+                Size = p.Size,
+                Color = p.Color,
+            };
+        }
+        ParticleCount = Math.Max(ParticleCount, count);
+    }
+
+    /// <summary>A point of the system's object space in canvas (world) space.</summary>
+    public Vector2 TransformPoint(Vector2 local) => Vector2.Transform(local, UISystem.WorldMatrix(SceneObject));
+
+    /// <summary>A canvas (world) point in the system's object space.</summary>
+    public Vector2 InverseTransformPoint(Vector2 world) =>
+        Matrix3x2.Invert(UISystem.WorldMatrix(SceneObject), out var inverse) ? Vector2.Transform(world, inverse) : world;
+
+    /// <summary>A particle position in canvas space: as it is in world simulation, through the object in local simulation.</summary>
+    public Vector2 SimulationToWorld(Vector2 position) =>
+        Main.SimulationSpace == ParticleSimulationSpace.World ? position : TransformPoint(position);
+
+    /// <summary>A canvas point as a particle position of this system's simulation space.</summary>
+    public Vector2 WorldToSimulation(Vector2 world) =>
+        Main.SimulationSpace == ParticleSimulationSpace.World ? world : InverseTransformPoint(world);
 
     public void Populate(DrawContext ctx)
     {
@@ -257,7 +336,7 @@ public class ParticleSystem : Behaviour, IAnimated, IUIDrawable
         Emission.Bursts.AddRange(t.Emission.Bursts);
         Shape = (ShapeModule)CloneShallow(t.Shape);
         OverLifetime = (OverLifetimeModule)CloneShallow(t.OverLifetime);
-        _particles = new Particle[16];
+        _particles = new Live[16];
         ParticleCount = 0;
         Random = new GameRandom();
     }
