@@ -102,6 +102,16 @@ public class ShippedContentTests
         Assert.True(refusing.Count == 0, $"{refusing.Count} boards refuse common words: {string.Join("; ", refusing.Take(10))}");
     }
 
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("pt-BR")]
+    public void TheSearchOnOneThreadIsTheServersThreadedSearch(string language)
+    {
+        var bank = ShippedWords.Bank(language);
+        foreach (var board in bank.Anagrams.Where((_, i) => i % 97 == 0))
+            Assert.Equal(bank.FindWordsOfAnagram(board), ShippedWords.SearchOnThisThread(bank, board));
+    }
+
     [Fact]
     public void TheRefusalCheckSeesAWordLeftOffTheBoardAndPastTheExtras()
     {

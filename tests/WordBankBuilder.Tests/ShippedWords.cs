@@ -34,24 +34,8 @@ internal static class ShippedWords
         }
     }
 
-    /// <summary>
-    /// The server's search, its jobs run one after another on this thread: the same scan and the
-    /// same order, without a thread start per length, so a check of every board stays fast.
-    /// </summary>
-    public static string[] SearchOnThisThread(KvWordBank bank, KvAnagram board)
-    {
-        var counts = WordExtensions.GetWordMap(board.Anagram);
-        var found = new List<string>();
-        for (int length = WordBankExtensions.MinimumWordLength; length <= board.Anagram.Length; length++)
-        {
-            var wordClass = bank.WordClasses.FirstOrDefault(c => c.WordSize == length);
-            if (wordClass == null) continue;
-            var job = new ParallelWordBankAnagramSearch(board, wordClass, counts);
-            job.Execute();
-            for (int i = 0; i < job.Results.Count; i++) found.Add(job.Results[i]);
-        }
-        return found.ToArray();
-    }
+    /// <summary>The server's search on this thread (same jobs, same order), so a check of every board stays fast.</summary>
+    public static string[] SearchOnThisThread(KvWordBank bank, KvAnagram board) => WordFileSet.Search(bank, board);
 
     private static string FindFolder()
     {

@@ -53,14 +53,18 @@ public sealed class LanguageRecipe
                 "int", "jan", "jun", "jul", "lat", "mas", "max", "med", "mes", "min", "misc", "mon", "nos",
                 "nov", "obj", "oct", "pis", "pres", "prof", "pron", "resp", "rte", "sec", "sept", "sgt",
                 "tel", "thu", "thur", "thurs", "tue", "tues", "univ", "var", "viz", "vol", "aka", "asap", "ceo", "diy", "exec",
+                // "she's" and "he's" with the apostrophe lost.
+                "shes",
             },
             ProperNouns = new[] { "paris", "london", "texas", "america", "john", "jesus", "christ", "allah" },
             NotCommon = new[]
             {
                 "ani", "bani", "chi", "chid", "cox", "dos", "geed", "gybe", "ifs", "ins", "loth", "matt", "née", "nite",
-                "ohs", "ova", "pap", "qua", "reis", "sades", "sames", "shes", "sic", "sop", "sox", "ups", "weer", "wees",
+                "ohs", "ova", "pap", "qua", "reis", "sades", "sames", "sic", "sop", "sox", "ups", "weer", "wees",
                 "wist", "wot", "yock", "thy", "thee", "thou", "hath", "doth", "thine", "ye", "alit", "ares", "tsar",
                 "trued", "ere", "nay", "yea", "lest", "whence", "hither", "thither", "oft", "tis", "twas",
+                // Counted high only because subtitles drop the apostrophe of "won't" and "can't".
+                "wont", "cant",
             },
             KeepAnyway = new[] { "mix" },
         },
@@ -85,7 +89,7 @@ public sealed class LanguageRecipe
                 // English words of the subtitles, interjections, and the spoken cuts of "estava" and "para".
                 "ahn", "bang", "boo", "boom", "chi", "csi", "del", "dum", "fox", "hall", "here", "hum", "kung", "oque",
                 "out", "pope", "rex", "rush", "soul", "too", "von", "yang", "tava", "pra", "pras", "pros", "light", "round",
-                "shows", "flash", "spray", "skate", "crack" },
+                "shows", "flash", "spray", "skate", "crack", "aids", "goa", "tao", "ola", "pat" },
             ProperNouns = new[]
             {
                 "adão", "alice", "alá", "ana", "antônio", "brasil", "china", "frança", "helena", "índia", "irlanda", "israel",
@@ -99,7 +103,7 @@ public sealed class LanguageRecipe
                 "milo", "mimi", "mona", "nina", "noel", "otis", "paul", "pete", "rita", "rose", "tate", "vera", "xena", "zoe",
             },
             // Odd on a board: archaic, foreign, interjections the subtitles spell loosely.
-            NotCommon = new[] { "aia", "aids", "bali", "idem", "mui", "rês", "boro", "ares", "tao", "goa", "ola", "pat", "blá", "eca" },
+            NotCommon = new[] { "aia", "bali", "idem", "mui", "rês", "boro", "ares", "blá", "eca" },
         },
         "es-ES" => new LanguageRecipe
         {

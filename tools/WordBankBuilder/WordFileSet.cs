@@ -131,7 +131,7 @@ public static class WordFileSet
         int count = board.BoardWords.Count;
         if (board.Anagram.Length < BoardMaker.MinRootLength || board.Anagram.Length > BoardMaker.MaxRootLength) return "root length " + board.Anagram.Length;
         if (count < BoardMaker.MinBoardWords || count > BoardMaker.MaxBoardWords) return count + " board words";
-        var found = bank.FindWordsOfAnagram(board);
+        var found = Search(bank, board);
         var round = KvBalanceService.FilterSameSequenceWords(new KvAnagramGeneratorResult(board, found));
         if (!round.Anagram.BoardWords.SequenceEqual(board.BoardWords)) return "the round drops board words";
         if (common != null)
@@ -143,6 +143,26 @@ public static class WordFileSet
         }
         int bytes = RoundPacketBytes(round);
         return bytes > MaxRoundPacketBytes ? bytes + " bytes of configuration packet" : null;
+    }
+
+    /// <summary>
+    /// The server's search, its per-length jobs run one after another on this thread: the same scan
+    /// and the same order, without starting a thread per length for each of thousands of boards.
+    /// </summary>
+    public static string[] Search(KvWordBank bank, KvAnagram board)
+    {
+        var counts = WordExtensions.GetWordMap(board.Anagram);
+        var found = new List<string>();
+        for (int length = WordBankExtensions.MinimumWordLength; length <= board.Anagram.Length; length++)
+        {
+            var wordClass = bank.WordClasses.FirstOrDefault(c => c.WordSize == length);
+            if (wordClass == null) continue;
+            var job = new ParallelWordBankAnagramSearch(board, wordClass, counts);
+            job.Execute();
+            if (job.Failure != null) throw new InvalidOperationException("search of " + board.Anagram + " failed", job.Failure);
+            found.AddRange(job.Results);
+        }
+        return found.ToArray();
     }
 
     /// <summary>
@@ -204,7 +224,7 @@ public static class WordFileSet
         {
             var seen = new HashSet<string>(StringComparer.Ordinal);
             int largest = bank.Anagrams.Count == 0 ? 0 : bank.Anagrams.Max(b =>
-                RoundPacketBytes(KvBalanceService.FilterSameSequenceWords(new KvAnagramGeneratorResult(b, bank.FindWordsOfAnagram(b)))));
+                RoundPacketBytes(KvBalanceService.FilterSameSequenceWords(new KvAnagramGeneratorResult(b, Search(bank, b)))));
             output.WriteLine($"  {language}: {bank.Anagrams.Count} boards, largest round configuration packet {largest} bytes");
             foreach (var board in bank.Anagrams)
             {
@@ -262,7 +282,7 @@ public static class WordFileSet
             : bank.Anagrams.Where((_, i) => i % Math.Max(1, bank.Anagrams.Count / 30) == 0);
         foreach (var board in boards)
         {
-            var found = bank.FindWordsOfAnagram(board);
+            var found = Search(bank, board);
             var round = KvBalanceService.FilterSameSequenceWords(new KvAnagramGeneratorResult(board, found));
             output.WriteLine($"{board.Anagram}: {string.Join(' ', board.BoardWords)}");
             output.WriteLine($"    extras: {string.Join(' ', ExtraWords(round))}");
