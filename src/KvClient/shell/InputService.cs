@@ -16,13 +16,18 @@ public class InputService : IService
     private EventService? _eventService;
     private Action? _check;
     private bool _clientLookedUp;
+    private KvClientService? _clientService;
 
     public override void Preprocess()
     {
         _eventService = ServiceProvider.GetService<EventService>();
         _check = CheckInput;
         _eventService.Update.Register(_check);
-        _eventService.QueueAction(() => _clientLookedUp = true);
+        _eventService.QueueAction(() =>
+        {
+            _clientService = ServiceProvider.GetService<KvClientService>();
+            _clientLookedUp = true;
+        });
     }
 
     public override void Postprocess() => _eventService?.Update.Unregister(_check);
@@ -31,9 +36,7 @@ public class InputService : IService
     {
         if (!_clientLookedUp) return;
         if (Input.GetMouseButtonUp(0)) TouchUp.Invoke();
-        if (Input.GetMouseButton(0) && !IsClientClicking()) TouchDown.Invoke();
+        // While the match client registers letters it takes the held pointer itself.
+        if (Input.GetMouseButton(0) && !(_clientService?.Instance.CanAddLetter() ?? false)) TouchDown.Invoke();
     }
-
-    // The match client owns the flag; until a match client exists nothing is being registered.
-    private static bool IsClientClicking() => false;
 }

@@ -15,6 +15,8 @@ public sealed class ClientServices : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "kovesk-client-" + Guid.NewGuid().ToString("N"));
 
+    private bool _disposed;
+
     public ClientServices()
     {
         ServiceProvider.Shutdown();
@@ -48,6 +50,8 @@ public sealed class ClientServices : IDisposable
 
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
         Run.Dispose();
         ServiceProvider.Shutdown();
         Settings.Reset();

@@ -61,4 +61,42 @@ public class InputServiceTests : IDisposable
         _env.Run.Frames(2);
         Assert.Equal(0, ups);
     }
+
+    [Fact]
+    public void In_a_running_match_touch_down_fires_once_per_press_while_the_client_registers_letters()
+    {
+        // The match world brings its own services and folders.
+        _env.Dispose();
+        using var world = new Kovesk.Client.Tests.Match.ClientMatchWorld();
+        Input.Source = _pointer;
+        var client = world.Client;
+        var input = ServiceProvider.GetService<InputService>();
+        int downs = 0, ups = 0;
+        // As the match client does: a touch-down starts registering letters, a release ends it.
+        input.TouchDown.Register(() => { downs++; client.RegisteringLetters(); });
+        input.TouchUp.Register(() => { ups++; if (client.CanAddLetter()) client.StopRegisteringLetters(); });
+
+        // Before the round runs, a held pointer is not taken by the client.
+        _pointer.PointerHeld = true;
+        world.Run.Frames(4);
+        Assert.True(downs >= 3);
+        _pointer.PointerHeld = false;
+        world.Run.Step();
+
+        client.ConnectMatchOffline(MatchmakerTarget.GM_002);
+        Assert.True(world.StepUntil(() => client.GameState == GameStates.Started, 60));
+        client.PauseBot(true);
+        for (int press = 0; press < 2; press++)
+        {
+            downs = ups = 0;
+            _pointer.PointerHeld = true;
+            world.Run.Frames(5);
+            Assert.Equal(1, downs);
+            Assert.True(client.CanAddLetter());
+            _pointer.PointerHeld = false;
+            world.Run.Frames(3);
+            Assert.Equal(1, ups);
+            Assert.False(client.CanAddLetter());
+        }
+    }
 }
