@@ -1,88 +1,201 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
 using Kovesk.Engine.UI;
 using Raylib_cs;
 
 namespace Kovesk.Engine.Windowing;
 
 /// <summary>
-/// The TrueType faces the UI draws with, found through the setting "font_path" and then the
-/// common system locations, loaded with every glyph of Portuguese and Spanish (Latin-1 and
-/// Latin Extended-A) plus the symbols the sprites use. Measures text exactly as it is drawn.
+/// The game's two text faces: Quicksand Medium for running text and Quicksand Bold for tiles,
+/// letters, titles and numbers, shipped in content/Fonts (the setting "font_path" puts one file of
+/// its own in place of both). Each face is one glyph atlas: every Latin-1 and Latin Extended-A
+/// letter (any name may use them), the symbols of the sprites and every character of the shipped
+/// texts, each taken from the face when it has it and otherwise from DejaVu Sans. Measures text
+/// exactly as it is drawn.
 /// </summary>
 public sealed class RaylibFonts : ITextMeasurer, IDisposable
 {
-    /// <summary>Glyph size in the atlas: large enough to stay sharp on a full-height window.</summary>
-    public const int AtlasSize = 96;
+    /// <summary>
+    /// Glyph size in the atlas: above the largest text of the game on a full-size 1080 x 1920
+    /// window (wheel letters, 110), so big text is never magnified; mipmaps keep small text clean.
+    /// </summary>
+    public const int AtlasSize = 128;
 
-    private static readonly string[] RegularCandidates =
+    private const int GlyphPadding = 8;
+
+    public const string MediumFile = "Quicksand-Medium.ttf";
+    public const string BoldFile = "Quicksand-Bold.ttf";
+
+    /// <summary>Where DejaVu Sans (Debian fonts-dejavu-core) is looked for; the first that exists is the fallback.</summary>
+    public static readonly string[] FallbackRegular =
     {
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
         "/usr/share/fonts/TTF/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
         "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
-        "/usr/share/fonts/truetype/liberation2/LiberationSans-Regular.ttf",
         "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf",
-        "/usr/share/fonts/noto/NotoSans-Regular.ttf",
         "C:\\Windows\\Fonts\\arial.ttf",
         "/Library/Fonts/Arial.ttf",
         "/System/Library/Fonts/Supplemental/Arial.ttf",
     };
 
-    private static readonly string[] BoldCandidates =
+    public static readonly string[] FallbackBold =
     {
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
-        "/usr/share/fonts/truetype/liberation2/LiberationSans-Bold.ttf",
         "/usr/share/fonts/truetype/noto/NotoSans-Bold.ttf",
-        "/usr/share/fonts/noto/NotoSans-Bold.ttf",
         "C:\\Windows\\Fonts\\arialbd.ttf",
         "/Library/Fonts/Arial Bold.ttf",
         "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
     };
 
-    private const string Symbols = "–—‘’‚“”„•…€™×÷←↑→↓★☆♥♦♣♠♪✓✔✕✖⚡☀☁❄";
+    /// <summary>Symbols the code and sprites draw beside the texts' own characters.</summary>
+    public const string Symbols = "–—‘’‚“”„•…€™×÷←↑→↓★☆♥♦♣♠♪✓✔✕✖⚡☀☁❄∞";
 
     private Font _regular, _bold;
     private bool _ownRegular, _ownBold;
 
     public string? RegularPath { get; private set; }
     public string? BoldPath { get; private set; }
+    public string? RegularFallbackPath { get; private set; }
+    public string? BoldFallbackPath { get; private set; }
+
+    /// <summary>The shipped face of a style, in content/Fonts.</summary>
+    public static string ShippedPath(FontStyle style) =>
+        Path.Combine(AppPaths.ContentFolder, "Fonts", style == FontStyle.Bold ? BoldFile : MediumFile);
 
     /// <summary>Loads the faces; needs an open window. Falls back to the built-in face (ASCII only) with a warning.</summary>
     public void Load()
     {
         var codepoints = Codepoints();
         var configured = Settings.GetString("font_path");
-        RegularPath = !string.IsNullOrWhiteSpace(configured) && File.Exists(configured) ? configured : RegularCandidates.FirstOrDefault(File.Exists);
-        if (!string.IsNullOrWhiteSpace(configured) && RegularPath != configured)
-            EngineLog.Warning($"[Fonts]: font_path '{configured}' does not exist; using {RegularPath ?? "the built-in face"}.");
-        BoldPath = BoldCandidates.FirstOrDefault(File.Exists) ?? RegularPath;
-        (_regular, _ownRegular) = LoadFace(RegularPath, codepoints);
-        (_bold, _ownBold) = BoldPath == RegularPath ? (_regular, false) : LoadFace(BoldPath, codepoints);
+        string? Shipped(FontStyle style)
+        {
+            try
+            {
+                var p = ShippedPath(style);
+                return File.Exists(p) ? p : null;
+            }
+            catch (DirectoryNotFoundException)
+            {
+                return null;
+            }
+        }
+        if (!string.IsNullOrWhiteSpace(configured) && File.Exists(configured))
+        {
+            RegularPath = BoldPath = configured;
+        }
+        else
+        {
+            RegularPath = Shipped(FontStyle.Normal);
+            BoldPath = Shipped(FontStyle.Bold);
+            if (!string.IsNullOrWhiteSpace(configured))
+                EngineLog.Warning($"[Fonts]: font_path '{configured}' does not exist; using {RegularPath ?? "the system's faces"}.");
+        }
+        RegularFallbackPath = FallbackRegular.FirstOrDefault(p => p != RegularPath && File.Exists(p));
+        BoldFallbackPath = FallbackBold.FirstOrDefault(p => p != BoldPath && File.Exists(p)) ?? RegularFallbackPath;
+        RegularPath ??= RegularFallbackPath;
+        BoldPath ??= BoldFallbackPath ?? RegularPath;
+        (_regular, _ownRegular) = LoadFace(RegularPath, RegularFallbackPath, codepoints);
+        (_bold, _ownBold) = BoldPath == RegularPath && BoldFallbackPath == RegularFallbackPath
+            ? (_regular, false)
+            : LoadFace(BoldPath, BoldFallbackPath, codepoints);
     }
 
-    private static (Font, bool) LoadFace(string? path, int[] codepoints)
+    private static (Font, bool) LoadFace(string? path, string? fallback, int[] codepoints)
     {
         if (path != null)
         {
-            var f = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-            if (Raylib.IsFontValid(f))
+            try
             {
-                Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-                return (f, true);
+                var f = Merge(path, fallback == path ? null : fallback, codepoints);
+                if (Raylib_cs.Raylib.IsFontValid(f)) return (f, true);
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or ArgumentOutOfRangeException or UnauthorizedAccessException)
+            {
+                EngineLog.Warning($"[Fonts]: {path} could not be read: {e.Message}");
             }
             EngineLog.Warning($"[Fonts]: {path} could not be loaded.");
         }
         EngineLog.Warning("[Fonts]: no TrueType font found (set font_path); accented letters will not show.");
-        return (Raylib.GetFontDefault(), false);
+        return (Raylib_cs.Raylib.GetFontDefault(), false);
     }
 
-    private static int[] Codepoints()
+    /// <summary>
+    /// One atlas from two files: each character from the first file that maps it. The glyph table
+    /// is allocated with the C allocator, so Raylib's own unload frees it with the rest.
+    /// </summary>
+    private static unsafe Font Merge(string path, string? fallback, int[] codepoints)
     {
-        var list = new List<int>();
+        var primaryData = File.ReadAllBytes(path);
+        var primaryHas = TrueTypeCmap.Read(primaryData);
+        var fromPrimary = codepoints.Where(primaryHas.Contains).ToArray();
+        var rest = codepoints.Where(c => !primaryHas.Contains(c)).ToArray();
+        byte[]? fallbackData = null;
+        int[] fromFallback = [];
+        if (fallback != null && rest.Length > 0)
+        {
+            fallbackData = File.ReadAllBytes(fallback);
+            var fallbackHas = TrueTypeCmap.Read(fallbackData);
+            fromFallback = rest.Where(fallbackHas.Contains).ToArray();
+        }
+        var missing = rest.Except(fromFallback).ToArray();
+        if (missing.Length > 0)
+            EngineLog.Warning($"[Fonts]: no face has {string.Join(" ", missing.Take(12).Select(c => "U+" + c.ToString("X4", CultureInfo.InvariantCulture)))}{(missing.Length > 12 ? " ..." : "")}");
+
+        GlyphInfo* a = Glyphs(primaryData, fromPrimary);
+        GlyphInfo* b = fallbackData != null && fromFallback.Length > 0 ? Glyphs(fallbackData, fromFallback) : null;
+        int na = a == null ? 0 : fromPrimary.Length, nb = b == null ? 0 : fromFallback.Length;
+        int total = na + nb;
+        if (total == 0) return default;
+        var merged = (GlyphInfo*)NativeMemory.Alloc((nuint)total, (nuint)sizeof(GlyphInfo));
+        for (int i = 0; i < na; i++) merged[i] = a[i];
+        for (int i = 0; i < nb; i++) merged[na + i] = b[i];
+        Rectangle* recs = null;
+        var atlas = Raylib_cs.Raylib.GenImageFontAtlas(merged, &recs, total, AtlasSize, GlyphPadding, 0);
+        var font = new Font { BaseSize = AtlasSize, GlyphCount = total, GlyphPadding = GlyphPadding, Glyphs = merged, Recs = recs };
+        font.Texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas);
+        AtlasPixels = (atlas.Width, atlas.Height);
+        Raylib_cs.Raylib.UnloadImage(atlas);
+        Raylib_cs.Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        // The glyph bitmaps live on in the atlas; the per-glyph copies go back with their tables.
+        for (int i = 0; i < total; i++) merged[i].Image = default;
+        if (a != null) Raylib_cs.Raylib.UnloadFontData(a, na);
+        if (b != null) Raylib_cs.Raylib.UnloadFontData(b, nb);
+        EngineLog.Info($"[Fonts]: {Path.GetFileName(path)}: {na} glyphs{(nb > 0 ? $" + {nb} from {Path.GetFileName(fallback)}" : "")} at {AtlasSize} px, atlas {AtlasPixels.Width} x {AtlasPixels.Height}");
+        return font;
+    }
+
+    /// <summary>Size of the last atlas made, in pixels.</summary>
+    public static (int Width, int Height) AtlasPixels { get; private set; }
+
+    private static unsafe GlyphInfo* Glyphs(byte[] data, int[] codepoints)
+    {
+        if (codepoints.Length == 0) return null;
+        fixed (byte* d = data)
+        fixed (int* c = codepoints)
+            return Raylib_cs.Raylib.LoadFontData(d, data.Length, AtlasSize, c, codepoints.Length, FontType.Default);
+    }
+
+    /// <summary>The characters every face is loaded with.</summary>
+    public static int[] Codepoints()
+    {
+        var list = new SortedSet<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 160; c < 384; c++) list.Add(c);
-        foreach (var ch in Symbols) list.Add(ch);
-        return list.Distinct().ToArray();
+        foreach (var r in Symbols.EnumerateRunes()) list.Add(r.Value);
+        try
+        {
+            foreach (var c in ContentGlyphs.Collect(AppPaths.ContentFolder).Keys) list.Add(c);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            // No content folder: the letters and symbols above are all there is.
+        }
+        return list.ToArray();
     }
 
     public Font Face(FontStyle style) => style == FontStyle.Bold ? _bold : _regular;
@@ -90,13 +203,13 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
     public float MeasureWidth(ReadOnlySpan<char> text, float size, FontStyle style)
     {
         if (text.IsEmpty) return 0;
-        return Raylib.MeasureTextEx(Face(style), text.ToString(), size, 0).X;
+        return Raylib_cs.Raylib.MeasureTextEx(Face(style), text.ToString(), size, 0).X;
     }
 
     public void Dispose()
     {
-        if (_ownBold) Raylib.UnloadFont(_bold);
-        if (_ownRegular) Raylib.UnloadFont(_regular);
+        if (_ownBold) Raylib_cs.Raylib.UnloadFont(_bold);
+        if (_ownRegular) Raylib_cs.Raylib.UnloadFont(_regular);
         _ownBold = _ownRegular = false;
     }
 }

@@ -67,6 +67,8 @@ public sealed class RaylibRenderer : IDisposable
                     break;
             }
         }
+        // The batch is drawn later; draw it now, while culling is still off.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -133,7 +135,7 @@ public sealed class RaylibRenderer : IDisposable
         return t.Grey.Value.Id;
     }
 
-    private static Texture2D Load(string path, bool grey)
+    private static unsafe Texture2D Load(string path, bool grey)
     {
         var image = File.Exists(path) ? Raylib_cs.Raylib.LoadImage(path) : default;
         if (!Raylib_cs.Raylib.IsImageValid(image))
@@ -141,8 +143,17 @@ public sealed class RaylibRenderer : IDisposable
             EngineLog.Warning($"[Sprites]: the atlas {path} could not be loaded; its pictures draw magenta.");
             return default;
         }
-        // The grey copy keeps the alpha, so a locked picture keeps its outline.
-        if (grey) Raylib_cs.Raylib.ImageColorGrayscale(ref image);
+        if (grey)
+        {
+            // Luminance by the weights of the shape sprites' grey, alpha kept, so a locked picture keeps its outline.
+            Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var p = (byte*)image.Data;
+            for (long i = 0, n = (long)image.Width * image.Height * 4; i < n; i += 4)
+            {
+                byte l = (byte)Math.Clamp(MathF.Round(p[i] * 0.299f + p[i + 1] * 0.587f + p[i + 2] * 0.114f), 0, 255);
+                p[i] = p[i + 1] = p[i + 2] = l;
+            }
+        }
         var texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
         Raylib_cs.Raylib.UnloadImage(image);
         Raylib_cs.Raylib.GenTextureMipmaps(ref texture);

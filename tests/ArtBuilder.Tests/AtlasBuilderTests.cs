@@ -2,6 +2,7 @@ using System.Formats.Tar;
 using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
+using Kovesk.Testing;
 using SkiaSharp;
 
 namespace ArtBuilder.Tests;
@@ -160,10 +161,9 @@ public class AtlasBuilderTests
     [Fact]
     public void The_committed_atlas_matches_the_committed_list()
     {
-        var root = AppContext.BaseDirectory;
-        while (!File.Exists(Path.Combine(root, "Kovesk.slnx"))) root = Path.GetDirectoryName(root)!;
+        var root = ContentPaths.Repository;
         var list = PictureList.Parse(File.ReadAllText(Path.Combine(root, "tools", "ArtBuilder", "pictures.json")));
-        var sprites = Path.Combine(root, "content", "Sprites");
+        var sprites = Path.Combine(ContentPaths.Content, "Sprites");
         Assert.Empty(AtlasCheck.Problems(list, File.ReadAllText(Path.Combine(sprites, "atlas.json")), File.ReadAllBytes(Path.Combine(sprites, "atlas.png"))));
         Assert.Contains("1.2.7", File.ReadAllText(Path.Combine(sprites, "NOTICE")), StringComparison.Ordinal);
         Assert.Contains(list.Sha256, File.ReadAllText(Path.Combine(sprites, "NOTICE")), StringComparison.Ordinal);

@@ -16,10 +16,11 @@ public class PictureWindowTests
         var file = Path.Combine(dir.FullName, "shot.png");
         try
         {
-            // A 64 x 64 page: the picture's top half red, its bottom half blue, a green page elsewhere.
+            // A 128 x 64 page, green but for the picture: its top half red, then a quarter blue, then a clear quarter.
             var page = RL.GenImageColor(128, 64, new Raylib_cs.Color(0, 255, 0, 255));
             RL.ImageDrawRectangle(ref page, 64, 0, 64, 32, new Raylib_cs.Color(255, 0, 0, 255));
-            RL.ImageDrawRectangle(ref page, 64, 32, 64, 32, new Raylib_cs.Color(0, 0, 255, 255));
+            RL.ImageDrawRectangle(ref page, 64, 32, 64, 16, new Raylib_cs.Color(0, 0, 255, 255));
+            RL.ImageDrawRectangle(ref page, 64, 48, 64, 16, new Raylib_cs.Color(0, 0, 255, 0));
             RL.ExportImage(page, Path.Combine(dir.FullName, "page.png"));
             RL.UnloadImage(page);
             File.WriteAllText(Path.Combine(dir.FullName, "atlas.json"), """
@@ -50,7 +51,12 @@ public class PictureWindowTests
             half.FillMethod = FillMethod.Horizontal;
             half.FillAmount = 0.5f;
             Picture("lost", new Vector2(250, -100));
-            Picture("flag", new Vector2(0, -600)).Color = new Color(1, 1, 1, 0.5f);
+            Picture("flag", new Vector2(-250, -600)).Color = new Color(1, 1, 1, 0.5f);
+            // Clockwise from the bottom: the left half, wound the other way round from a plain picture.
+            var radial = Picture("flag", new Vector2(250, -600));
+            radial.Type = ImageType.Filled;
+            radial.FillMethod = FillMethod.Radial360;
+            radial.FillAmount = 0.5f;
 
             runner.CaptureNextFrame(file);
             clock.Advance(1 / 60.0);
@@ -62,18 +68,23 @@ public class PictureWindowTests
                 Raylib_cs.Color At(float x, float y) => RL.GetImageColor(shot, (int)((540 + x) * 0.5f), (int)(960 - (960 + y) * 0.5f));
                 static string S(Raylib_cs.Color c) => $"{c.R},{c.G},{c.B}";
                 var top = At(-250, 600);
-                var bottom = At(-250, 400);
+                var bottom = At(-250, 450);
                 Assert.True(top is { R: > 240, G: < 15, B: < 15 }, "top " + S(top));
                 Assert.True(bottom is { R: < 15, G: < 15, B: > 240 }, "bottom " + S(bottom));
                 var greyTop = At(250, 600);
-                var greyBottom = At(250, 400);
+                var greyBottom = At(250, 450);
                 Assert.True(Math.Abs(greyTop.R - greyTop.G) < 4 && Math.Abs(greyTop.G - greyTop.B) < 4 && greyTop.R is > 40 and < 110, "grey top " + S(greyTop));
                 Assert.True(Math.Abs(greyBottom.R - greyBottom.B) < 4 && greyBottom.R < greyTop.R, "grey bottom " + S(greyBottom));
+                // The clear quarter shows the canvas, in colour and in grey.
+                Assert.True(At(-250, 330) is { R: 255, G: 255, B: 255 }, "clear part " + S(At(-250, 330)));
+                Assert.True(At(250, 330) is { R: 255, G: 255, B: 255 }, "clear part of the grey copy " + S(At(250, 330)));
+                Assert.True(At(150, -500) is { R: > 240, G: < 15 }, "radial kept part " + S(At(150, -500)));
+                Assert.True(At(350, -500) is { R: 255, G: 255, B: 255 }, "radial cut part " + S(At(350, -500)));
                 // The fill keeps the left half; the right half shows the white canvas.
                 Assert.True(At(-350, -50) is { R: > 240, G: < 15 }, "filled part " + S(At(-350, -50)));
                 Assert.True(At(-150, -50) is { R: 255, G: 255, B: 255 }, "unfilled part " + S(At(-150, -50)));
                 Assert.True(At(250, -100) is { R: 255, G: 0, B: 255 }, "missing page " + S(At(250, -100)));
-                var faded = At(0, -500);
+                var faded = At(-250, -500);
                 Assert.True(faded is { R: > 240, G: > 110 and < 145, B: > 110 and < 145 }, "half-faded red " + S(faded));
             }
             finally
