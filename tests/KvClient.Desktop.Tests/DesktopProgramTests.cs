@@ -41,7 +41,8 @@ public class DesktopProgramTests
             var corner = RL.GetImageColor(image, 10, 950);
             Assert.True(corner.B > corner.R + 60 && corner.B > 150, "blue backdrop");
             Assert.True(Count(image, 20, 520, 95, 155, c => c is { R: > 235, G: > 235, B: > 235 }) > 8000, "the name's white letter tiles across the top");
-            Assert.True(Count(image, 20, 520, 95, 155, c => c is { R: < 80, G: < 80, B: < 110 }) > 300, "dark letters on the tiles");
+            // The tiles' whole height: where a letter sits in its tile depends on the face's metrics.
+            Assert.True(Count(image, 20, 520, 95, 215, c => c is { R: < 80, G: < 80, B: < 110 }) > 300, "dark letters on the tiles");
             var card = RL.GetImageColor(image, 420, 520);
             Assert.True(card is { R: > 220, G: > 220, B: > 220 }, "the white hint card in the middle");
             Assert.True(Count(image, 200, 480, 370, 500, c => c is { R: < 80, G: < 80, B: < 110 }) > 200, "the hint's dark text on the card");
