@@ -40,9 +40,6 @@ public sealed class KvPlayersCustomizationService : IService
     public Signal<FrameNames> FrameEquiped;
     public Signal OpponentCustomizationLoaded;
 
-    /// <summary>The matchmaking mode of the search that led to the coming match; MATCHMAKER when unset.</summary>
-    public static Func<MatchMode>? MatchModeSource;
-
     private KvTutorialService _tutorial = null!;
     private AuthenticationService _authentication = null!;
     private KvTilesAndFramesService _tilesAndFrames = null!;
@@ -183,7 +180,7 @@ public sealed class KvPlayersCustomizationService : IService
 
         var phase = _tutorial.TutorialPhase;
         var tutorial = _tutorial.TutorialBalance;
-        if ((MatchModeSource?.Invoke() ?? MatchMode.MATCHMAKER) != MatchMode.MATCHMAKER || user == null)
+        if (ServiceProvider.GetService<MatchmakingService>().GetMatchMode() != MatchMode.MATCHMAKER || user == null)
             opponentPhoto = tutorial.StandartP2Avatar;
         else if (phase <= TutorialOpponentPhase)
             opponentPhoto = tutorial.AvatarTut1;

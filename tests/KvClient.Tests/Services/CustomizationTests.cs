@@ -150,15 +150,9 @@ public class CustomizationTests : PlayerServicesFixture
     {
         var c = WithUsers(3);
         Get<KvTutorialService>().ActiveLanguage = Languages.Portuguese;
-        KvPlayersCustomizationService.MatchModeSource = () => MatchMode.DIRECT_JOIN;
-        try
-        {
-            c.LoadFakeUser();
-        }
-        finally
-        {
-            KvPlayersCustomizationService.MatchModeSource = null;
-        }
+        // The last search was a friend search; a bot match started after it keeps that mode.
+        Get<MatchmakingService>().SetMatchmakerUI(MatchmakerTarget.GM_002, MatchMode.DIRECT_JOIN);
+        c.LoadFakeUser();
         Assert.Equal("standard_p2", c.GetOpponentPhoto());
         Assert.Equal(Users[c.actualUserIndex].PortugueseName, c.GetOpponentName());
     }
