@@ -112,6 +112,46 @@ public class StateMachineTests : MatchFixture
     }
 
     [Fact]
+    public void A_player_who_joins_a_running_round_hears_its_state_board_scores_and_pets_on_arrival()
+    {
+        StartServer(MatchmakerTarget.GM_003, 2, 0);
+        var a = Join();
+        var b = Join();
+        StepUntilState(GameStates.Started, 20);
+        a.SendWord(a.Config!.BoardWords[0]);
+        Step(2);
+        short leaver = b.Id;
+        b.Disconnect(null);
+        Server.DisconnectPlayer(leaver);
+        Step();
+        var late = Join();
+        Step(6);
+        Assert.Equal(GameStates.Started, late.State);
+        Assert.Equal(Server.WordSubsystem.Config.RootWord, late.Config!.RootWord);
+        Assert.Equal(a.MyScore, late.WordState!.Players[a.Id]);
+        Assert.True(late.WordState.Players.ContainsKey(late.Id));
+        Assert.True(late.PetConfig!.PetConfigs.ContainsKey(late.Id));
+        Assert.True(late.PetState!.PetStates.ContainsKey(late.Id));
+        // The player already there hears of the newcomer too.
+        Assert.True(a.WordState!.Players.ContainsKey(late.Id));
+        Assert.True(a.PetState!.PetStates.ContainsKey(late.Id));
+    }
+
+    [Fact]
+    public void The_watchdog_lets_a_gap_of_exactly_sixteen_seconds_pass()
+    {
+        Run.FrameSeconds = ExactFrame;
+        StartServer(MatchmakerTarget.GM_003, 1, 1);
+        Join();
+        StepUntilState(GameStates.Started, 20);
+        Step();
+        Run.Step(Kovesk.KvServer.WatchdogTime);
+        Assert.True(Server.IsInitialized());
+        Run.Step(Kovesk.KvServer.WatchdogTime + ExactFrame);
+        Assert.False(Server.IsInitialized());
+    }
+
+    [Fact]
     public void After_the_end_a_leaver_keeps_the_score_the_result_was_settled_on()
     {
         StartServer(MatchmakerTarget.GM_001, 2, 0);

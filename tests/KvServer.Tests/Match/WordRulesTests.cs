@@ -58,6 +58,25 @@ public class WordRulesTests : MatchFixture
         Assert.True(Log.Contains("cut to 32 characters", LogKind.Warning));
     }
 
+    [Theory]
+    // Plain letters: 32 stay, 33 are cut to 32.
+    [InlineData(32, 1, 32)]
+    [InlineData(33, 1, 32)]
+    // Four-byte letters: 32 of them are exactly 128 bytes and stay; the byte budget cuts 33 to 32.
+    [InlineData(32, 4, 32)]
+    [InlineData(33, 4, 32)]
+    public void A_name_is_kept_up_to_the_letter_and_byte_budget_and_cut_past_it(int letters, int bytesPerLetter, int kept)
+    {
+        string letter = bytesPerLetter == 4 ? "\U0001F600" : "n";
+        string name = string.Concat(Enumerable.Repeat(letter, letters));
+        StartServer(MatchmakerTarget.GM_003, 2, 0);
+        var a = Join(c => c.PlayerName = name);
+        Join();
+        Step(4);
+        Assert.Equal(string.Concat(Enumerable.Repeat(letter, kept)), Server.WordSubsystem.PlayerConfig.Players[a.Id].PlayerName);
+        Assert.Equal(letters > kept, Log.Contains("cut to 32 characters", LogKind.Warning));
+    }
+
     [Fact]
     public void A_name_of_few_letters_heavy_with_accents_is_cut_too_so_two_of_them_still_fit_one_packet()
     {
