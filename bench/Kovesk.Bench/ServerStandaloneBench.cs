@@ -75,10 +75,10 @@ public sealed class ServerStandaloneBench : IPlainBench
     // Servers start in batches: hundreds of runtimes starting at once would starve each other past any time-out.
     private const int StartBatch = 16;
 
-    /// <summary>Doubling to 128, then 64 more at a time.</summary>
+    /// <summary>Doubling to 128, then 64 more at a time to 256, then 32: finer where memory runs out.</summary>
     private static IEnumerable<int> Levels(int from, int max)
     {
-        for (int n = 1; n <= max; n = n < 128 ? n * 2 : n + 64)
+        for (int n = 1; n <= max; n = n < 128 ? n * 2 : n < 256 ? n + 64 : n + 32)
             if (n >= from) yield return n;
     }
 
