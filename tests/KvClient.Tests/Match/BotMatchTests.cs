@@ -13,25 +13,61 @@ public class BotMatchTests
         client.StopRegisteringLetters();
     }
 
-    [Fact]
-    public void A_bot_match_runs_from_none_to_ended_and_raises_the_match_signals_in_order()
+    /// <summary>Plays an unfound board word every second of play until the match has ended.</summary>
+    internal static void PlayToTheEnd(ClientMatchWorld world, bool play = true)
     {
-        using var world = new ClientMatchWorld();
         var client = world.Client;
-        client.ConnectMatchOffline(MatchmakerTarget.GM_002);
-        Assert.True(world.StepUntil(() => client.GameState == GameStates.Started, 60));
-        int played = 0;
         Assert.True(world.StepUntil(() =>
         {
-            if (client.GameState == GameStates.Started && world.Run.World.Time.FrameCount % 25 == 0)
+            if (play && client.GameState == GameStates.Started && world.Run.World.Time.FrameCount % 25 == 0)
             {
                 var unfound = client.GetUnfoundedWords(true);
-                if (unfound.Count > 0) { Play(client, unfound[0]); played++; }
+                if (unfound.Count > 0) Play(client, unfound[0]);
             }
             return client.GameState == GameStates.Ended;
-        }, 400));
+        }, 400), "the match did not end; it is " + client.GameState);
         world.StepSeconds(3);
-        foreach (var s in world.Signals) Console.WriteLine(s.Signal + " " + s.At);
-        Assert.True(played > 0);
+    }
+
+    [Fact]
+    public void A_bot_match_runs_from_none_to_ended_with_the_match_signals_in_order()
+    {
+        using var world = new ClientMatchWorld();
+        world.Client.ConnectMatchOffline(MatchmakerTarget.GM_002);
+        Assert.True(world.StepUntil(() => world.Client.GameState == GameStates.Started, 60));
+        world.Client.PauseBot(true);
+        PlayToTheEnd(world);
+
+        // In process the first states arrive before the connection completes.
+        Assert.Equal(new[]
+        {
+            "StartFPSAnalysis", "OnGamePreStarted", "GameConnected", "StartVSScreen",
+            "ActivateRoundMenu", "OnGameStart", "OnGameRestart", "OnStartGameCountDownTriggered",
+            "OnRoundEnded", "ShowWordsInRoundEnd",
+            "OnGameStart", "OnGameRestart",
+            "EndFPSAnalysis", "TrophiesAdded", "OnGameEnd",
+            "OnRoundEnded", "ShowWordsInRoundEnd",
+        }, world.Names);
+        Assert.Equal(new[] { GameStates.VsScreen, GameStates.StartGameCountDown, GameStates.Started, GameStates.EndRound, GameStates.Started, GameStates.Ended },
+            world.States.Select(s => s.State));
+        Assert.Equal(EndMatchStates.Win, world.Client.EndMatchState);
+
+        const double frame = ClientMatchWorld.Frame;
+        var timing = new (string Signal, int Nth, double After, double Expected)[]
+        {
+            ("StartVSScreen", 0, world.StateAt(GameStates.VsScreen), 0.05),
+            ("OnGameStart", 0, world.StateAt(GameStates.StartGameCountDown), 0),
+            ("OnGameStart", 1, world.StateAt(GameStates.Started, 1), 0),
+            ("OnRoundEnded", 0, world.StateAt(GameStates.EndRound), 1.2),
+            ("OnRoundEnded", 1, world.StateAt(GameStates.Ended), 1.2),
+        };
+        // A delayed action ends on a frame, and the round end waits twice (0.2 s, then 1 s).
+        foreach (var (signal, nth, after, expected) in timing)
+        {
+            double at = world.Signals.Where(s => s.Signal == signal).ElementAt(nth).At - after;
+            Assert.True(at >= expected - 1e-6 && at < expected + 2 * frame + 1e-6, signal + " #" + nth + " came " + at + " s after its state, not " + expected);
+        }
+        Assert.Empty(world.Run.Errors);
+        Assert.False(world.Server!.IsInitialized());
     }
 }

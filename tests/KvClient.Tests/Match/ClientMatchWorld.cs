@@ -15,6 +15,7 @@ public class ClientMatchWorld : ServiceWorld
 {
     public const double Frame = 0.04;
     public readonly List<(string Signal, double At)> Signals = new();
+    public readonly List<(GameStates State, double At)> States = new();
     private readonly List<BaseConnection> _extra = new();
 
     public ClientMatchWorld(int tutorialPhase = 1000) : base(Frame)
@@ -86,9 +87,16 @@ public class ClientMatchWorld : ServiceWorld
 
     private void Note(string name) => Signals.Add((name, Now));
 
+    /// <summary>When the client first heard the state, in order of arrival.</summary>
+    public double StateAt(GameStates state, int nth = 0) => States.Where(s => s.State == state).ElementAt(nth).At;
+
     private void Watch()
     {
         var c = Client;
+        c.AddHandler<MatchStatePacket>(p =>
+        {
+            if (States.Count == 0 || States[^1].State != p.GameState) States.Add((p.GameState, Now));
+        }, false);
         c.GameConnected.Register(() => Note(nameof(c.GameConnected)));
         c.OnGamePreStarted.Register(() => Note(nameof(c.OnGamePreStarted)));
         c.StartFPSAnalysis.Register(() => Note(nameof(c.StartFPSAnalysis)));
