@@ -26,7 +26,7 @@ public partial class KvClient
         }
         int fee = (int)info.ArenaEntryFee;
         _authentication.ChangeCurrency(Currencies.coins, -fee);
-        if (TutorialPhase >= 201)
+        if (TutorialPhase >= TutPhase._201VSBattleEnd_Got2Arena1Round)
         {
             SendAnalytics(KvAnalyticsEvents.EXPEND_COINS, new Dictionary<string, object>
             {
@@ -77,7 +77,7 @@ public partial class KvClient
 
     public void AddOrRemoveTrophies(bool win)
     {
-        if (TutorialPhase < 201 || IsFriendMatch) return;
+        if (TutorialPhase < TutPhase._201VSBattleEnd_Got2Arena1Round || IsFriendMatch) return;
         var info = GetCurrentMatchmakerInfo();
         if (info == null)
         {
@@ -88,15 +88,15 @@ public partial class KvClient
         int v = _authentication.GetCurrencyValue(key);
         int dif = TrophiesP1Dif;
         if (!win) return;
-        if (TutorialPhase == 350 && (info.matchMaker == MatchmakerTarget.GM_006 || info.matchMaker == MatchmakerTarget.GM_001))
-            TriggerTutorialPhase(351);
+        if (TutorialPhase == TutPhase._350WinnedAllTutorialArenasStuff && (info.matchMaker == MatchmakerTarget.GM_006 || info.matchMaker == MatchmakerTarget.GM_001))
+            TriggerTutorialPhase(TutPhase._351Chest1GivedIndicateOpen);
         int before = v - dif;
         int gain = info.TrophiesPerWin + before > info.TrophiesThatThisArenaCanGive
             ? Math.Max(0, info.TrophiesThatThisArenaCanGive - before)
             : (int)info.TrophiesPerWin;
         TrophiesP1Dif = gain;
         TrophiesP2Dif = -(int)info.TrophiesPerLose;
-        if (TutorialPhase > 352) AddSeasonStars((int)info.TrophiesPerWin);
+        if (TutorialPhase > TutPhase._352Chest1Running_PlayBet) AddSeasonStars((int)info.TrophiesPerWin);
         _authentication.ChangeCurrency(Currencies.trophies, gain - dif);
         _authentication.ChangeCurrency(key, gain - dif);
         TrophiesAdded.Invoke(gain);
@@ -108,10 +108,10 @@ public partial class KvClient
         bool resetCursor = true;
         switch (TutorialPhase)
         {
-            case 202: next = 210; break;
-            case 210: next = 220; break;
-            case 223: next = 230; break;
-            case 232: next = 350; resetCursor = false; break;
+            case TutPhase._202InArena1Round: next = TutPhase._210WinnedArena1Round_Got2Arena2Rounds; break;
+            case TutPhase._210WinnedArena1Round_Got2Arena2Rounds: next = TutPhase._220WinnedArena2Rounds_Got2Arena1Pet; break;
+            case TutPhase._223PetUseStep3TipComplete: next = TutPhase._230WinnedArena1Pet_Got2Arena2Pets; break;
+            case TutPhase._232PetUseStep5AttackComplete: next = TutPhase._350WinnedAllTutorialArenasStuff; resetCursor = false; break;
             default: return;
         }
         TriggerTutorialPhase(next);
@@ -121,17 +121,17 @@ public partial class KvClient
     // The first match against the bot ends the guided start, whatever its result.
     private void FinishFirstVersusTutorial()
     {
-        TriggerTutorialPhase(201);
+        TriggerTutorialPhase(TutPhase._201VSBattleEnd_Got2Arena1Round);
         _authentication.ChangeCurrency(Currencies.coins, 1000);
     }
 
-    private void SendMatchEndReports()
+    // The phase is the one the result left, before the first versus tutorial moves it on.
+    private void SendMatchEndReports(int phase)
     {
-        int phase = TutorialPhase;
-        if (phase >= 200)
+        if (phase >= TutPhase._200HowToPlayEnd_VSBattleStart)
         {
-            SendAnalyticsMatchEnd();
-            ReportTutorialStepAfterMatch();
+            SendAnalyticsMatchEnd(phase);
+            ReportTutorialStepAfterMatch(phase);
         }
         ReportTutorialMilestone(phase);
     }
@@ -170,11 +170,11 @@ public partial class KvClient
         ws.ClearNormalAnd2xCount();
     }
 
-    public void SendAnalyticsMatchEnd()
+    public void SendAnalyticsMatchEnd(int phase)
     {
         if (EndMatchState == EndMatchStates.Win) RegisterWinLose(true);
         else if (EndMatchState == EndMatchStates.Lose) RegisterWinLose(false);
-        if (TutorialPhase < 202) return;
+        if (phase < TutPhase._202InArena1Round) return;
         SendAnalytics(KvAnalyticsEvents.END_MATCH, WithBotDifficulty(new Dictionary<string, object>
         {
             [AnalyticsParameters.playerID] = AuthenticationService._profileId,
@@ -194,7 +194,7 @@ public partial class KvClient
     private void SendPreStartAnalytics()
     {
         if (IsFriendMatch) SendAnalytics(KvAnalyticsEvents.FRIEND_MATCH_CREATED, MatchParameters());
-        else if (TutorialPhase >= 202) SendAnalytics(KvAnalyticsEvents.START_MATCH, MatchParameters());
+        else if (TutorialPhase >= TutPhase._202InArena1Round) SendAnalytics(KvAnalyticsEvents.START_MATCH, MatchParameters());
     }
 
     private Dictionary<string, object> MatchParameters() => new()
@@ -233,7 +233,7 @@ public partial class KvClient
 
     internal void ReportFoundWordInTutorial(string word)
     {
-        if (TutorialPhase >= 350 || IsFriendMatch) return;
+        if (TutorialPhase >= TutPhase._350WinnedAllTutorialArenasStuff || IsFriendMatch) return;
         int index = IndexOnlyForRoundEnd;
         var roots = WordSubsystem.RooWords;
         string root = index >= 0 && index < roots.Count ? KvClientWordSubsystem.RemoveAccents(roots[index]) : string.Empty;

@@ -1,4 +1,3 @@
-using Kovesk.Engine.Device;
 using MeridianUI;
 using Pallister.Patterns;
 
@@ -7,38 +6,65 @@ namespace Kovesk;
 // The neighbouring services the match client reads and drives, in one place.
 public partial class KvClient
 {
+    public const string PetSelectionArenaEndedStep = "PetSelectionArenaEnded";
+
     private AuthenticationService _authentication = null!;
+    private KvTutorialService _tutorial = null!;
+    private InputService _input = null!;
+    private KvSoundService _sound = null!;
+    private KvHapticService _haptics = null!;
     private KvAnalyticsService _analytics = null!;
+    private KvPlayersCustomizationService _customization = null!;
     private UIStateService _uiStates = null!;
+    private Action? _touchDown;
+    private Action? _touchUp;
 
     private void TakeServices()
     {
         _authentication = ServiceProvider.GetService<AuthenticationService>();
-        ServiceProvider.GetService<KvGameDataService>();
+        _tutorial = ServiceProvider.GetService<KvTutorialService>();
+        _input = ServiceProvider.GetService<InputService>();
+        _sound = ServiceProvider.GetService<KvSoundService>();
+        _haptics = ServiceProvider.GetService<KvHapticService>();
         _analytics = ServiceProvider.GetService<KvAnalyticsService>();
+        ServiceProvider.GetService<KvGameDataService>();
+        _customization = ServiceProvider.GetService<KvPlayersCustomizationService>();
         _uiStates = ServiceProvider.GetService<UIStateService>();
+        _touchDown = RegisteringLetters;
+        _touchUp = StopRegisteringLetters;
+        _input.TouchDown.Register(_touchDown);
+        _input.TouchUp.Register(_touchUp);
+        // The pet screens ask whether the coming arena bars a rarity.
+        KvPetUserConfigService.RarityAllowed = rarity => PetSubsystem.CheckIfPowerUpIsFree(rarity);
     }
 
     private void ReleaseServices()
     {
+        _input.TouchDown.Unregister(_touchDown);
+        _input.TouchUp.Unregister(_touchUp);
+        KvPetUserConfigService.RarityAllowed = null;
     }
 
     /// <summary>The tutorial phase that the match flow compares with.</summary>
-    public int TutorialPhase => 1000;
+    public int TutorialPhase => _tutorial.TutorialPhase;
 
     /// <summary>A friend match: matchmaking ran in a mode other than the normal search.</summary>
     public bool IsFriendMatch => false;
 
-    internal void VibrateNormal(long milliseconds) => Vibration.Vibrate(milliseconds);
+    internal void VibrateNormal(long milliseconds) => _haptics.DispatchVibration(VibrationTypes.Normal, milliseconds);
 
     internal (string Name, FrameNames Frame, int Trophies) PlayerDisplayData() =>
-        ("Guest", FrameNames.Standart, _authentication.GetCurrencyValue(Currencies.trophies));
+        (_customization.GetPlayerName(false), _customization.GetEquipedFrameName(), _customization.GetPlayerTrophies());
 
-    internal void SetOpponentData(string name, FrameNames frame, int trophies)
+    internal void SetOpponentData(string name, FrameNames frame, int trophies) => _customization.SetOpponentData(name, frame, trophies);
+
+    private int OpponentTrophies() => _customization.opponentTrophies;
+
+    internal (KvPetInfo? Tip1, KvPetInfo? Tip2, KvPetInfo? Attack1, KvPetInfo? Attack2) PlayerPetTeam()
     {
+        var team = ServiceProvider.GetService<KvPetUserConfigService>();
+        return (team.Utility1Pet, team.Utility2Pet, team.Attack1Pet, team.Attack2Pet);
     }
-
-    internal (KvPetInfo? Tip1, KvPetInfo? Tip2, KvPetInfo? Attack1, KvPetInfo? Attack2) PlayerPetTeam() => (null, null, null, null);
 
     private void ApplyRemoteSwitches()
     {
@@ -66,37 +92,34 @@ public partial class KvClient
 
     private void SetUIState(MatchScreen screen, bool on)
     {
+        int id = screen switch
+        {
+            MatchScreen.Main => KvGameUIStates.MAIN,
+            MatchScreen.GameUI => KvGameUIStates.GAMEUI,
+            MatchScreen.EndRound => KvGameUIStates.ENDROUND,
+            MatchScreen.EndGame => KvGameUIStates.ENDGAME,
+            MatchScreen.QuitGame => KvGameUIStates.QUITGAME,
+            MatchScreen.MatchmakingError => KvGameUIStates.MATCHMAKING_ERROR,
+            _ => KvGameUIStates.CONNECTIONLOST_ERROR,
+        };
+        _uiStates.SetState(id, on);
     }
 
-    private void PlaySound(MatchSound sound)
-    {
-    }
+    private void PlaySound(MatchSound sound) => _sound.PlaySound(sound == MatchSound.Shuffle ? Sounds.Shuffle : Sounds.Win, 0f);
 
     private void GoToMainMenu()
     {
     }
 
-    private void RequestCloseGameplay()
-    {
-    }
+    private void RequestCloseGameplay() => _tutorial.CloseGameplay.Invoke();
 
-    private void ManageTutorialStart()
-    {
-    }
+    private void ManageTutorialStart() => _tutorial.ManageTutorialStart();
 
-    private void ShowNextTutorialMessage()
-    {
-    }
+    private void ShowNextTutorialMessage() => _tutorial.DispatchNextPhaseGameplayMessage(false);
 
-    private void SetTutorialPhase(int phase)
-    {
-    }
+    private void SetTutorialPhase(int phase) => _tutorial.SetNewPhase(phase);
 
-    private void TriggerTutorialPhase(int phase)
-    {
-    }
-
-    private int OpponentTrophies() => 0;
+    private void TriggerTutorialPhase(int phase) => _tutorial.TriggerTutorialPhase(phase);
 
     private void AddSeasonStars(int stars)
     {
@@ -106,11 +129,17 @@ public partial class KvClient
     {
     }
 
-    private void ReportTutorialStepAfterMatch()
+    // The tutorial step reports of a match end, in the order the tutorial expects them.
+    private void ReportTutorialStepAfterMatch(int phase)
     {
+        if (!_tutorial.AnalyticAlreadyTriggered(PetSelectionArenaEndedStep, true))
+            _tutorial.SendAnalytics(phase, 1, EndMatchStates.Draw);
     }
 
     private void ReportTutorialMilestone(int phase)
     {
+        if (phase == TutPhase._400ArenaUnlockEnd_SeasonAndEquipPetStart) _tutorial.SendAnalytics(phase, 1, EndMatchStates.Draw);
+        else if (phase == TutPhase._350WinnedAllTutorialArenasStuff) _tutorial.SendAnalytics(phase, 100, EndMatchStates.Draw);
+        else if (phase == TutPhase._375ReadyOpenChest1) _tutorial.SendAnalytics(phase, 1, EndMatchState);
     }
 }

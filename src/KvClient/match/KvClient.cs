@@ -248,7 +248,7 @@ public partial class KvClient : NetworkClient
 
     private void DisconnectionActionsWithDelay()
     {
-        if (TutorialPhase > 200 && WordSubsystem.Config.IsTutorial && !IsFriendMatch)
+        if (TutorialPhase > TutPhase._200HowToPlayEnd_VSBattleStart && WordSubsystem.Config.IsTutorial && !IsFriendMatch)
         {
             QueueMatchAction(() =>
             {
@@ -337,13 +337,13 @@ public partial class KvClient : NetworkClient
 
     private void DispatchVSScreen()
     {
-        if (_alreadyDispatchedVSScreen || TutorialPhase <= 101) return;
+        if (_alreadyDispatchedVSScreen || TutorialPhase <= TutPhase._101HowToPlayStarted) return;
         IndexOnlyForRoundEnd = -1;
         _alreadyDispatchedVSScreen = true;
         int p = TutorialPhase;
-        if (p >= 200 && !IsFriendMatch) ConsumeCoinsAndTrophies();
+        if (p >= TutPhase._200HowToPlayEnd_VSBattleStart && !IsFriendMatch) ConsumeCoinsAndTrophies();
         else if (IsFriendMatch) SendFriendStartAnalytics();
-        if (!WordSubsystem.Config.IsSinglePlayer) StartVSScreen.Invoke(p < 300 ? 3f : 7f, MatchmakerInfo);
+        if (!WordSubsystem.Config.IsSinglePlayer) StartVSScreen.Invoke(p < TutPhase._300VSBattleEnd_PetUseStart ? 3f : 7f, MatchmakerInfo);
     }
 
     private void DispatchStartGameCountDown()
@@ -371,8 +371,8 @@ public partial class KvClient : NetworkClient
     private void EndRound()
     {
         int phase = TutorialPhase;
-        if (phase >= 201) SendAnalyticsRoundEnd();
-        if (phase >= 200) SetUIState(MatchScreen.EndRound, true);
+        if (phase >= TutPhase._201VSBattleEnd_Got2Arena1Round) SendAnalyticsRoundEnd();
+        if (phase >= TutPhase._200HowToPlayEnd_VSBattleStart) SetUIState(MatchScreen.EndRound, true);
         QueueMatchAction(() =>
         {
             QueueMatchAction(() => OnRoundEnded.Invoke(), 1f);
@@ -383,7 +383,7 @@ public partial class KvClient : NetworkClient
     private void DispatchEndGame()
     {
         var config = WordSubsystem.Config;
-        if (!config.IsTutorial || TutorialPhase >= 200)
+        if (!config.IsTutorial || TutorialPhase >= TutPhase._200HowToPlayEnd_VSBattleStart)
         {
             EndRound();
             QueueMatchAction(() => SetUIState(MatchScreen.EndGame, true), 9f);
@@ -391,25 +391,26 @@ public partial class KvClient : NetworkClient
         _alreadyDispatchedStartGameCountDown = false;
         EndFPSAnalysis.Invoke();
         SettleResult();
-        if (config.IsTutorial && TutorialPhase < 200)
+        int phase = TutorialPhase;
+        if (config.IsTutorial && phase < TutPhase._200HowToPlayEnd_VSBattleStart)
         {
             QueueMatchAction(() => SetUIState(MatchScreen.EndGame, true), 2f);
             QueueMatchAction(() => PlaySound(MatchSound.Win), 1.5f);
             // The hand-over to the second tutorial match outlives this match on purpose.
             _eventService.QueueDelayedAction(FirstTutorialEndMessage, 7f);
         }
-        else if (config.IsTutorial && TutorialPhase == 200)
+        else if (config.IsTutorial && phase == TutPhase._200HowToPlayEnd_VSBattleStart)
         {
             FinishFirstVersusTutorial();
         }
-        SendMatchEndReports();
+        SendMatchEndReports(phase);
         _eventService.QueueAction(() => Disconnect(HandleDisconnectAfterGameEnd));
     }
 
     private void FirstTutorialEndMessage()
     {
         ShowNextTutorialMessage();
-        _eventService.QueueDelayedAction(() => SetTutorialPhase(200), 5f);
+        _eventService.QueueDelayedAction(() => SetTutorialPhase(TutPhase._200HowToPlayEnd_VSBattleStart), 5f);
         var next = string.Equals(WordSubsystem.Config.Language, "en-US", StringComparison.Ordinal) ? MatchmakerTarget.GM_013 : MatchmakerTarget.GM_014;
         MatchmakerInfo = MatchmakerBalance.GetMatchMakerInfo(next);
         _eventService.QueueDelayedAction(() => ConnectMatchOffline(next), 7f);

@@ -171,10 +171,10 @@ public class KvClientPetSubsystem : KvSubsystemBase
         var pet = GetPetInfo(stacks, r.Side, r.PetIndex);
         if (pet == null) return;
         if (_kovesk.MatchIsOffline && _kovesk.WordSubsystem.Config.IsTutorial && p == PlayerInterpretation.OpponentPlayer
-            && _kovesk.TutorialPhase < 350)
+            && _kovesk.TutorialPhase < TutPhase._350WinnedAllTutorialArenasStuff)
             return;
         if (!ApplyUse(pet, p)) return;
-        if (id == KvServerBot.BotConnectionId || _kovesk.TutorialPhase <= 200) return;
+        if (id == KvServerBot.BotConnectionId || _kovesk.TutorialPhase <= TutPhase._200HowToPlayEnd_VSBattleStart) return;
         _kovesk.ReportPetUse(p == PlayerInterpretation.LocalPlayer, pet.PowerUp);
     }
 

@@ -14,7 +14,7 @@ public class BotMatchTests
     }
 
     /// <summary>Plays an unfound board word every second of play until the match has ended.</summary>
-    internal static void PlayToTheEnd(ClientMatchWorld world, bool play = true)
+    internal static void PlayToTheEnd(ClientMatchWorld world, bool play = true, double settle = 3)
     {
         var client = world.Client;
         Assert.True(world.StepUntil(() =>
@@ -26,7 +26,7 @@ public class BotMatchTests
             }
             return client.GameState == GameStates.Ended;
         }, 400), "the match did not end; it is " + client.GameState);
-        world.StepSeconds(3);
+        world.StepSeconds(settle);
     }
 
     [Fact]
@@ -69,5 +69,11 @@ public class BotMatchTests
         }
         Assert.Empty(world.Run.Errors);
         Assert.False(world.Server!.IsInitialized());
+
+        var ui = Pallister.Patterns.ServiceProvider.GetService<MeridianUI.UIStateService>();
+        bool On(int id) => ui.IsActive(new[] { id });
+        Assert.True(On(KvGameUIStates.GAMEUI) && On(KvGameUIStates.ENDROUND) && !On(KvGameUIStates.ENDGAME));
+        world.StepSeconds(world.StateAt(GameStates.Ended) + 9.1 - world.Now);
+        Assert.True(On(KvGameUIStates.ENDGAME));
     }
 }

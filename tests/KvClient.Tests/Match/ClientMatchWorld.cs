@@ -26,6 +26,9 @@ public class ClientMatchWorld : ServiceWorld
         var words = ServiceProvider.GetService<KvBalanceService>();
         words.WordConfig = WordFixture.Config();
         foreach (var language in new[] { "en-US", "pt-BR" }) words.SetBank(language, WordFixture.Bank(language));
+        Settings.SetInt(KvTutorialService.PhaseKey, tutorialPhase);
+        // The scene registers the layer table at start; states of one layer replace each other.
+        KvUILayers.Register(ServiceProvider.GetService<MeridianUI.UIStateService>());
         Client = ServiceProvider.GetService<KvClientService>().Instance;
         Watch();
     }

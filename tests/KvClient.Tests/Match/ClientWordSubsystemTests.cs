@@ -55,13 +55,13 @@ public class ClientWordSubsystemTests
         state.FoundWords.Add("cafés");
         f.Words.OnWSStatePacket(state);
 
-        var cases = new (string Selection, string? SentWord, TipPointMultiplier Tip, string[] Heard, int Vibrations)[]
+        var cases = new (string Selection, string? SentWord, TipPointMultiplier Tip, string[] Heard, long Vibration)[]
         {
             ("CAFE", "café", TipPointMultiplier.None, new[] { "cleared", "send LocalPlayer café" }, 0),
             ("face", "face", TipPointMultiplier.Tripple, new[] { "cleared", "send LocalPlayer face" }, 0),
             ("aces", "aces", TipPointMultiplier.None, new[] { "cleared", "send LocalPlayer aces" }, 0),
             ("cafes", null, default, new[] { "cleared", "send LocalPlayer cafés", "already cafés" }, 1),
-            ("scaf", null, default, new[] { "cleared", "send LocalPlayer scaf", "wrong LocalPlayer" }, 1),
+            ("scaf", null, default, new[] { "cleared", "send LocalPlayer scaf", "wrong LocalPlayer" }, 2),
             ("fa", null, default, new[] { "cleared", "send LocalPlayer fa" }, 0),
             ("", null, default, new[] { "cleared" }, 0),
         };
@@ -72,7 +72,8 @@ public class ClientWordSubsystemTests
             Vibration.Clear();
             f.Select(c.Selection);
             Assert.True(c.Heard.SequenceEqual(f.Heard), c.Selection + ": " + string.Join(", ", f.Heard) + " server " + f.World.Server!.State + " words " + string.Join(",", f.Words.Config.BoardWords));
-            Assert.Equal(c.Vibrations, Vibration.Recorded.Count);
+            // A normal vibration of the given length, plus the device's default buzz.
+            Assert.Equal(c.Vibration == 0 ? Array.Empty<long>() : new[] { c.Vibration, KvHapticService.DefaultVibrationMilliseconds }, Vibration.Recorded);
             if (c.SentWord == null)
             {
                 Assert.Empty(f.Sent);

@@ -98,6 +98,7 @@ public sealed class UdpMatchTests : IDisposable
         Assert.Equal(GameStates.Ended, client.GameState);
         Assert.Equal(NetworkClientState.Disconnected, client.GetCurrentState());
         Assert.True(_world.Log.Contains("HANDLE CONNECTION LOST CALLED"));
+        Assert.True(Pallister.Patterns.ServiceProvider.GetService<MeridianUI.UIStateService>().IsActive(new[] { KvGameUIStates.CONNECTIONLOST_ERROR }));
         Assert.True(_world.Log.Contains(" >>> AnalyticTriggered: " + KvAnalyticsEvents.DISCONNECTED + " <<"));
         // The client is free for the next match at once.
         for (int i = 0; i < 10; i++) Pump();
