@@ -15,6 +15,7 @@ public partial class KvClient
     private KvHapticService _haptics = null!;
     private KvAnalyticsService _analytics = null!;
     private KvPlayersCustomizationService _customization = null!;
+    private KvSeasonService _seasons = null!;
     private UIStateService _uiStates = null!;
     private Action? _touchDown;
     private Action? _touchUp;
@@ -27,6 +28,8 @@ public partial class KvClient
         _sound = ServiceProvider.GetService<KvSoundService>();
         _haptics = ServiceProvider.GetService<KvHapticService>();
         _analytics = ServiceProvider.GetService<KvAnalyticsService>();
+        ServiceProvider.GetService<KvChestLootService>();
+        _seasons = ServiceProvider.GetService<KvSeasonService>();
         ServiceProvider.GetService<KvGameDataService>();
         _customization = ServiceProvider.GetService<KvPlayersCustomizationService>();
         _uiStates = ServiceProvider.GetService<UIStateService>();
@@ -34,22 +37,19 @@ public partial class KvClient
         _touchUp = StopRegisteringLetters;
         _input.TouchDown.Register(_touchDown);
         _input.TouchUp.Register(_touchUp);
-        // The pet screens ask whether the coming arena bars a rarity.
-        KvPetUserConfigService.RarityAllowed = rarity => PetSubsystem.CheckIfPowerUpIsFree(rarity);
     }
 
     private void ReleaseServices()
     {
         _input.TouchDown.Unregister(_touchDown);
         _input.TouchUp.Unregister(_touchUp);
-        KvPetUserConfigService.RarityAllowed = null;
     }
 
     /// <summary>The tutorial phase that the match flow compares with.</summary>
     public int TutorialPhase => _tutorial.TutorialPhase;
 
     /// <summary>A friend match: matchmaking ran in a mode other than the normal search.</summary>
-    public bool IsFriendMatch => false;
+    public bool IsFriendMatch => ServiceProvider.GetService<MatchmakingService>().GetMatchMode() != MatchMode.MATCHMAKER;
 
     internal void VibrateNormal(long milliseconds) => _haptics.DispatchVibration(VibrationTypes.Normal, milliseconds);
 
@@ -107,9 +107,7 @@ public partial class KvClient
 
     private void PlaySound(MatchSound sound) => _sound.PlaySound(sound == MatchSound.Shuffle ? Sounds.Shuffle : Sounds.Win, 0f);
 
-    private void GoToMainMenu()
-    {
-    }
+    private static void GoToMainMenu() => ServiceProvider.GetService<KvMenuService>().GoToMainMenu();
 
     private void RequestCloseGameplay() => _tutorial.CloseGameplay.Invoke();
 
@@ -121,13 +119,9 @@ public partial class KvClient
 
     private void TriggerTutorialPhase(int phase) => _tutorial.TriggerTutorialPhase(phase);
 
-    private void AddSeasonStars(int stars)
-    {
-    }
+    private void AddSeasonStars(int stars) => _seasons.AddStars(stars);
 
-    private void RegisterWinLose(bool win)
-    {
-    }
+    private void RegisterWinLose(bool win) => _analytics.WinLoseRegister(win);
 
     // The tutorial step reports of a match end, in the order the tutorial expects them.
     private void ReportTutorialStepAfterMatch(int phase)

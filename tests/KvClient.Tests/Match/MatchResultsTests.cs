@@ -62,6 +62,9 @@ public class MatchResultsTests
         Assert.Equal(1, world.Log.Count(" >>> AnalyticTriggered: " + KvAnalyticsEvents.END_MATCH + " <<"));
         Assert.Equal(1, world.Log.Count(" >>> AnalyticTriggered: " + KvAnalyticsEvents.EXPEND_COINS + " <<"));
         Assert.Equal(how == "win" ? 1 : 0, world.Names.Count(n => n == "TrophiesAdded"));
+        Assert.Equal(how == "win" ? 1 : 0, Wallet.GetCurrencyValue(Currencies.wins));
+        Assert.Equal(how == "loss" ? 1 : 0, Wallet.GetCurrencyValue(Currencies.loses));
+        Assert.Equal(how == "draw" ? 0 : 1, Wallet.GetCurrencyValue(Currencies.matches));
     }
 
     [Fact]
