@@ -21,6 +21,7 @@ public class ClientMatchWorld : ServiceWorld
     public ClientMatchWorld(int tutorialPhase = 1000) : base(Frame)
     {
         GameRandom.InitState(20261226);
+        KvPersistentDataManager.Reset();
         KvServer.SetRemoteFirstWordTest(false, false);
         Run.Step(5.0);
         var words = ServiceProvider.GetService<KvBalanceService>();
@@ -121,6 +122,7 @@ public class ClientMatchWorld : ServiceWorld
         Client.Dispose();
         Server?.Dispose();
         base.Dispose();
+        KvPersistentDataManager.Reset();
         KvServer.SetRemoteFirstWordTest(false, false);
     }
 }
