@@ -30,7 +30,11 @@ public static class KvScene
             return screens;
         }
         KvScreens.SignIn(screens);
-        new SceneObject("UIDefault").Add<UIDefault>(boot => boot.ActiveStates.AddRange(StartStates));
+        new SceneObject("UIDefault").Add<UIDefault>(boot =>
+        {
+            boot.LayeredStates.AddRange(KvUILayers.LayeredStates());
+            boot.ActiveStates.AddRange(StartStates);
+        });
         return screens;
     }
 }

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Kovesk;
 using Kovesk.Engine;
+using Kovesk.Testing;
 using MeridianUI;
 using Pallister.Patterns;
 
@@ -111,5 +112,20 @@ public class UIStateIdTests : IDisposable
         Assert.Equal(arenas, ui.IsActive([KvGameUIStates.ARENAS]));
         // Going home closes no other layer: the end screen closes itself.
         Assert.True(ui.IsActive([KvGameUIStates.ENDGAME]));
+    }
+
+    [Fact]
+    public void The_client_root_registers_the_layer_table_so_going_home_keeps_the_home_screen_under_the_arenas()
+    {
+        // The data folder stays this test's own; the screen fixture brings its runner and input.
+        using var screen = new ScreenFixture();
+        screen.Build(() => KvScene.Build());
+        var ui = ServiceProvider.GetService<UIStateService>();
+        foreach (var layer in KvUILayers.Table)
+            Assert.Equal(layer.Layer, ui.states.ToArray().Single(s => s.hash == NameHash.Of(layer.State)).layer);
+        ServiceProvider.GetService<KvMenuService>().GoToMainMenu();
+        Assert.True(ui.IsActive([KvGameUIStates.MAIN]));
+        Assert.True(ui.IsActive([KvGameUIStates.ARENAS]));
+        Assert.False(ui.IsActive([KvGameUIStates.AUTHENTICATION]));
     }
 }
