@@ -31,7 +31,7 @@ public class ShippedContentTests
         // Spellings the 2009 reform retired.
         { "pt-BR", "idéia" }, { "pt-BR", "idéias" }, { "pt-BR", "coréia" }, { "pt-BR", "heróico" }, { "pt-BR", "platéia" },
         { "pt-BR", "vôo" }, { "pt-BR", "jóia" }, { "pt-BR", "agüentar" }, { "pt-BR", "lingüiça" }, { "pt-BR", "vêem" },
-        { "pt-BR", "tranqüilo" }, { "pt-BR", "bóia" },
+        { "pt-BR", "tranqüilo" }, { "pt-BR", "bóia" }, { "pt-BR", "pára" }, { "pt-BR", "pêlo" }, { "pt-BR", "pólo" }, { "pt-BR", "pêra" },
         // Proper nouns.
         { "pt-BR", "adão" }, { "pt-BR", "paris" }, { "pt-BR", "brasil" }, { "pt-BR", "roma" }, { "pt-BR", "japão" },
         { "pt-BR", "maria" }, { "pt-BR", "diana" }, { "pt-BR", "irã" },

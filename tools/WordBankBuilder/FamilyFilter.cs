@@ -69,7 +69,7 @@ public sealed class FamilyFilter
                 "sex", "sexed", "sexier", "sexism", "sexist", "sexual", "sexy", "slaughter", "spastic", "spaz", "sperm",
                 "spic", "stab", "strangle", "stripper", "stupid", "suicide", "testicle", "tit", "titty", "torture", "tranny",
                 "turd", "vagina", "vulva", "wop", "assassin", "behead", "bloodbath", "pee", "poop", "puke", "vomit", "stoned",
-                "goddamn", "humping", "booty", "panties", "thong",
+                "goddamn", "humping", "booty", "panties", "thong", "smut", "shag", "toke", "bong", "scum", "puss", "hos", "wino", "sod",
             },
             new[]
             {
@@ -80,7 +80,7 @@ public sealed class FamilyFilter
             new[]
             {
                 "anal", "ânus", "arrombado", "assassinar", "assassinato", "assassino", "babaca", "bicha", "boquete", "bordel",
-                "bosta", "bunda", "cacete", "cafetão", "dane", "danem", "camisinha", "canalha", "chacina", "chifrudo", "clitóris", "cocaína",
+                "bosta", "bunda", "cacete", "cafetão", "cagar", "dane", "danem", "camisinha", "canalha", "chacina", "chifrudo", "clitóris", "cocaína",
                 "cocô", "corno", "cretino", "cu", "cuzão", "degolar", "desgraçado", "ejacular", "erótico", "escroto",
                 "esfaquear", "estúpido", "estuprador", "estuprar", "estupro", "homicídio", "idiota", "imbecil", "incesto",
                 "maconha", "mamilo", "massacrar", "massacre", "mijar", "mijo", "nazi", "nazista", "nudez", "nua", "orgasmo",

@@ -65,6 +65,9 @@ public sealed class LanguageRecipe
                 "trued", "ere", "nay", "yea", "lest", "whence", "hither", "thither", "oft", "tis", "twas",
                 // Counted high only because subtitles drop the apostrophe of "won't" and "can't".
                 "wont", "cant",
+                // Archaic, clipped, slang or technical: fine to accept, odd to be asked for.
+                "dis", "hep", "yon", "tor", "ell", "pas", "fro", "cad", "lox", "non", "ops", "narc", "crud", "barf", "wack",
+                "comm", "chem", "yous", "buts", "sera", "nigh", "lieu", "writ",
             },
             KeepAnyway = new[] { "mix" },
         },
@@ -89,7 +92,9 @@ public sealed class LanguageRecipe
                 // English words of the subtitles, interjections, and the spoken cuts of "estava" and "para".
                 "ahn", "bang", "boo", "boom", "chi", "csi", "del", "dum", "fox", "hall", "here", "hum", "kung", "oque",
                 "out", "pope", "rex", "rush", "soul", "too", "von", "yang", "tava", "pra", "pras", "pros", "light", "round",
-                "shows", "flash", "spray", "skate", "crack", "aids", "goa", "tao", "ola", "pat" },
+                "shows", "flash", "spray", "skate", "crack", "aids", "goa", "tao", "ola", "pat", "drive", "force", "times",
+                // Spellings of Portugal, and the accent the reform took from "para".
+                "bebé", "facto", "pára" },
             ProperNouns = new[]
             {
                 "adão", "alice", "alá", "ana", "antônio", "brasil", "china", "frança", "helena", "índia", "irlanda", "israel",
@@ -101,9 +106,13 @@ public sealed class LanguageRecipe
                 // English and other names the subtitles hold and the spelling list happens to allow.
                 "abe", "adam", "ava", "dana", "eva", "eve", "gabe", "gus", "han", "jan", "jane", "lana", "lane", "lena",
                 "milo", "mimi", "mona", "nina", "noel", "otis", "paul", "pete", "rita", "rose", "tate", "vera", "xena", "zoe",
+                "agnes", "angel", "anita", "boris", "dante", "erica", "irene", "jonas", "jones", "judas", "jules", "marge",
+                "miami", "miles", "romeu", "gates", "marte",
             },
             // Odd on a board: archaic, foreign, interjections the subtitles spell loosely.
-            NotCommon = new[] { "aia", "bali", "idem", "mui", "rês", "boro", "ares", "blá", "eca" },
+            // Valid but odd on a board: archaic, interjections, and rare verb forms that read as "óbvio",
+            // "sério", "rádio" and "vídeo" written without their accent.
+            NotCommon = new[] { "aia", "bali", "idem", "mui", "rês", "boro", "ares", "blá", "eca", "obvio", "serio", "radio", "video" },
         },
         "es-ES" => new LanguageRecipe
         {
