@@ -1,5 +1,6 @@
 using Kovesk;
 using Kovesk.Proto;
+using Kovesk.Testing;
 using WordBankBuilder;
 
 namespace WordBankBuilder.Tests;
@@ -7,12 +8,11 @@ namespace WordBankBuilder.Tests;
 /// <summary>The shipped word files and common-word lists, read once for the test run.</summary>
 internal static class ShippedWords
 {
-    private static readonly Lazy<string> FolderLazy = new(FindFolder);
     private static readonly Lazy<KvWordConfig> ConfigLazy = new(() => KvWordConfig.Parser.ParseFrom(File.ReadAllBytes(Path.Combine(Folder, "wordconfig.bin"))));
     private static readonly Dictionary<string, KvWordBank> Banks = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, IReadOnlySet<string>> Commons = new(StringComparer.Ordinal);
 
-    public static string Folder => FolderLazy.Value;
+    public static string Folder => ContentPaths.WordFiles;
     public static KvWordConfig Config => ConfigLazy.Value;
 
     public static KvWordBank Bank(string language)
@@ -36,11 +36,4 @@ internal static class ShippedWords
 
     /// <summary>The server's search on this thread (same jobs, same order), so a check of every board stays fast.</summary>
     public static string[] SearchOnThisThread(KvWordBank bank, KvAnagram board) => WordFileSet.Search(bank, board);
-
-    private static string FindFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Kovesk.slnx"))) return Path.Combine(dir.FullName, "content", "StreamingAssets");
-        throw new DirectoryNotFoundException("no repository above " + AppContext.BaseDirectory);
-    }
 }

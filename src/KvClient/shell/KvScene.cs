@@ -11,9 +11,6 @@ namespace Kovesk;
 /// </summary>
 public static class KvScene
 {
-    /// <summary>Sorting orders: the screens, then what pops up over them.</summary>
-    public const int ScreensOrder = 0, PopupsOrder = 100;
-
     /// <summary>The states switched on at start: the sign-in screen.</summary>
     public static readonly IReadOnlyList<string> StartStates = [KvSignInLayout.State];
 
@@ -22,8 +19,9 @@ public static class KvScene
     {
         UISystem.Current.ClearColor = KvPalette.Blue;
         new SceneObject("EventSystem").Add<EventSystem>();
-        var screens = Canvas.Create("Screens", ScreensOrder);
-        Canvas.Create("Popups", PopupsOrder);
+        // One canvas per draw order of the layer table; screens add theirs as they arrive.
+        var screens = Canvas.Create("Screens", KvUILayers.DrawScreen);
+        Canvas.Create("Popups", KvUILayers.DrawPopups);
         if (screen != null)
         {
             KvScreens.Show(screen, screens);
