@@ -9,7 +9,8 @@ namespace Kovesk.Bench;
 /// <summary>
 /// One UI frame of a full match screen, headless: the layout passes and the draw-list build of
 /// about 400 widgets (a board of lettered tiles in layout groups, a rotated letter wheel, the HUD
-/// with filled bars and a ticking timer, power-up buttons, a masked scrolling list).
+/// with filled bars and a ticking timer, power-up buttons, a masked scrolling list), with atlas
+/// pictures where the game shows them (avatars, power-up symbols, pet icons on the list's rows).
 /// </summary>
 public sealed class UiFrameBench : IPlainBench
 {
@@ -41,7 +42,7 @@ public sealed class UiFrameBench : IPlainBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"frame: mean {times.Average():F3} ms, median {times[frames / 2]:F3} ms, p99 {times[(int)(frames * 0.99)]:F3} ms, max {times[^1]:F3} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"draw list: {ui.DrawList.TriangleCount} triangles, {ui.DrawList.TextCount} text runs; allocated {alloc / (double)frames:F0} bytes per frame"));
+            $"draw list: {ui.DrawList.TriangleCount} triangles, {ui.DrawList.TexturedTriangleCount} textured (atlas pictures), {ui.DrawList.TextCount} text runs; allocated {alloc / (double)frames:F0} bytes per frame"));
         return 0;
     }
 
@@ -52,6 +53,9 @@ public sealed class UiFrameBench : IPlainBench
         bar.FillAmount = i % 100 / 100f;
         ui.Prepare(force: true);
     }
+
+    private static readonly string[] PowerUps = { "pw_tip", "pw_freeze", "pw_darkness", "pw_steal" };
+    private static readonly string[] Pets = { "pet_sprout_icon", "pet_sly_icon", "pet_frosty_icon", "pet_whimsy_icon", "pet_echo_icon" };
 
     private static int Count(SceneObject o) => 1 + o.Children.Sum(Count);
 
@@ -126,6 +130,7 @@ public sealed class UiFrameBench : IPlainBench
             var avatar = Add<Image>("Avatar" + p, hud, new Vector2(140, 140), new Vector2(x, 0));
             avatar.Sprite = new Sprite("Face", new SpriteLayer { Shape = SpriteShape.Ellipse, Color = p == 0 ? Color.FromHex("#4FA3FF") : Color.FromHex("#FFAA4F") },
                 new SpriteLayer { Shape = SpriteShape.Ellipse, Color = Color.White, Outline = 8 });
+            Add<Image>("Photo", avatar, new Vector2(120, 120), Vector2.Zero).SpriteName = p == 0 ? "avatar_fake_01" : "avatar_fake_02";
             Add<Text>("Name" + p, hud, new Vector2(240, 50), new Vector2(x, -100)).Value = p == 0 ? "Você" : "Adversário";
             Add<Text>("Score" + p, hud, new Vector2(200, 60), new Vector2(x * 0.55f, 0)).Value = "1234";
         }
@@ -143,7 +148,7 @@ public sealed class UiFrameBench : IPlainBench
             var btn = Add<Image>("PowerUp" + b, canvas, new Vector2(180, 180), new Vector2(-330 + b * 220, -880));
             btn.Sprite = sprite;
             btn.SceneObject.AddComponent<Button>();
-            Add<Image>("Icon", btn, new Vector2(110, 110), Vector2.Zero).Sprite = new Sprite("Star", new SpriteLayer { Shape = SpriteShape.Star, Color = Color.FromHex("#FFD23F") });
+            Add<Image>("Icon", btn, new Vector2(110, 110), Vector2.Zero).SpriteName = PowerUps[b];
             var ring = Add<Image>("Cooldown", btn, new Vector2(170, 170), Vector2.Zero);
             ring.Type = ImageType.Filled;
             ring.FillMethod = FillMethod.Radial360;
@@ -169,6 +174,7 @@ public sealed class UiFrameBench : IPlainBench
         {
             var pill = Add<Image>("Row", content, new Vector2(380, 44), Vector2.Zero);
             pill.Sprite = new Sprite("Pill", new SpriteLayer { Shape = SpriteShape.RoundRect, Radius = 0.5f, Color = Color.White });
+            if (widgets < 400) Add<Image>("Pet", pill, new Vector2(40, 40), new Vector2(-160, 0)).SpriteName = Pets[widgets % Pets.Length];
             if (widgets < 400) Label(pill, "coração", 32).Color = Color.Black;
         }
         return (canvas, timer, bar, widgets);
