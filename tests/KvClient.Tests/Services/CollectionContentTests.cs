@@ -86,8 +86,10 @@ public class CollectionContentTests : PlayerServicesFixture
     [Fact]
     public void A_dozen_fake_users_have_their_own_photo_names_in_both_languages_and_a_shipped_frame()
     {
+        SpriteLibrary.Reset();
         var users = Resources.Load<AvatarFakeUsers>(AvatarFakeUsers.ResourcePath).users;
         Assert.Equal(Enumerable.Range(1, 12).Select(i => $"avatar_fake_{i:00}"), users.Select(u => u.Photo));
+        Assert.All(users, u => Drawn(u.Photo, "fake user " + u.EnglishName));
         Assert.All(users, u =>
         {
             Assert.False(string.IsNullOrWhiteSpace(u.EnglishName));
