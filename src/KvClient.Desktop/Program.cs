@@ -5,11 +5,21 @@ using Kovesk.Engine.Windowing;
 // The desktop program: opens the window and runs the client root.
 //   -screen NAME       only that screen, with sample data     -frames N   end after N frames
 //   -screenshot FILE   save the last frame as a PNG           -frametimes FILE   each frame's time in ms
+//   -connect HOST:PORT join a running match server (developer switch; empty session id)
 Application.SetCommandLine(args);
 var screen = Application.GetArgValue("-screen");
 if (screen != null && !KvScreens.Has(screen))
 {
     Console.Error.WriteLine($"KvClient.Desktop: no screen '{screen}'; the screens are: {string.Join(", ", KvScreens.Names)}.");
+    return 2;
+}
+string? connect = Application.GetArgValue(KvClientTestListener.Switch);
+string connectHost = "";
+int connectPort = 0;
+bool joins = connect != null || Application.HasSwitch(KvClientTestListener.Switch);
+if (joins && !KvClientTestListener.TryParseAddress(connect, out connectHost, out connectPort))
+{
+    Console.Error.WriteLine($"KvClient.Desktop: -connect needs HOST:PORT with a port from 1 to 65535, not '{connect}'.");
     return 2;
 }
 RaylibRunner runner;
@@ -22,5 +32,12 @@ catch (InvalidOperationException e)
     Console.Error.WriteLine($"KvClient.Desktop: {e.Message}");
     return 1;
 }
-using (runner) runner.Run(() => KvScene.Build(screen));
+using (runner)
+{
+    runner.Run(() =>
+    {
+        KvScene.Build(screen);
+        if (joins) KvClientTestListener.Join(connectHost, connectPort);
+    });
+}
 return Application.ExitCode;

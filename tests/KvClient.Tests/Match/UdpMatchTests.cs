@@ -105,5 +105,20 @@ public sealed class UdpMatchTests : IDisposable
         Assert.Empty(_world.Run.Errors);
     }
 
+    [Fact]
+    public void The_connect_switch_joins_a_running_server_with_the_handshake_word()
+    {
+        var server = _world.Track(new KvServer { BindAddress = "127.0.0.1" });
+        server.PreConfig(MatchmakerTarget.GM_002);
+        bool? opened = null;
+        server.Init(0, 1, 0, ok => opened = ok);
+        Assert.True(opened);
+        var listener = KvClientTestListener.Join("127.0.0.1", server.LocalPort);
+        Assert.Equal(server.LocalPort, listener.PORT);
+        Assert.True(PumpUntil(() => _world.Client.GameState == GameStates.VsScreen && _world.Names.Contains("GameConnected"), 10),
+            "the client is " + _world.Client.GetCurrentState());
+        Assert.False(_world.Client.MatchIsOffline);
+    }
+
     public void Dispose() => _world.Dispose();
 }
