@@ -4,8 +4,8 @@ namespace WordBankBuilder;
 
 /// <summary>
 /// Makes the prebuilt boards of a language: each root is a common word of 4 to 8 letters, and its
-/// board is every common word of 3 letters or more that its letters spell, one spelling per plain
-/// form (the wheel shows plain letters, so "avó" and "avô" cannot both be on a board).
+/// board is the common words of 3 letters or more that its letters spell, up to 24 of them, one
+/// spelling per plain form (the wheel shows plain letters, so "avó" and "avô" cannot both be on a board).
 /// </summary>
 public sealed class BoardMaker
 {
