@@ -1,24 +1,23 @@
 using System.Numerics;
 using Kovesk.Engine.Device;
 using Kovesk.Engine.UI;
+using Kovesk.Testing;
 
 namespace Kovesk.Engine.Tests.UI;
 
-/// <summary>A manual runner with a canvas of the reference size, an event system and scripted input.</summary>
+/// <summary>The shared screen fixture with a canvas of the reference size and an event system, and taps at canvas points.</summary>
 public sealed class UiScene : IDisposable
 {
+    private readonly ScreenFixture _screen = new();
+
     public UiScene()
     {
-        Runner = new ManualRunner();
-        UIScreen.SetWindowSize(1080, 1920);
-        Input = new SimulatedInput();
-        Device.Input.Source = Input;
         Canvas = Canvas.Create("Canvas");
         Events = new SceneObject("EventSystem").AddComponent<EventSystem>();
     }
 
-    public ManualRunner Runner { get; }
-    public SimulatedInput Input { get; }
+    public ManualRunner Runner => _screen.Runner;
+    public SimulatedInput Input => _screen.Pointer;
     public Canvas Canvas { get; }
     public EventSystem Events { get; }
 
@@ -43,11 +42,7 @@ public sealed class UiScene : IDisposable
         Runner.Step();
     }
 
-    public void Dispose()
-    {
-        Runner.Dispose();
-        Device.Input.Source = null;
-    }
+    public void Dispose() => _screen.Dispose();
 
     /// <summary>Canvas centre: the canvas origin is its lower-left corner.</summary>
     public static readonly Vector2 Centre = new(540, 960);
