@@ -168,4 +168,17 @@ public class AtlasBuilderTests
         Assert.Contains("1.2.7", File.ReadAllText(Path.Combine(sprites, "NOTICE")), StringComparison.Ordinal);
         Assert.Contains(list.Sha256, File.ReadAllText(Path.Combine(sprites, "NOTICE")), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Inner_shadows_are_left_out_and_blurs_kept()
+    {
+        const string body = "<filter id=\"a\" x=\"0\"><feGaussianBlur stdDeviation=\".2\"/></filter>"
+            + "<filter id=\"b\"><feComposite in2=\"hardAlpha\" k2=\"-1\" k3=\"1\" operator=\"arithmetic\"/></filter>"
+            + "<g filter=\"url(#a)\"><circle r=\"1\"/></g><g filter=\"url(#b)\"><circle r=\"2\"/></g>";
+        var kept = IconSet.WithoutInnerShadows(body);
+        Assert.Contains("<g filter=\"url(#a)\">", kept, StringComparison.Ordinal);
+        Assert.Contains("<g><circle r=\"2\"/></g>", kept, StringComparison.Ordinal);
+        var plain = body.Replace("arithmetic", "over", StringComparison.Ordinal);
+        Assert.Equal(plain, IconSet.WithoutInnerShadows(plain));
+    }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 
 namespace ArtBuilder;
 
@@ -8,8 +9,27 @@ namespace ArtBuilder;
 /// A set of vector pictures in the Iconify JSON form ("icons" with SVG bodies, "aliases" that flip
 /// or turn a parent, a default width and height), turned into whole SVG documents by name.
 /// </summary>
-public sealed class IconSet
+public sealed partial class IconSet
 {
+    [GeneratedRegex("<filter id=\"([^\"]+)\"[^>]*>(.*?)</filter>", RegexOptions.Singleline)]
+    private static partial Regex FilterDefinition();
+
+    [GeneratedRegex(" filter=\"url\\(#([^)]*)\\)\"")]
+    private static partial Regex FilterUse();
+
+    /// <summary>
+    /// The body without its inner shadows: Svg.Skia draws their arithmetic compositing as a light
+    /// halo round hair, eyebrows and rims. Blurs and drop shadows stay.
+    /// </summary>
+    internal static string WithoutInnerShadows(string body)
+    {
+        var inner = FilterDefinition().Matches(body)
+            .Where(m => m.Groups[2].Value.Contains("operator=\"arithmetic\"", StringComparison.Ordinal))
+            .Select(m => m.Groups[1].Value)
+            .ToHashSet(StringComparer.Ordinal);
+        return inner.Count == 0 ? body : FilterUse().Replace(body, m => inner.Contains(m.Groups[1].Value) ? "" : m.Value);
+    }
+
     private readonly Dictionary<string, (string Body, int Width, int Height)> _icons = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (string Parent, bool HFlip, bool VFlip, int Rotate)> _aliases = new(StringComparer.Ordinal);
 
@@ -64,7 +84,7 @@ public sealed class IconSet
         sb.Append(CultureInfo.InvariantCulture,
             $"<svg xmlns=\"http://www.w3.org/2000/svg\" xmlns:xlink=\"http://www.w3.org/1999/xlink\" width=\"{pixelWidth}\" height=\"{pixelHeight}\" viewBox=\"0 0 {w} {h}\">");
         if (transforms.Count > 0) sb.Append("<g transform=\"").Append(string.Join(' ', transforms)).Append("\">");
-        sb.Append(body);
+        sb.Append(WithoutInnerShadows(body));
         if (transforms.Count > 0) sb.Append("</g>");
         sb.Append("</svg>");
         return sb.ToString();
