@@ -76,6 +76,8 @@ public class SoundAndHapticTests : IDisposable
             var clip = KvSoundLibrary.Get(music)!;
             Assert.True(Audible(clip));
             Assert.InRange(clip.Length, 8f, 20f);
+            // A loop joins its end to its start: both must be near silence.
+            Assert.True(Math.Abs(clip.Samples[0]) < 0.02f && Math.Abs(clip.Samples[^1]) < 0.02f, music + " clicks where it loops");
         }
         Assert.Null(KvSoundLibrary.Get("no_such_clip"));
     }
