@@ -172,3 +172,65 @@ public class ClientPetSubsystemTests
         Assert.Equal(1, pet.Tier);
     }
 }
+
+public class PetTeamSendingTests
+{
+    [Fact]
+    public void The_team_goes_out_when_all_four_pets_are_set_whatever_the_last_match_allowed()
+    {
+        using var world = new ClientMatchWorld();
+        var client = world.Client;
+        var catalogue = Pallister.Patterns.ServiceProvider.GetService<KvPetConfigService>();
+        var team = Pallister.Patterns.ServiceProvider.GetService<KvPetUserConfigService>();
+        // The previous match allowed no pets.
+        client.WordSubsystem.Config = new WSConfigPacket { PetAllowed = false };
+        team.Utility1Pet = new KvPetInfo(catalogue.GetPet(UniquePowerUps.FirstLetter)!, 2);
+        team.Utility2Pet = new KvPetInfo(catalogue.GetPet(UniquePowerUps.LastLetter)!, 1);
+        team.Attack1Pet = new KvPetInfo(catalogue.GetPet(UniquePowerUps.Freeze)!, 1);
+        team.Attack2Pet = new KvPetInfo(catalogue.GetPet(UniquePowerUps.Darkness)!, 3);
+        var received = new List<PSPetUserConfigPacket>();
+        client.ConnectMatchOffline(MatchmakerTarget.GM_002);
+        world.Run.Step();
+        world.Server!.AddHandler<PSPetUserConfigPacket>(received.Add, false);
+        Assert.True(world.StepUntil(() => received.Count > 0, 5));
+        var sent = received[0].PetsInfo;
+        Assert.Equal(new[] { (UniquePowerUps.FirstLetter, (byte)2), (UniquePowerUps.LastLetter, (byte)1) }, sent.LeftStack.Select(p => (p.Type, p.Tier)));
+        Assert.Equal(new[] { (UniquePowerUps.Freeze, (byte)1), (UniquePowerUps.Darkness, (byte)3) }, sent.RightStack.Select(p => (p.Type, p.Tier)));
+
+        // With a pet missing nothing is sent, and the log says so.
+        client.QuitMatch("");
+        world.StepSeconds(3);
+        team.Attack2Pet = null;
+        received.Clear();
+        client.ConnectMatchOffline(MatchmakerTarget.GM_002);
+        world.StepSeconds(1);
+        Assert.Empty(received);
+        Assert.True(world.Log.Contains("The pets are not set for this match; no pet team sent.", Kovesk.Engine.LogKind.Warning));
+    }
+
+    [Fact]
+    public void Quitting_ends_the_match_for_the_client_and_reports_the_quit_button_only()
+    {
+        using var world = new ClientMatchWorld();
+        var client = world.Client;
+        bool closed = false;
+        Pallister.Patterns.ServiceProvider.GetService<KvTutorialService>().CloseGameplay.Register(() => closed = true);
+        client.ConnectMatchOffline(MatchmakerTarget.GM_002);
+        Assert.True(world.StepUntil(() => client.GameState == GameStates.Started, 60));
+        client.QuitMatch("quit-button");
+        Assert.Equal(GameStates.Ended, client.GameState);
+        Assert.Contains("OnGameEnd", world.Names);
+        Assert.False(world.Server!.IsInitialized());
+        Assert.True(world.Log.Contains(" >>> AnalyticTriggered: " + KvAnalyticsEvents.QUIT_MATCH + " <<"));
+        world.StepSeconds(0.4);
+        Assert.False(closed);
+        world.StepSeconds(0.2);
+        Assert.True(closed);
+
+        // Quitting again, with nothing connected, only reports.
+        int ends = world.Names.Count(n => n == "OnGameEnd");
+        client.QuitMatch("");
+        Assert.Equal(ends, world.Names.Count(n => n == "OnGameEnd"));
+        Assert.Equal(1, world.Log.Count(" >>> AnalyticTriggered: " + KvAnalyticsEvents.QUIT_MATCH + " <<"));
+    }
+}
