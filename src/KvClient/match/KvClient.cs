@@ -278,6 +278,12 @@ public partial class KvClient : NetworkClient
 
     public void OnMatchStatePacket(MatchStatePacket packet)
     {
+        if (!Enum.IsDefined(packet.GameState))
+        {
+            // A state this client does not know leaves the match as it was.
+            EngineLog.Warning("[Client]:Unknown match state " + ((int)packet.GameState).ToString(CultureInfo.InvariantCulture) + " ignored.");
+            return;
+        }
         var old = _currentState;
         _currentState = packet;
         var config = WordSubsystem.Config;
@@ -303,13 +309,8 @@ public partial class KvClient : NetworkClient
                 case GameStates.StartGameCountDown:
                     DispatchStartGameCountDown();
                     break;
-                case GameStates.None:
-                case GameStates.PreStart:
-                case GameStates.Paused:
-                    return;
                 default:
-                    EngineLog.Warning("[Client]:Unknown match state " + ((int)packet.GameState).ToString(CultureInfo.InvariantCulture) + " ignored.");
-                    return;
+                    break;
             }
         }
         if (packet.GameState == GameStates.Started)

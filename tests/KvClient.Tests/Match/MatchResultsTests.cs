@@ -117,6 +117,7 @@ public class MatchResultsTests
 
         client.OnMatchStatePacket(new MatchStatePacket { GameState = (GameStates)42, MatchmakerTarget = unknownArena });
         Assert.True(world.Log.Contains("Unknown match state 42 ignored.", LogKind.Warning));
+        Assert.Equal(GameStates.VsScreen, client.GameState);
         Assert.Equal((500, 100, 100), Read());
 
         // Starting a match needs a real target with a record; neither case opens a server.
