@@ -12,6 +12,8 @@ public static class KvScreens
     private static readonly Dictionary<string, Func<Component, Component>> Builders = new(StringComparer.Ordinal)
     {
         ["signin"] = SignIn,
+        ["gameplay"] = Gameplay,
+        ["gameplay-drag"] = GameplayDrag,
     };
 
     public static IEnumerable<string> Names => Builders.Keys.Order(StringComparer.Ordinal);
@@ -35,5 +37,23 @@ public static class KvScreens
         hint.HintText!.Value = Localization.Get(KvPetRandomHint.HintKeys[0]);
         hint.Version!.Value = "version: " + Application.Version;
         return panel;
+    }
+
+    /// <summary>The match screen with a live bot match in the coral arena, played with the mouse.</summary>
+    public static Component Gameplay(Component parent)
+    {
+        var parts = KvGameplayLayout.Build(parent);
+        parts.Panel.Add<KvLiveBotMatch>();
+        parts.Panel.Add<KvSoundPlayer>(p => p.audioSource = parts.Panel.Add<Kovesk.Engine.Audio.AudioSource>());
+        return parts.Panel;
+    }
+
+    /// <summary>The match screen of a bot match in the middle of a drag, with one word found by each side.</summary>
+    public static Component GameplayDrag(Component parent)
+    {
+        var parts = KvGameplayLayout.Build(parent);
+        parts.Panel.Add<KvLiveBotMatch>();
+        parts.Panel.Add<KvScriptedDrag>(d => d.Wheel = parts.Wheel.Wheel);
+        return parts.Panel;
     }
 }

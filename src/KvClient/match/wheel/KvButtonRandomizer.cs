@@ -1,0 +1,38 @@
+using Kovesk.Engine;
+using Kovesk.Engine.UI;
+using Pallister.Patterns;
+
+namespace Kovesk;
+
+/// <summary>The in-match shuffle button: a click reshuffles the wheel; tutorial phases below 200 hide it.</summary>
+public class KvButtonRandomizer : Behaviour
+{
+    public Button? Button;
+    public Image? Randomize;
+
+    private KvClient _client = null!;
+    private KvTutorialService _tutorial = null!;
+    private Action<int>? _phase;
+
+    protected override void Awake()
+    {
+        _tutorial = ServiceProvider.GetService<KvTutorialService>();
+        _client = ServiceProvider.GetService<KvClientService>().Instance;
+        Button?.OnClick.AddListener(_client.DispatchRandomizeLetters);
+        _tutorial.StartTutorialPhase.Register(_phase = OnPhase);
+        _tutorial.AppearRandomizeButton.Register(_phase);
+    }
+
+    protected override void OnDestroy()
+    {
+        _tutorial.StartTutorialPhase.Unregister(_phase);
+        _tutorial.AppearRandomizeButton.Unregister(_phase);
+    }
+
+    public void OnPhase(int phase)
+    {
+        bool show = phase >= 200;
+        Button?.SceneObject.SetActive(show);
+        Randomize?.SceneObject.SetActive(show);
+    }
+}

@@ -1,0 +1,304 @@
+using System.Collections;
+using System.Globalization;
+using Kovesk.Engine;
+using Kovesk.Engine.UI;
+using Pallister.Patterns;
+
+namespace Kovesk;
+
+/// <summary>
+/// The letter wheel: deals the round's root letters onto its buttons in a random order, spaces
+/// them on a circle, shrinks the buttons and widens the circle above five letters, and reshuffles
+/// with a short collapse-and-expand. An opponent's earthquake shake waits for the finger to lift.
+/// </summary>
+public class KvLettersAssigner : Behaviour
+{
+    public const float CollapseSeconds = 0.15f, PauseSeconds = 0.1f, ExpandSeconds = 0.1f, PublishDelay = 2f;
+
+    public Canvas? InputLettersCanvas;
+    public KVRadialLayoutGroup? Radial;
+    public float BiggerWordsSpaceMultiplier = 1.1f;
+    public float BiggerWordsLetterSizeMultiplier = 0.8f;
+
+    public int QueuedShuffles;
+    private readonly List<KvClicableLetterComponent> _elegibleButtons = new();
+    private List<KvClicableLetterComponent> allButtonInfoInOrder = new();
+    private string _letters = string.Empty;
+    private float _defaultFdistance;
+    private bool _isShuffling;
+    private bool _isDoingWord;
+    private Routine? _shuffle;
+
+    private KvClient _client = null!;
+    private InputService _input = null!;
+    private KvTutorialService _tutorial = null!;
+    private Action<bool>? _onRandomize;
+    private Action? _onShake, _onQueued, _onGameEnd, _onGameStart, _onRestart, _onTipWord, _onTouchUp;
+    private Action<UniquePowerUps, PlayerInterpretation>? _onPowerEnd;
+
+    public bool IsShuffling => _isShuffling;
+    public bool IsDoingWord => _isDoingWord;
+    public string Letters => _letters;
+    public float DefaultFdistance => _defaultFdistance;
+    public IReadOnlyList<KvClicableLetterComponent> ButtonsInOrder => allButtonInfoInOrder;
+
+    /// <summary>The radius the wheel rests at for a word of that many letters.</summary>
+    public float NominalRadius(int letters) => letters > 5 ? BiggerWordsSpaceMultiplier * _defaultFdistance : _defaultFdistance;
+
+    protected override void Awake()
+    {
+        _client = ServiceProvider.GetService<KvClientService>().Instance;
+        _input = ServiceProvider.GetService<InputService>();
+        _tutorial = ServiceProvider.GetService<KvTutorialService>();
+        var pets = _client.PetSubsystem;
+        _client.OnRandomizeLetters.Register(_onRandomize = ManageShuffle);
+        pets.OnShakeTriggered.Register(_onShake = SimulateEarthQuakeShuffle);
+        pets.OnPowerUpEnded.Register(_onPowerEnd = ManagePowerupEnd);
+        _input.TouchUp.Register(_onQueued = ManageQeuedShuffles);
+        _client.OnGameEnd.Register(_onGameEnd = OnGameEnded);
+        _client.OnGameStart.Register(_onGameStart = OnGameStarted);
+        _client.OnGameRestart.Register(_onRestart = SimulateShuffle);
+        _tutorial.OnNewTipTutorialWord.Register(_onTipWord = ReorderListAcordingToWord);
+        _input.TouchUp.Register(_onTouchUp = ResetOnTouchUp);
+        _defaultFdistance = Radial?.fDistance ?? 0;
+    }
+
+    protected override void OnDestroy()
+    {
+        var pets = _client.PetSubsystem;
+        _client.OnRandomizeLetters.Unregister(_onRandomize);
+        pets.OnShakeTriggered.Unregister(_onShake);
+        pets.OnPowerUpEnded.Unregister(_onPowerEnd);
+        _input.TouchUp.Unregister(_onQueued);
+        _client.OnGameEnd.Unregister(_onGameEnd);
+        _client.OnGameStart.Unregister(_onGameStart);
+        _client.OnGameRestart.Unregister(_onRestart);
+        _tutorial.OnNewTipTutorialWord.Unregister(_onTipWord);
+        _input.TouchUp.Unregister(_onTouchUp);
+    }
+
+    public void SetIsDoingWord(bool doing) => _isDoingWord = doing;
+
+    public void ManageRotations() => Radial?.CalculateRadial();
+
+    private IEnumerable<KvClicableLetterComponent> Buttons()
+    {
+        foreach (var child in SceneObject.Children)
+        {
+            var button = child.GetComponent<KvClicableLetterComponent>();
+            if (button != null) yield return button;
+        }
+    }
+
+    // ---- dealing ----
+
+    public void ShuffleLetters()
+    {
+        if (string.IsNullOrEmpty(_tutorial.CurrentWordSelectedForTip)) _tutorial.CurrentWordSelectedForTip = _client.GetBaseLetters();
+        allButtonInfoInOrder = NewOrder();
+        _elegibleButtons.Clear();
+        foreach (var child in SceneObject.Children)
+        {
+            var button = child.GetComponent<KvClicableLetterComponent>();
+            if (button == null) continue;
+            bool use = ChildIndex(child) < _letters.Length;
+            child.SetActive(use);
+            if (use) _elegibleButtons.Add(button);
+        }
+        if (_elegibleButtons.Count < _letters.Length)
+            EngineLog.Warning("[KvLettersAssigner]: " + _letters.Length.ToString(CultureInfo.InvariantCulture) + " letters for "
+                + _elegibleButtons.Count.ToString(CultureInfo.InvariantCulture) + " buttons; the letters that do not fit are left out.");
+        for (int i = _letters.Length - 1; i >= 0; i--)
+        {
+            if (_elegibleButtons.Count == 0) break;
+            int k = GameRandom.Range(0, _elegibleButtons.Count);
+            var button = _elegibleButtons[k];
+            if (button.LetterText != null) button.LetterText.Value = char.ToUpper(_letters[i], CultureInfo.InvariantCulture).ToString();
+            InsertButtonInOrder(button);
+            _elegibleButtons.RemoveAt(k);
+        }
+    }
+
+    private int ChildIndex(SceneObject child) => child.GetComponent<KvClicableLetterComponent>()?.Index ?? child.SiblingIndex;
+
+    private List<KvClicableLetterComponent> NewOrder()
+    {
+        var list = new List<KvClicableLetterComponent>();
+        for (int i = 0; i < _tutorial.CurrentWordSelectedForTip.Length; i++) list.Add(null!);
+        return list;
+    }
+
+    private void InsertButtonInOrder(KvClicableLetterComponent button)
+    {
+        string reference = _tutorial.CurrentWordSelectedForTip.ToUpperInvariant();
+        string text = button.LetterText?.Value.ToUpperInvariant() ?? string.Empty;
+        if (text.Length == 0) return;
+        for (int p = 0; p < reference.Length && p < allButtonInfoInOrder.Count; p++)
+            if (reference[p] == text[0] && allButtonInfoInOrder[p] == null)
+            {
+                allButtonInfoInOrder[p] = button;
+                return;
+            }
+    }
+
+    public void SetRadialContainer()
+    {
+        if (Radial == null) return;
+        int n = _letters.Length == 0 ? 1 : _letters.Length;
+        Radial.MinAngle = 360 / n;
+    }
+
+    // ---- shuffles ----
+
+    public void ManageShuffle(bool animated)
+    {
+        if (!_isShuffling)
+        {
+            if (animated) _shuffle = StartRoutine(PlayShuffle());
+            else
+            {
+                ShuffleLetters();
+                Radial?.CalculateRadial();
+            }
+        }
+        _client.QueueMatchAction(() =>
+        {
+            if (!IsDestroyed) SendAllLettersPositions();
+        }, PublishDelay);
+    }
+
+    public void SendAllLettersPositions() => _client.DispatchInputLetterAssigned(allButtonInfoInOrder);
+
+    private void AnimatorsStates(bool on)
+    {
+        foreach (var button in Buttons())
+            if (button.Index < _letters.Length && button.Anim != null) button.Anim.Enabled = on;
+    }
+
+    private bool ShortRoot => _client.WordSubsystem.Config.RootWord.Length < 4;
+
+    private IEnumerator PlayShuffle()
+    {
+        if (Radial == null) yield break;
+        AnimatorsStates(false);
+        _isShuffling = true;
+        float r0 = Radial.fDistance;
+        float a0 = ShortRoot ? 30 : Radial.StartAngle;
+        float t = 0, d = CollapseSeconds;
+        while (t < d)
+        {
+            Radial.fDistance = Lerp(r0, 0, t / d);
+            Radial.StartAngle = Lerp(a0, 360, t / d);
+            Radial.CalculateRadial();
+            yield return null;
+            t += GameTime.DeltaTime;
+        }
+        Radial.fDistance = r0;
+        _letters = _client.GetRootWord();
+        SetRadialContainer();
+        yield return null;
+        yield return new WaitSeconds(PauseSeconds);
+        ShuffleLetters();
+        // Whatever radius an interrupted animation had reached, the wheel expands to its nominal size.
+        float r1 = NominalRadius(_letters.Length);
+        t = 0;
+        d = ExpandSeconds;
+        while (t < d)
+        {
+            Radial.fDistance = Lerp(0, r1, t / d);
+            Radial.StartAngle = ShortRoot ? 30 : 0;
+            Radial.CalculateRadial();
+            yield return null;
+            t += GameTime.DeltaTime;
+        }
+        Radial.fDistance = r1;
+        _isShuffling = false;
+        AnimatorsStates(true);
+        Radial.CalculateRadial();
+    }
+
+    private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0, 1);
+
+    public void OnGameStarted()
+    {
+        _letters = _client.GetRootWord();
+        SetRadialContainer();
+        ManageShuffle(false);
+        ResizeLetters();
+    }
+
+    public void SimulateShuffle()
+    {
+        StopAllRoutines();
+        _isShuffling = false;
+        ManageShuffle(true);
+        ResizeLetters();
+    }
+
+    public void SimulateEarthQuakeShuffle()
+    {
+        if (_client.GameState != GameStates.Started)
+        {
+            QueuedShuffles = 0;
+            return;
+        }
+        if (_isDoingWord || _isShuffling)
+        {
+            QueuedShuffles++;
+            return;
+        }
+        StopAllRoutines();
+        ManageShuffle(true);
+        ResizeLetters();
+    }
+
+    public void ManagePowerupEnd(UniquePowerUps kind, PlayerInterpretation player)
+    {
+        if ((kind == UniquePowerUps.Earthquake || kind == UniquePowerUps.EarthquakeLvl2) && player == PlayerInterpretation.OpponentPlayer) QueuedShuffles = 0;
+    }
+
+    public void ManageQeuedShuffles()
+    {
+        for (int i = 0; i < QueuedShuffles; i++)
+            _client.QueueMatchAction(() =>
+            {
+                if (!IsDestroyed) SimulateShuffle();
+            }, i);
+        QueuedShuffles = 0;
+    }
+
+    public void OnGameEnded() => _isShuffling = false;
+
+    public void ResetOnTouchUp() => _isDoingWord = false;
+
+    public void ReorderListAcordingToWord()
+    {
+        allButtonInfoInOrder = NewOrder();
+        var buttons = SceneObject.GetComponentsInChildren<KvClicableLetterComponent>(true);
+        for (int i = 0; i < _tutorial.CurrentWordSelectedForTip.Length && i < buttons.Count; i++) InsertButtonInOrder(buttons[i]);
+        SendAllLettersPositions();
+    }
+
+    public void ResizeLetters()
+    {
+        bool big = _letters.Length > 5;
+        var own = GetComponent<KVResizableImage>();
+        if (big)
+        {
+            own?.SetSize(BiggerWordsLetterSizeMultiplier);
+            if (Radial != null) Radial.fDistance = BiggerWordsSpaceMultiplier * _defaultFdistance;
+        }
+        else
+        {
+            own?.ResetSize();
+            // A short round after a long one is back at the wheel's own radius.
+            if (Radial != null && !_isShuffling) Radial.fDistance = _defaultFdistance;
+        }
+        foreach (var child in SceneObject.Children)
+            foreach (var image in child.GetComponentsInChildren<KVResizableImage>(true))
+            {
+                if (big) image.SetSize(BiggerWordsLetterSizeMultiplier);
+                else image.ResetSize();
+            }
+    }
+}
