@@ -43,13 +43,13 @@ public class DesktopProgramTests
             Assert.True(Count(image, 20, 520, 95, 155, c => c is { R: > 235, G: > 235, B: > 235 }) > 8000, "the name's white letter tiles across the top");
             // The tiles' whole height: where a letter sits in its tile depends on the face's metrics.
             Assert.True(Count(image, 20, 520, 95, 215, c => c is { R: < 80, G: < 80, B: < 110 }) > 300, "dark letters on the tiles");
-            var card = RL.GetImageColor(image, 420, 520);
-            Assert.True(card is { R: > 220, G: > 220, B: > 220 }, "the white hint card in the middle");
-            Assert.True(Count(image, 200, 480, 370, 500, c => c is { R: < 80, G: < 80, B: < 110 }) > 200, "the hint's dark text on the card");
-            var button = RL.GetImageColor(image, 150, 615);
+            var card = RL.GetImageColor(image, 300, 762);
+            Assert.True(card is { R: > 220, G: > 220, B: > 220 }, "the white hint card at the bottom");
+            Assert.True(Count(image, 200, 480, 795, 855, c => c is { R: < 80, G: < 80, B: < 110 }) > 200, "the hint's dark text on the card");
+            var button = RL.GetImageColor(image, 150, 515);
             Assert.True(button.B > button.R + 80, "the blue play button");
-            Assert.True(Count(image, 220, 320, 600, 630, c => c is { R: > 235, G: > 235, B: > 235 }) > 80, "its white caption");
-            Assert.True(Count(image, 40, 500, 770, 805, c => c is { R: > 235, G: > 235, B: > 235 }) > 8000, "the two white language buttons");
+            Assert.True(Count(image, 220, 320, 500, 530, c => c is { R: > 235, G: > 235, B: > 235 }) > 80, "its white caption");
+            Assert.True(Count(image, 40, 500, 645, 680, c => c is { R: > 235, G: > 235, B: > 235 }) > 8000, "the two white language buttons");
         }
         finally
         {

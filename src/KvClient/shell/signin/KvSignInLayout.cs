@@ -6,9 +6,9 @@ using MeridianUI;
 namespace Kovesk;
 
 /// <summary>
-/// The sign-in screen's tree: the game's name on letter tiles, the loading hint with its pet and
-/// the owl, the play button, and the first run's language buttons. Objects carry the names of
-/// the fields they fill, so tests find them by path.
+/// The sign-in screen's tree, top to bottom: the game's name on letter tiles, the owl, the play
+/// button, the first run's language buttons, and the loading hint with its pet. Objects carry the
+/// names of the fields they fill, so tests find them by path.
 /// </summary>
 public static class KvSignInLayout
 {
@@ -27,20 +27,22 @@ public static class KvSignInLayout
         Ui.Localized("Tagline", screen, Place.Of(At.Top, 0, -470, 900, 60), KvTextStyles.BodyOnColour, "SIGNIN_TAGLINE");
         Ui.Image("Sparkle", logo, Place.Of(At.TopLeft, -36, 44, 80, 80), new ImageStyle("icon_star") { PreserveAspect = true, Raycast = false });
 
-        var hint = Ui.Image("Hint", screen, Place.Of(At.Center, 0, 60, 880, 440), new ImageStyle("Panel") { Raycast = false }).Add<KvPetRandomHint>(h => h.IsMain = true);
-        hint.PetImage = KvWidgets.PetSlot("Pet", hint, Place.Of(At.Left, 40, 0, 220, 220), "pet_frosty_icon", KvPalette.BlueLight);
-        hint.HintText = Ui.Label("HintText", hint, new Place(At.Fill, new Vector2(140, 0), new Vector2(-360, -80)), KvTextStyles.Body with { Align = TextAnchor.MiddleLeft });
-        Ui.Image("Owl", screen, Place.Of(At.Center, 330, 350, 250, 250), new ImageStyle("owl") { PreserveAspect = true, Raycast = false });
+        Ui.Image("Owl", screen, Place.Of(At.Center, 0, 230, 340, 340), new ImageStyle("owl") { PreserveAspect = true, Raycast = false });
+
+        var hint = Ui.Image("Hint", screen, Place.Of(At.Bottom, 0, 110, 880, 320), new ImageStyle("Panel") { Raycast = false }).Add<KvPetRandomHint>(h => h.IsMain = true);
+        hint.PetImage = KvWidgets.PetSlot("Pet", hint, Place.Of(At.Left, 40, 0, 200, 200), "pet_frosty_icon", KvPalette.BlueLight);
+        hint.HintText = Ui.Label("HintText", hint, new Place(At.Fill, new Vector2(130, 0), new Vector2(-340, -60)), KvTextStyles.Body with { Align = TextAnchor.MiddleLeft });
         hint.Version = Ui.Label("Version", screen, Place.Of(At.BottomRight, 0, 0, 420, 50, inset: 40), KvTextStyles.SmallOnColour with { Align = TextAnchor.MiddleRight });
-        hint.CancelBt = KvWidgets.StandardButton("CancelBt", screen, Place.Of(At.Bottom, 0, 300, 420, 140), "BUTTON_CANCEL", KvWidgets.Plain).SceneObject;
+        // Shown on the loading screens of matches, where the same hint stands; never here.
+        hint.CancelBt = KvWidgets.StandardButton("CancelBt", screen, Place.Of(At.Bottom, 0, 520, 420, 140), "BUTTON_CANCEL", KvWidgets.Plain).SceneObject;
         hint.CancelBt.SetActive(false);
 
-        var play = Ui.Node("Play", screen, Place.Of(At.Bottom, 0, 560, 760, 260)).Add<KvAuthenticateSignInButton>();
+        var play = Ui.Node("Play", screen, Place.Of(At.Bottom, 0, 760, 760, 260)).Add<KvAuthenticateSignInButton>();
         play.buttonImage = Ui.Image("Glow", play, Place.Filled(), new ImageStyle("Pill", KvPalette.Glow) { Raycast = false });
         play.playButton = KvWidgets.StandardButton("Button", play, Place.Of(At.Center, 640, 180), "BUTTON_START");
         play.myParentScript = hint;
 
-        hint.LanguageMask = Ui.Node("LanguageMask", screen, Place.Of(At.Bottom, 0, 250, 1000, 190)).Add<Mask>(m => m.ShowMaskGraphic = false);
+        hint.LanguageMask = Ui.Node("LanguageMask", screen, Place.Of(At.Bottom, 0, 500, 1000, 190)).Add<Mask>(m => m.ShowMaskGraphic = false);
         var english = LanguageButton("LanguageMenuEng", hint.LanguageMask, At.LeftHalf, Languages.English, "LANGUAGE_ENGLISH", hint);
         var portuguese = LanguageButton("LanguageMenuBr", hint.LanguageMask, At.RightHalf, Languages.Portuguese, "LANGUAGE_PORTUGUESE", hint);
         english.OtherLanguages.Add(portuguese.MyLanguageButton!);
