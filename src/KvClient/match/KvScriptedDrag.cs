@@ -64,6 +64,29 @@ public class KvScriptedDrag : Behaviour
                 yield return null;
             }
         }
+        yield return null;
+        Report(path);
+    }
+
+    // Where a window test can look: the line between the first two letters, a tile of each side's row, the preview.
+    private void Report(List<KvClicableLetterComponent> path)
+    {
+        var line = (Centre(path[0]) + Centre(path[1])) / 2;
+        EngineLog.Info(FormattableString.Invariant($"[Drag] word={Word} selection={_client.GetCurrentSelection()} line={line.X:0},{line.Y:0}"));
+        foreach (var row in SceneObject.GetComponentsInChildren<KvWordComponent>())
+        {
+            if (!row.AlreadyRevealed || row.AllLetters.Count == 0) continue;
+            var tile = ((RectTransform)row.AllLetters[0].Transform).WorldBounds;
+            // Off the letter's strokes: a quarter of the way in from the tile's lower left corner.
+            var probe = new Vector2(tile.X + tile.Width * 0.22f, tile.Y + tile.Height * 0.25f);
+            EngineLog.Info(FormattableString.Invariant($"[Drag] row={(row.RevealedByLocalPlayer ? "blue" : "orange")} at={probe.X:0},{probe.Y:0}"));
+        }
+        var preview = GetComponentInChildren<KvWordPreviewComponent>()?.LetterContainer;
+        if (preview != null)
+        {
+            var r = preview.WorldBounds;
+            EngineLog.Info(FormattableString.Invariant($"[Drag] preview={r.X:0},{r.Y:0},{r.Width:0},{r.Height:0}"));
+        }
     }
 
     private static Vector2 Centre(KvClicableLetterComponent b) => ((RectTransform)b.Transform).WorldBounds.Center;
