@@ -1,10 +1,10 @@
 using Kovesk;
 using Kovesk.Engine;
 using Kovesk.Testing;
-using KvClient.Tests.Shell;
+using Kovesk.Client.Tests.Shell;
 using Pallister.Patterns;
 
-namespace KvClient.Tests.Economy;
+namespace Kovesk.Client.Tests.Economy;
 
 public class ChestSlotTests : IDisposable
 {

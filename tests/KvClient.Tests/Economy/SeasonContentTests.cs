@@ -1,8 +1,8 @@
 using Kovesk;
 using Kovesk.Engine;
-using KvClient.Tests.Shell;
+using Kovesk.Client.Tests.Shell;
 
-namespace KvClient.Tests.Economy;
+namespace Kovesk.Client.Tests.Economy;
 
 public class SeasonContentTests : IDisposable
 {

@@ -5,7 +5,7 @@ using Kovesk.Engine;
 using Kovesk.Proto;
 using MeridianUI;
 
-namespace KvClient.Tests.Services;
+namespace Kovesk.Client.Tests.Services;
 
 public class AccountTests : PlayerServicesFixture
 {

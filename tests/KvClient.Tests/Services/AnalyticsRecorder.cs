@@ -2,7 +2,7 @@ using System.Reflection;
 using Kovesk;
 using Pallister.Patterns;
 
-namespace KvClient.Tests.Services;
+namespace Kovesk.Client.Tests.Services;
 
 /// <summary>
 /// Records the parameter sets of chosen events as the analytics service receives them, by standing

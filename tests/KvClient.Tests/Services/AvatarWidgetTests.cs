@@ -2,7 +2,7 @@ using Kovesk;
 using Kovesk.Engine;
 using Kovesk.Engine.UI;
 
-namespace KvClient.Tests.Services;
+namespace Kovesk.Client.Tests.Services;
 
 public class AvatarWidgetTests : PlayerServicesFixture
 {

@@ -1,7 +1,7 @@
 using Kovesk;
 using Kovesk.Engine;
 
-namespace KvClient.Tests.Services;
+namespace Kovesk.Client.Tests.Services;
 
 public class CatalogueTests : PlayerServicesFixture
 {

@@ -2,7 +2,7 @@ using Kovesk;
 using Kovesk.Engine;
 using Kovesk.Engine.UI;
 
-namespace KvClient.Tests.Services;
+namespace Kovesk.Client.Tests.Services;
 
 /// <summary>The shipped tiles, frames, part costs and fake users hold what the collection and the opponent need.</summary>
 public class CollectionContentTests : PlayerServicesFixture

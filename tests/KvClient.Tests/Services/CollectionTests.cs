@@ -1,7 +1,7 @@
 using Kovesk;
 using Kovesk.Engine;
 
-namespace KvClient.Tests.Services;
+namespace Kovesk.Client.Tests.Services;
 
 /// <summary>Collection rules on the shipped part costs: Common pets unlock at 10 parts, Common tiles and frames at 20.</summary>
 public class CollectionTests : PlayerServicesFixture

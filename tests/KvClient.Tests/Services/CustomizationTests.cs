@@ -2,7 +2,7 @@ using System.Text.RegularExpressions;
 using Kovesk;
 using Kovesk.Engine;
 
-namespace KvClient.Tests.Services;
+namespace Kovesk.Client.Tests.Services;
 
 public class CustomizationTests : PlayerServicesFixture
 {

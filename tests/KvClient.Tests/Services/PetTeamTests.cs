@@ -2,7 +2,7 @@ using Kovesk;
 using Kovesk.Engine;
 using Kovesk.Proto;
 
-namespace KvClient.Tests.Services;
+namespace Kovesk.Client.Tests.Services;
 
 public class PetTeamTests : PlayerServicesFixture
 {

@@ -3,7 +3,7 @@ using Kovesk.Engine;
 using Kovesk.Testing;
 using Pallister.Patterns;
 
-namespace KvClient.Tests.Services;
+namespace Kovesk.Client.Tests.Services;
 
 /// <summary>
 /// An empty data folder, a manual frame runner of quarter-second frames and captured logs; the

@@ -4,7 +4,7 @@ using Kovesk.Engine.Device;
 using Kovesk.Testing;
 using Pallister.Patterns;
 
-namespace KvClient.Tests.Shell;
+namespace Kovesk.Client.Tests.Shell;
 
 /// <summary>
 /// The shipped content with a fresh data folder, a manual frame runner and an empty service

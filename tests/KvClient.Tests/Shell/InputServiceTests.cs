@@ -2,7 +2,7 @@ using Kovesk;
 using Kovesk.Engine.Device;
 using Pallister.Patterns;
 
-namespace KvClient.Tests.Shell;
+namespace Kovesk.Client.Tests.Shell;
 
 public class InputServiceTests : IDisposable
 {

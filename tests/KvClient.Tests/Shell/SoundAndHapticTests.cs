@@ -4,7 +4,7 @@ using Kovesk.Engine.Audio;
 using Kovesk.Engine.Device;
 using Pallister.Patterns;
 
-namespace KvClient.Tests.Shell;
+namespace Kovesk.Client.Tests.Shell;
 
 public class SoundAndHapticTests : IDisposable
 {

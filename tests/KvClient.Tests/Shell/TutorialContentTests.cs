@@ -1,7 +1,7 @@
 using Kovesk;
 using Kovesk.Engine;
 
-namespace KvClient.Tests.Shell;
+namespace Kovesk.Client.Tests.Shell;
 
 public class TutorialContentTests : IDisposable
 {

@@ -4,7 +4,7 @@ using Kovesk.Testing;
 using MeridianUI;
 using Pallister.Patterns;
 
-namespace KvClient.Tests.Shell;
+namespace Kovesk.Client.Tests.Shell;
 
 public class TutorialServiceTests : IDisposable
 {

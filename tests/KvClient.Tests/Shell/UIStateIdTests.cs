@@ -5,7 +5,7 @@ using Kovesk.Testing;
 using MeridianUI;
 using Pallister.Patterns;
 
-namespace KvClient.Tests.Shell;
+namespace Kovesk.Client.Tests.Shell;
 
 public class UIStateIdTests : IDisposable
 {
