@@ -88,7 +88,16 @@ public sealed class World
             for (int i = 0; i < count; i++)
             {
                 var b = _behaviours[i];
-                if (b.IsActiveAndEnabled && b.HasStarted && !b.IsDestroyed) Guard(b.InvokeUpdate);
+                if (!b.IsActiveAndEnabled || !b.HasStarted || b.IsDestroyed) continue;
+                // Called directly rather than through a delegate: one delegate per behaviour per frame adds up.
+                try
+                {
+                    b.InvokeUpdate();
+                }
+                catch (Exception e)
+                {
+                    Failed(e);
+                }
             }
             ResumeRoutines();
             RunDelayedCalls();
@@ -97,7 +106,15 @@ public sealed class World
             for (int i = 0; i < count; i++)
             {
                 var b = _behaviours[i];
-                if (b.IsActiveAndEnabled && b.HasStarted && !b.IsDestroyed) Guard(b.InvokeLateUpdate);
+                if (!b.IsActiveAndEnabled || !b.HasStarted || b.IsDestroyed) continue;
+                try
+                {
+                    b.InvokeLateUpdate();
+                }
+                catch (Exception e)
+                {
+                    Failed(e);
+                }
             }
             ProcessDestroyQueue();
             Guard(PostFrame);
@@ -176,9 +193,14 @@ public sealed class World
         }
         catch (Exception e)
         {
-            EngineLog.Exception(e);
-            CallbackFailed?.Invoke(e);
+            Failed(e);
         }
+    }
+
+    internal void Failed(Exception e)
+    {
+        EngineLog.Exception(e);
+        CallbackFailed?.Invoke(e);
     }
 
     internal void AddRoot(SceneObject o) => _roots.Add(o);

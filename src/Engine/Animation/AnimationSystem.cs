@@ -44,7 +44,15 @@ internal sealed class AnimationSystem
         foreach (var item in _snapshot)
         {
             if (!_items.Contains(item)) continue;
-            _world.Guard(() => item.Animate(dt, udt));
+            // Guarded inline: a closure per item per frame adds up on a screen of many animators.
+            try
+            {
+                item.Animate(dt, udt);
+            }
+            catch (Exception e)
+            {
+                _world.Failed(e);
+            }
         }
     }
 }
