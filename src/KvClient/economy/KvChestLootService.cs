@@ -10,7 +10,7 @@ namespace Kovesk;
 /// slot), written right before every save of the player data and read at creation. Also hands
 /// out the chest pictures, rarity labels, card colours and gem prices of the loot record.
 /// </summary>
-public class KvChestLootService : IService
+public partial class KvChestLootService : IService
 {
     public const int SlotCount = 4;
     public const string _chestLootDataPath = KvChestLootScriptable.ResourcePath;

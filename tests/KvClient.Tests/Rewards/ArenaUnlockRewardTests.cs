@@ -1,0 +1,79 @@
+using Kovesk;
+using Kovesk.Engine;
+using Kovesk.Testing;
+using KvClient.Tests.Shell;
+using Pallister.Patterns;
+
+namespace KvClient.Tests.Rewards;
+
+public class ArenaUnlockRewardTests : IDisposable
+{
+    private readonly ClientServices _env = new();
+    private readonly LogCapture _log = new();
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        _env.Dispose();
+    }
+
+    private static KvChestLootService Loot => ServiceProvider.GetService<KvChestLootService>();
+    private static AuthenticationService Wallet => ServiceProvider.GetService<AuthenticationService>();
+    private static KvClientPartsAndTiers Parts => ServiceProvider.GetService<KvClientPartsAndTiers>();
+
+    public static TheoryData<MatchmakerTarget, ChestRarities, RewardMenuTypes, RewardTypes[]> Arenas => new()
+    {
+        { MatchmakerTarget.GM_001, ChestRarities.FramesAndTiles, RewardMenuTypes.ChestDefinedItens, [RewardTypes.FRAME, RewardTypes.TILE] },
+        { MatchmakerTarget.GM_002, ChestRarities.PetCommom, RewardMenuTypes.ChestDefinedItens, [RewardTypes.PET, RewardTypes.PET] },
+        { MatchmakerTarget.GM_034, ChestRarities.PetCommom, RewardMenuTypes.ChestDefinedItens, [RewardTypes.PET] },
+        { MatchmakerTarget.GM_036, ChestRarities.PetCommom, RewardMenuTypes.ChestDefinedItens, [RewardTypes.PET] },
+        { MatchmakerTarget.GM_004, ChestRarities.Epic, RewardMenuTypes.ChestDefinedRarity, [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Arenas))]
+    public void The_unlock_flag_and_its_reward_land_in_one_step(MatchmakerTarget target, ChestRarities kind, RewardMenuTypes mode, RewardTypes[] types)
+    {
+        Loot.LootRandom = new GameRandom(4);
+        string flag = Wallet.GetStringUnlockedArena(target);
+        Assert.True(KvArenaUnlockReward.UnlockAndHandOver(target, kind));
+
+        Assert.Equal(1, Wallet.GetCurrencyValue(flag));
+        var handOff = Loot.TakeHandOff(KvGameUIStates.REWARD)!;
+        Assert.Equal((mode, kind, ChestTypes.UnlockArena), (handOff.Mode, handOff.Rarity, handOff.ChestType));
+        Assert.Equal(types, handOff.Drops.Select(d => d.rewardType));
+        // Each item prize is exactly what unlocks it.
+        foreach (var d in handOff.Drops)
+        {
+            int needed = d.rewardType switch
+            {
+                RewardTypes.FRAME => Parts.GetMyFramePartsToUnlock(d.frameDropped!),
+                RewardTypes.TILE => Parts.GetMyTilePartsToUnlock(d.tileDropped!),
+                _ => Parts.GetPetPartsToUpgrade(d.petDropped!.PowerUp, d.petDropped.Category),
+            };
+            Assert.True(d.amount > 0 && d.amount == needed, $"{target} {d.rewardType} {d.amount} of {needed}");
+        }
+        if (target == MatchmakerTarget.GM_002)
+            Assert.Equal([PowerupCategory.Attack, PowerupCategory.Utility], handOff.Drops.Select(d => d.petDropped!.Category));
+        Assert.Equal(types.Length, _log.Count(" >>> AnalyticTriggered: partGained <<"));
+    }
+
+    [Fact]
+    public void An_arena_without_a_reward_stores_its_flag_and_hands_nothing_over()
+    {
+        Assert.False(KvArenaUnlockReward.UnlockAndHandOver(MatchmakerTarget.GM_032, ChestRarities.Commom));
+        Assert.Equal(1, Wallet.GetCurrencyValue(Wallet.GetStringUnlockedArena(MatchmakerTarget.GM_032)));
+        Assert.False(Loot.HasHandOff(KvGameUIStates.REWARD));
+    }
+
+    [Fact]
+    public void Ten_gems_stand_in_for_a_frame_or_tile_when_none_is_left()
+    {
+        foreach (var frame in ServiceProvider.GetService<KvTilesAndFramesService>().Frames) Parts.GainOrSpendFrameParts(frame, 1000);
+        Assert.True(KvArenaUnlockReward.HandOver(MatchmakerTarget.GM_006, ChestRarities.FramesAndTiles));
+        var drops = Loot.TakeHandOff(KvGameUIStates.REWARD)!.Drops;
+        Assert.Equal((RewardTypes.GEM, 10), (drops[0].rewardType, drops[0].amount));
+        Assert.Equal(RewardTypes.TILE, drops[1].rewardType);
+        Assert.Equal(1, _log.Count(" >>> AnalyticTriggered: gainedGems <<"));
+    }
+}
