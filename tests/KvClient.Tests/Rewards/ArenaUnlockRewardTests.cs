@@ -1,10 +1,10 @@
 using Kovesk;
 using Kovesk.Engine;
 using Kovesk.Testing;
-using KvClient.Tests.Shell;
+using Kovesk.Client.Tests.Shell;
 using Pallister.Patterns;
 
-namespace KvClient.Tests.Rewards;
+namespace Kovesk.Client.Tests.Rewards;
 
 public class ArenaUnlockRewardTests : IDisposable
 {

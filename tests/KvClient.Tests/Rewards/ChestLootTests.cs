@@ -1,11 +1,11 @@
 using Kovesk;
 using Kovesk.Engine;
 using Kovesk.Testing;
-using KvClient.Tests.Shell;
+using Kovesk.Client.Tests.Shell;
 using MeridianUI;
 using Pallister.Patterns;
 
-namespace KvClient.Tests.Rewards;
+namespace Kovesk.Client.Tests.Rewards;
 
 public class ChestLootTests : IDisposable
 {
