@@ -38,6 +38,9 @@ public class KvClientPetSubsystem : KvSubsystemBase
     public Signal<PlayerInterpretation> FreezeReleased;
     public Signal<PlayerInterpretation, string> OnLockEnded;
 
+    /// <summary>The server refused a use of the local player's; the buttons waiting for an answer take it.</summary>
+    public Signal<PetUseResult> OnPowerUpRefused;
+
     public KvClientPetSubsystem(KvClient kovesk)
     {
         _kovesk = kovesk;
@@ -164,8 +167,14 @@ public class KvClientPetSubsystem : KvSubsystemBase
 
     public void OnPSPetUseResponsePacket(PSPetUseResponsePacket r)
     {
-        if (r.Result != PetUseResult.Success || _kovesk.GameState != GameStates.Started) return;
         short id = r.PlayerConnectionId;
+        if (r.Result != PetUseResult.Success)
+        {
+            // A refusal is sent to the asker alone, with a side and pet that mean nothing.
+            if (_kovesk.IsLocalPlayer(id)) OnPowerUpRefused.Invoke(r.Result);
+            return;
+        }
+        if (_kovesk.GameState != GameStates.Started) return;
         var p = _kovesk.GetPlayerInterpretation(id);
         if (!Config.PetConfigs.TryGetValue(id, out var stacks)) return;
         var pet = GetPetInfo(stacks, r.Side, r.PetIndex);

@@ -270,6 +270,16 @@ public class KvServerBot
         return WordState.FoundWords.Count / (float)count * 100f;
     }
 
+    /// <summary>
+    /// For tests only: the bot plays this team from now on instead of the one the server drew,
+    /// and every player hears it.
+    /// </summary>
+    internal void ForceLoadout(KvPlayerPetsInfo loadout)
+    {
+        _service.PetUpSubsystem.Config.PetConfigs[BotConnectionId] = loadout;
+        _service.SendToAll(_service.PetUpSubsystem.Config);
+    }
+
     public void PetProcess()
     {
         ProcessFreeze();
