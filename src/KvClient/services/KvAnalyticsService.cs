@@ -9,7 +9,7 @@ namespace Kovesk;
 /// to their loggers, reports the match frame rate, keeps the arena progress dimension and the
 /// persistent play counters, and holds the shared conversions (arena names, buckets, play time).
 /// </summary>
-public class KvAnalyticsService : IService
+public partial class KvAnalyticsService : IService
 {
     public const string MissingParameter = "**MISSING PARAMETER AT ANALYTICS LOG**";
     public const string ArenasUnlockedKey = "arenasUnlocked";
@@ -34,6 +34,9 @@ public class KvAnalyticsService : IService
     private readonly Dictionary<string, Action<Dictionary<string, object>>> _loggers = new(StringComparer.Ordinal);
     private AuthenticationService? _authentication;
 
+    /// <summary>Raised with every event as it arrives, before its logger runs; lets callers observe what was sent.</summary>
+    public event Action<string, Dictionary<string, object>>? EventReceived;
+
     public override void Preprocess()
     {
         powerUses = new Dictionary<string, int>(StringComparer.Ordinal);
@@ -55,9 +58,44 @@ public class KvAnalyticsService : IService
             });
         }
         arenasUnlocked = Settings.GetInt(ArenasUnlockedKey);
-        _loggers[KvAnalyticsEvents.GAINED_COINS] = LogGainedCoins;
+        RegisterLoggers();
+    }
+
+    private void RegisterLoggers()
+    {
+        _loggers[KvAnalyticsEvents.START_MATCH] = LogStartMatch;
+        _loggers[KvAnalyticsEvents.END_ROUND] = LogRoundEnd;
+        _loggers[KvAnalyticsEvents.END_MATCH] = LogMatchEnd;
+        _loggers[KvAnalyticsEvents.DISCONNECTED] = LogDisconnectFromMatch;
+        _loggers[KvAnalyticsEvents.QUIT_MATCH] = LogQuitFromMatch;
+        _loggers[KvAnalyticsEvents.FRIEND_MATCH_CREATE_BUTTON] = LogFriendMatchCreateButtonPressed;
+        _loggers[KvAnalyticsEvents.FRIEND_MATCH_CREATED] = LogFriendMatchOnConnectSuccess;
+        _loggers[KvAnalyticsEvents.FRIEND_MATCH_CREATE_ERROR] = LogFriendMatchCreateError;
+        _loggers[KvAnalyticsEvents.FRIEND_MATCH_CREATE_CANCEL] = LogFriendMatchCreateCancel;
+        _loggers[KvAnalyticsEvents.FRIEND_MATCH_JOIN_CANCEL] = LogFriendMatchCreateCancel;
+        _loggers[KvAnalyticsEvents.FRIEND_MATCH_JOIN_BUTTON] = LogFriendMatchJoinButtonPressed;
+        _loggers[KvAnalyticsEvents.FRIEND_MATCH_JOINED] = LogFriendMatchJoined;
+        _loggers[KvAnalyticsEvents.FRIEND_MATCH_JOIN_ERROR] = LogFriendMatchJoinError;
+        _loggers[KvAnalyticsEvents.FRIEND_START_MATCH] = LogStartFriendMatch;
+        _loggers[KvAnalyticsEvents.TUTORIAL] = p => LogTutorialStep(ValueOf(p, AnalyticsParameters.tutPhase), p);
+        _loggers[KvAnalyticsEvents.PET_TEAM] = LogPetTeamSelected;
+        _loggers[KvAnalyticsEvents.USE_PET] = LogPetUsed;
+        _loggers[KvAnalyticsEvents.USE_PET_OPP] = LogPetUsedOpponent;
         _loggers[KvAnalyticsEvents.WORD_LIKE] = p => LogWordLikeOrDislike(ValueOf(p, AnalyticsParameters.word), "Like", "0");
         _loggers[KvAnalyticsEvents.WORD_DISLIKE] = p => LogWordLikeOrDislike(ValueOf(p, AnalyticsParameters.word), "Dislike", "0");
+        _loggers[KvAnalyticsEvents.CHEST_OPENED] = LogChestOpened;
+        _loggers[KvAnalyticsEvents.PART_GAINED] = LogPartGained;
+        _loggers[KvAnalyticsEvents.PET_UPGRADED] = LogPetUpgraded;
+        _loggers[KvAnalyticsEvents.GAINED_COINS] = LogGainedCoins;
+        _loggers[KvAnalyticsEvents.EXPEND_COINS] = LogExpendCoins;
+        _loggers[KvAnalyticsEvents.GAINED_GEMS] = LogGainedGems;
+        _loggers[KvAnalyticsEvents.EXPEND_GEMS] = LogExpendGems;
+        _loggers[KvAnalyticsEvents.COLLECTED_SEASON_REWARD] = LogCollectedSeasonReward;
+        _loggers[KvAnalyticsEvents.EQUIPPED_TILE] = LogEquippedTile;
+        _loggers[KvAnalyticsEvents.EQUIPPED_FRAME] = LogEquippedFrame;
+        _loggers[KvAnalyticsEvents.FOUND_WORD_TUTORIAL] = LogFoundWordTut;
+        _loggers[KvAnalyticsEvents.NOT_ENOUGH_COINS] = LogOutOfCoins;
+        _loggers[KvAnalyticsEvents.NOT_ENOUGH_GEMS] = LogOutOfGems;
     }
 
     public override void Postprocess()
@@ -68,14 +106,9 @@ public class KvAnalyticsService : IService
     public void AnalyticsEvent(string eventName, Dictionary<string, object> analyticsParams)
     {
         DebugMessege.Log(" >>> AnalyticTriggered: " + eventName + " <<", DebugLevel.INFO);
+        EventReceived?.Invoke(eventName, analyticsParams);
         if (_loggers.TryGetValue(eventName, out var logger)) logger(analyticsParams);
     }
-
-    public static void LogGainedCoins(Dictionary<string, object> analyticsParams) =>
-        AnalyticsServiceClient.NewResourceEvent(AnalyticsResourceFlow.Source, AnCurrencies.coin,
-            QuantityOf(analyticsParams, AnalyticsParameters.coinsQuant),
-            ValueOf(analyticsParams, AnalyticsParameters.coinsGainSource),
-            ValueOf(analyticsParams, AnalyticsParameters.coinsGainSourceDetail));
 
     public static void LogWordLikeOrDislike(string word, string likeOrDislike, string value) =>
         AnalyticsServiceClient.NewDesignEvent("WordLikeOrDislike:" + word + ":" + likeOrDislike + ":" + value);

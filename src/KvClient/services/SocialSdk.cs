@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using Kovesk.Engine;
 
 namespace Kovesk;
@@ -19,4 +21,13 @@ public static class SocialSdk
     }
 
     public static void ActivateApp() => EngineLog.Info(Prefix + "app activated");
+
+    /// <summary>One app event as one line: its name, its value when there is one, then the parameters as key=value in the set's order.</summary>
+    public static void LogAppEvent(string name, float? value, Dictionary<string, object> parameters)
+    {
+        var line = new StringBuilder(Prefix).Append("app event ").Append(name);
+        if (value is float v) line.Append(" = ").Append(v.ToString(CultureInfo.InvariantCulture));
+        foreach (var (key, item) in parameters) line.Append(' ').Append(key).Append('=').Append(KvAnalyticsService.TextOf(item));
+        EngineLog.Info(line.ToString());
+    }
 }

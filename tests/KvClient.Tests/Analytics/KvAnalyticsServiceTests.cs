@@ -23,9 +23,7 @@ public class KvAnalyticsServiceTests : ServiceWorld
         base.Dispose();
     }
 
-    private List<string> Sent() =>
-        Log.Lines.Select(l => l.Text).Where(t => t.StartsWith(AnalyticsServiceClient.Prefix, StringComparison.Ordinal))
-            .Select(t => t[AnalyticsServiceClient.Prefix.Length..]).ToList();
+    private List<string> Sent() => SentAnalytics.Lines(Log);
 
     [Fact]
     public void Frame_rate_report_carries_the_truncated_average_and_adds_the_critical_pair_below_20()

@@ -1,12 +1,11 @@
-using System.Reflection;
 using Kovesk;
 using Pallister.Patterns;
 
 namespace Kovesk.Client.Tests.Services;
 
 /// <summary>
-/// Records the parameter sets of chosen events as the analytics service receives them, by standing
-/// in as those events' loggers (the service keeps its loggers private).
+/// Records the parameter sets of chosen events as the analytics service receives them, copied at
+/// arrival so later changes by the sender do not show.
 /// </summary>
 public sealed class AnalyticsRecorder
 {
@@ -14,13 +13,10 @@ public sealed class AnalyticsRecorder
 
     public AnalyticsRecorder(params string[] eventNames)
     {
-        var field = typeof(KvAnalyticsService).GetField("_loggers", BindingFlags.NonPublic | BindingFlags.Instance)
-                    ?? throw new InvalidOperationException("KvAnalyticsService keeps its loggers elsewhere now; update this recorder.");
-        var loggers = (Dictionary<string, Action<Dictionary<string, object>>>)field.GetValue(ServiceProvider.GetService<KvAnalyticsService>())!;
-        foreach (var name in eventNames)
+        var names = new HashSet<string>(eventNames, StringComparer.Ordinal);
+        ServiceProvider.GetService<KvAnalyticsService>().EventReceived += (name, p) =>
         {
-            var n = name;
-            loggers[n] = p => Events.Add((n, new Dictionary<string, object>(p)));
-        }
+            if (names.Contains(name)) Events.Add((name, new Dictionary<string, object>(p)));
+        };
     }
 }
