@@ -184,4 +184,87 @@ public class BoardAndWheelTests
             for (int j = i + 1; j < buttons.Count; j++)
                 Assert.True(Vector2.Distance(buttons[i].Center, buttons[j].Center) >= buttons[i].Width, "two buttons overlap");
     }
+
+    private static List<KvClicableLetterComponent> NonWord(GameplayScreen g)
+    {
+        var config = g.Client.WordSubsystem.Config;
+        var b = g.ActiveButtons();
+        foreach (var perm in new[] { new[] { 0, 1, 2 }, new[] { 2, 1, 0 }, new[] { 1, 0, 2 }, new[] { 0, 2, 1 } })
+        {
+            var path = perm.Select(i => b[i]).ToList();
+            var w = string.Concat(path.Select(x => x.Letter)).ToLowerInvariant();
+            if (!config.BoardWords.Contains(w) && !config.ExtraWords.Contains(w)) return path;
+        }
+        throw new InvalidOperationException("every order of the first three letters is a word");
+    }
+
+    [Fact]
+    public void A_press_shows_its_letter_on_the_preview_and_a_line_point_in_the_same_frame_and_a_wrong_word_stays_a_while()
+    {
+        using var g = new GameplayScreen();
+        g.StartMatch(MatchmakerTarget.GM_002);
+        var path = NonWord(g);
+        g.Screen.Pointer.MoveToCanvas(GameplayScreen.Centre(path[0]));
+        g.Screen.Pointer.PointerHeld = true;
+        g.Screen.Step();
+        var slot = g.Preview.LetterContainer!.SceneObject.Children[1];
+        Assert.True(slot.ActiveInHierarchy);
+        Assert.Equal(path[0].Letter.ToString(), slot.GetComponentInChildren<Text>()!.Value);
+        Assert.Equal(2, g.Line.PointCount);
+
+        for (int i = 1; i < path.Count; i++) g.SlideTo(GameplayScreen.Centre(path[i]));
+        int wrong = 0;
+        g.Client.WordSubsystem.OnWrongWord.Register(_ => wrong++);
+        g.Release();
+        Assert.Equal(1, wrong);
+        Assert.Equal("NegativeFeedback", g.Preview.Anim!.GetCurrentAnimatorStateInfo().Name);
+        g.Screen.StepSeconds(0.7);
+        Assert.True(ScreenFixture.IsShown(g.Preview), "a wrong word stays to be read");
+        g.Screen.StepSeconds(0.4);
+        Assert.False(ScreenFixture.IsShown(g.Preview));
+    }
+
+    [Fact]
+    public void A_word_begun_right_after_a_release_clears_the_old_letters_at_its_first_letter()
+    {
+        using var g = new GameplayScreen();
+        g.StartMatch(MatchmakerTarget.GM_002);
+        var path = NonWord(g);
+        g.Drag(path);
+        g.Screen.Step(2);
+        // Within the tenth of a second before the clear's delay is chosen.
+        g.Press([path[2]]);
+        var slots = g.Preview.LetterContainer!.SceneObject.Children;
+        Assert.True(slots[1].ActiveSelf);
+        Assert.Equal(path[2].Letter.ToString(), slots[1].GetComponentInChildren<Text>()!.Value);
+        Assert.False(slots[2].ActiveSelf);
+        Assert.False(slots[3].ActiveSelf);
+        // The clear queued for the old word does not take the new one away.
+        g.Screen.StepSeconds(1.2);
+        Assert.True(ScreenFixture.IsShown(g.Preview));
+        Assert.Equal(path[2].Letter.ToString(), slots[1].GetComponentInChildren<Text>()!.Value);
+        g.Release();
+    }
+
+    [Fact]
+    public void A_round_of_five_letters_after_one_of_six_brings_the_wheel_back_to_its_radius_and_size()
+    {
+        using var g = new GameplayScreen();
+        void Round(string root)
+        {
+            var config = new WSConfigPacket { MatchUniqueId = Guid.NewGuid(), RootWord = root, RoundsNumber = 1, RoundTime = 60, GameMode = GameModes.Rounds, Language = "en-US" };
+            config.BoardWords.Add(root);
+            g.Client.WordSubsystem.OnWSConfigPacket(config);
+            g.Client.OnGameStart.Invoke();
+            g.Client.OnGameRestart.Invoke();
+            g.Screen.StepSeconds(0.8);
+        }
+        Round("stairs");
+        float big = g.Wheel.Radial!.fDistance;
+        Assert.Equal(1.1f * KvWheelLayout.Radius, big, 2);
+        Assert.Equal(0.8f * KvWheelLayout.ButtonSize, ((RectTransform)g.ActiveButtons()[0].Transform).Width, 2);
+        Round("stair");
+        Assert.Equal(KvWheelLayout.Radius, g.Wheel.Radial.fDistance, 2);
+        Assert.Equal(KvWheelLayout.ButtonSize, ((RectTransform)g.ActiveButtons()[0].Transform).Width, 2);
+    }
 }
