@@ -28,6 +28,7 @@ public static class Settings
     public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
     public static void SetInt(string key, int value) => Store.SetInt(key, value);
     public static void SetString(string key, string value) => Store.SetString(key, value);
+    public static int[] Increment(params string[] keys) => Store.Increment(keys);
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
 }

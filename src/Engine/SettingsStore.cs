@@ -88,6 +88,30 @@ public sealed class SettingsStore
         });
     }
 
+    /// <summary>
+    /// Adds one to each integer (a missing key counts from 0) in a single write, so a group of
+    /// counters costs one file write and no other writer slips between its reads and its writes.
+    /// Gives the new values in the keys' order.
+    /// </summary>
+    public int[] Increment(params string[] keys)
+    {
+        ArgumentNullException.ThrowIfNull(keys);
+        var counts = new int[keys.Length];
+        Change(() =>
+        {
+            for (int i = 0; i < keys.Length; i++)
+            {
+                string key = keys[i] ?? throw new ArgumentNullException(nameof(keys));
+                counts[i] = (_ints.TryGetValue(key, out var old) ? old : 0) + 1;
+                _strings.Remove(key);
+                _floats.Remove(key);
+                _ints[key] = counts[i];
+            }
+            return keys.Length > 0;
+        });
+        return counts;
+    }
+
     public void DeleteKey(string key)
     {
         Change(() => _ints.Remove(key) | _strings.Remove(key) | _floats.Remove(key));

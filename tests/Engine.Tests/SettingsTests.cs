@@ -48,6 +48,25 @@ public class SettingsTests
     }
 
     [Fact]
+    public void A_group_of_counters_moves_on_in_one_write_from_what_other_writers_left()
+    {
+        using var tmp = new TempDataFolder(ownContent: true);
+        var file = Path.Combine(tmp.Path, Settings.FileName);
+        var game = new SettingsStore(file);
+        var other = new SettingsStore(file);
+        game.SetInt("plays", 4);
+        other.SetString("day", "text");
+        other.SetFloat("time", 2.5f);
+
+        // The other store never read "plays"; a string or float under a key counts as none.
+        Assert.Equal(new[] { 5, 1, 1, 2 }, other.Increment("plays", "day", "time", "day"));
+        var reopened = new SettingsStore(file);
+        Assert.Equal((5, 2, 1), (reopened.GetInt("plays"), reopened.GetInt("day"), reopened.GetInt("time")));
+        Assert.False(reopened.HasKey("missing"));
+        Assert.Empty(game.Increment());
+    }
+
+    [Fact]
     public void Writers_racing_on_one_file_lose_no_key()
     {
         using var tmp = new TempDataFolder(ownContent: true);

@@ -38,13 +38,12 @@ public partial class KvAnalyticsService
         Design("MatchStartedByBotV2:IsBot" + isBot + ":" + curArenaName);
         if (GetArenaOrder(raw) > 5) Design("PetTeamV2:" + curArenaName + ":" + curPetTeam);
         DebugMessege.Log("Start match " + raw + " " + isBot, DebugLevel.INFO);
-        int n = Settings.GetInt(TotalMatchesStartedKey) + 1;
+        int n = Settings.Increment(TotalMatchesStartedKey)[0];
         if (n <= NumberedMatches)
         {
             AnalyticsServiceClient.NewProgressionEvent(AnalyticsProgressionStatus.Start, TwoDigits(n));
             Design("MatchStartedByArena:MatchNumber" + TwoDigits(n) + ":" + curArenaName);
         }
-        Settings.SetInt(TotalMatchesStartedKey, n);
         SetHighestArena(raw);
     }
 
@@ -75,14 +74,14 @@ public partial class KvAnalyticsService
                 Design("PetUsesCompleteV2:" + arena + ":IsBot" + isBot + ":Result" + result + ":" + power + TwoDigits(uses));
                 Design("PetUsesV2:" + arena + ":IsBot" + isBot + ":" + power + TwoDigits(uses));
             }
-            int n = Settings.GetInt(TotalMatchesEndedKey) + 1;
+            var counts = Settings.Increment(TotalMatchesEndedKey, TotalPlaysPureKey, TotalPlaysBetKey, DayKey());
+            int n = counts[0];
             if (n <= NumberedMatches)
             {
                 AnalyticsServiceClient.NewProgressionEvent(AnalyticsProgressionStatus.Complete, TwoDigits(n));
                 Design("MatchEndByArena:MatchNumber" + TwoDigits(n) + ":" + arena);
             }
-            Settings.SetInt(TotalMatchesEndedKey, n);
-            LogTotalPlays(BetMode);
+            SendTotalPlays(BetMode, counts[1], counts[2], counts[3]);
         }
         else if (friend == "True")
         {
@@ -105,23 +104,23 @@ public partial class KvAnalyticsService
     /// <summary>Counts one reported play, in "BetMode" or "FriendMode", and sends the play-count events.</summary>
     public void LogTotalPlays(string mode)
     {
-        int plays = Settings.GetInt(TotalPlaysPureKey) + 1;
-        Settings.SetInt(TotalPlaysPureKey, plays);
+        var counts = Settings.Increment(TotalPlaysPureKey, mode == BetMode ? TotalPlaysBetKey : TotalPlaysFriendKey, DayKey());
+        SendTotalPlays(mode, counts[0], counts[1], counts[2]);
+    }
+
+    private static string DayKey() => CurrentDayKey + currentDay.ToString(CultureInfo.InvariantCulture);
+
+    private static void SendTotalPlays(string mode, int plays, int inMode, int today)
+    {
         AnalyticsServiceClient.SetCustomDimension03(TotalUnitsConverter(plays));
-        string modeKey = mode == BetMode ? TotalPlaysBetKey : TotalPlaysFriendKey;
-        int m = Settings.GetInt(modeKey) + 1;
-        Settings.SetInt(modeKey, m);
         string playsText = TotalPlaysStringBuilder(plays);
         string session = TotalPlaysStringBuilder(totalSessions);
-        Design("TotalPlays:" + mode + ":" + TotalPlaysStringBuilder(m));
+        Design("TotalPlays:" + mode + ":" + TotalPlaysStringBuilder(inMode));
         Design("TotalPlays:Pure:" + playsText);
         Design("TotalPlays:ByGameMode:" + playsText + ":" + mode);
         Design("TotalPlays:BySession:Session" + session + ":" + playsText);
         Design("TotalPlays:BySessionAndGM:Session" + session + ":" + playsText + ":" + mode);
-        string dayKey = CurrentDayKey + currentDay.ToString(CultureInfo.InvariantCulture);
-        int k = Settings.GetInt(dayKey) + 1;
-        Settings.SetInt(dayKey, k);
-        Design("TotalPlays:ByDay:" + TwoDigits(currentDay) + ":" + TotalPlaysStringBuilder(k));
+        Design("TotalPlays:ByDay:" + TwoDigits(currentDay) + ":" + TotalPlaysStringBuilder(today));
     }
 
     public void LogDisconnectFromMatch(Dictionary<string, object> p) => LogLeaving("DisconnectedFromMatch:", p);
