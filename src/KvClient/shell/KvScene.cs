@@ -21,13 +21,19 @@ public static class KvScene
         new SceneObject("EventSystem").Add<EventSystem>();
         // One canvas per draw order of the layer table; screens add theirs as they arrive.
         var screens = Canvas.Create("Screens", KvUILayers.DrawScreen);
+        var arenas = Canvas.Create("Arenas", KvUILayers.DrawArenas);
+        var matchmaking = Canvas.Create("Matchmaking", KvUILayers.DrawMatchmaking);
+        var matchmakingCode = Canvas.Create("MatchmakingCode", KvUILayers.DrawMatchmakingCode);
         Canvas.Create("Popups", KvUILayers.DrawPopups);
+        var matchmakingErrors = Canvas.Create("MatchmakingErrors", KvUILayers.DrawOrderOf(KvMatchmakingLayout.ErrorState));
         if (screen != null)
         {
             KvScreens.Show(screen, screens);
             return screens;
         }
         KvScreens.SignIn(screens);
+        KvArenasLayout.Build(arenas);
+        KvMatchmakingLayout.Build(matchmaking, matchmakingCode, matchmakingErrors);
         new SceneObject("UIDefault").Add<UIDefault>(boot =>
         {
             boot.LayeredStates.AddRange(KvUILayers.LayeredStates());

@@ -14,6 +14,13 @@ public static class KvScreens
         ["signin"] = SignIn,
         ["gameplay"] = Gameplay,
         ["gameplay-drag"] = GameplayDrag,
+        ["arenas"] = p => KvArenasLayout.Build(p),
+        ["arenas-locked"] = ArenasLocked,
+        ["matchmaking"] = Matchmaking,
+        ["matchmaking-code"] = MatchmakingCode,
+        ["matchmaking-error"] = p => KvMatchmakingLayout.Errors(p),
+        ["matchmaking-choose"] = p => KvMatchmakingLayout.Choose(p),
+        ["matchmaking-join"] = p => KvMatchmakingLayout.Join(p),
     };
 
     public static IEnumerable<string> Names => Builders.Keys.Order(StringComparer.Ordinal);
@@ -55,5 +62,34 @@ public static class KvScreens
         parts.Panel.Add<KvLiveBotMatch>();
         parts.Panel.Add<KvScriptedDrag>(d => d.Wheel = parts.Wheel.Wheel);
         return parts.Panel;
+    }
+
+    /// <summary>The arenas panel on the coral arena's card, still locked for a new player.</summary>
+    public static Component ArenasLocked(Component parent)
+    {
+        var panel = KvArenasLayout.Build(parent);
+        var carousel = panel.GetComponentInChildren<KvCarouselView>(true)!;
+        int coral = carousel.images.FindIndex(c => c.Target == MatchmakerTarget.GM_002);
+        carousel.GoToIndex(coral);
+        carousel.JustEnableVisibleArenas(false);
+        return panel;
+    }
+
+    /// <summary>The searching screen for the first arena, a few seconds into the search.</summary>
+    public static Component Matchmaking(Component parent)
+    {
+        var code = KvMatchmakingLayout.Code(parent, out var inviteCode, out var share, out var cancel);
+        code.SceneObject.SetActive(false);
+        var panel = KvMatchmakingLayout.Searching(parent, inviteCode, share, cancel);
+        panel.GetComponentInChildren<KvMatchmakingStatusText>(true)!.OnMatchmakingStateChanged(Kovesk.Proto.MatchmakingTicketStatus.Queued);
+        return panel;
+    }
+
+    /// <summary>The host's invite code as a friend match shows it.</summary>
+    public static Component MatchmakingCode(Component parent)
+    {
+        var code = KvMatchmakingLayout.Code(parent, out var inviteCode, out var share, out var cancel);
+        inviteCode.Value = "K7QX2";
+        return code;
     }
 }
