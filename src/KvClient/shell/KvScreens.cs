@@ -14,7 +14,7 @@ public static class KvScreens
         ["signin"] = SignIn,
         ["gameplay"] = Gameplay,
         ["gameplay-drag"] = GameplayDrag,
-        ["arenas"] = p => KvArenasLayout.Build(p),
+        ["arenas"] = Arenas,
         ["arenas-locked"] = ArenasLocked,
         ["matchmaking"] = Matchmaking,
         ["matchmaking-code"] = MatchmakingCode,
@@ -64,10 +64,18 @@ public static class KvScreens
         return parts.Panel;
     }
 
+    /// <summary>The arenas panel on the card the profile opens it on.</summary>
+    public static KvArenas Arenas(Component parent)
+    {
+        var panel = KvArenasLayout.Build(parent);
+        panel.SceneObject.SetActive(true);
+        return panel;
+    }
+
     /// <summary>The arenas panel on the coral arena's card, still locked for a new player.</summary>
     public static Component ArenasLocked(Component parent)
     {
-        var panel = KvArenasLayout.Build(parent);
+        var panel = Arenas(parent);
         var carousel = panel.GetComponentInChildren<KvCarouselView>(true)!;
         int coral = carousel.images.FindIndex(c => c.Target == MatchmakerTarget.GM_002);
         carousel.GoToIndex(coral);

@@ -18,6 +18,12 @@ public class ScreenFieldsTests
         { "signin", ["Play.MyLanguageButton", "Play.OtherLanguages"] },
         // The wheel never reads its canvas; the sample screen's sound player has no countdown or music channel.
         { "gameplay", ["Wheel.InputLettersCanvas", "Gameplay.timerSource", "Gameplay.musicSource"] },
+        // The friend-match card has only its rect and content; the arena fields stay empty on it.
+        { "arenas", FriendCardArenaFields() },
+        { "matchmaking", [] },
+        { "matchmaking-error", [] },
+        { "matchmaking-choose", [] },
+        { "matchmaking-join", [] },
     };
 
     [Theory]
@@ -50,6 +56,11 @@ public class ScreenFieldsTests
         Assert.True(checkedFields > 0, "the screen built no game component with scene fields");
         Assert.Empty(empty);
     }
+
+    private static string[] FriendCardArenaFields() =>
+        typeof(KvArenaSelectionComponent).GetFields(BindingFlags.Public | BindingFlags.Instance)
+            .Where(f => f.Name is not ("myRect" or "myChildren"))
+            .Select(f => "FriendsCard." + f.Name).ToArray();
 
     private static bool IsSceneReference(Type t)
     {

@@ -43,17 +43,14 @@ public class KvArenaSelectionComponent : Behaviour
     public ChestRarities _myChestRarity = ChestRarities.Commom;
     public int arenaIndex;
 
-    private KvTutorialService? _tutorial;
-    private AuthenticationService? _wallet;
+    private KvTutorialService? _tutorialFound;
+    private AuthenticationService? _walletFound;
     private KvCarouselView? _carouselFound;
     private Action? _translate;
 
     protected override void Awake()
     {
-        _tutorial = ServiceProvider.GetService<KvTutorialService>();
-        _wallet = ServiceProvider.GetService<AuthenticationService>();
         if (IsFriendsCard) return;
-        MatchMakerInfo = ServiceProvider.GetService<KvClientService>().Instance.MatchmakerBalance.GetMatchMakerInfo(Target);
         ShowArena();
         InfoButton!.OnClick.AddListener(OnInfoButtonClicked);
         CloseInfoButton!.OnClick.AddListener(OnCloseInfoButtonClicked);
@@ -81,17 +78,28 @@ public class KvArenaSelectionComponent : Behaviour
         if (Anim != null) Anim.Enabled = false;
     }
 
+    // Services and the carousel are found on first use: the carousel asks its cards before they wake.
+    private KvTutorialService Tutorial => _tutorialFound ??= ServiceProvider.GetService<KvTutorialService>();
+    private AuthenticationService Wallet => _walletFound ??= ServiceProvider.GetService<AuthenticationService>();
+
     // The carousel is added over its cards once they exist, so it is found on first use.
     private KvCarouselView? Carousel => _carouselFound ??= SceneObject.GetComponentInParent<KvCarouselView>();
 
     /// <summary>The stored unlocked flag of this card's arena; the friend-match card counts as never unlocked.</summary>
-    public int UnlockedFlag => IsFriendsCard ? 0 : _wallet!.GetCurrencyValue(_wallet.GetStringUnlockedArena(Target));
+    public int UnlockedFlag => IsFriendsCard ? 0 : Wallet.GetCurrencyValue(Wallet.GetStringUnlockedArena(Target));
 
-    private int TotalTrophies => _wallet!.GetCurrencyValue(Currencies.trophies);
+    private int TotalTrophies => Wallet.GetCurrencyValue(Currencies.trophies);
+
+    /// <summary>
+    /// The arena's record, looked up on first use: the carousel reads it when it is shown, which
+    /// can come before its cards have woken.
+    /// </summary>
+    public InfoPerMatchMaker? Record =>
+        IsFriendsCard ? MatchMakerInfo : MatchMakerInfo ??= ServiceProvider.GetService<KvClientService>().Instance.MatchmakerBalance.GetMatchMakerInfo(Target);
 
     private void ShowArena()
     {
-        var info = MatchMakerInfo!;
+        var info = Record!;
         // The records hold a text key here, and a key is never drawn raw.
         LudicInfoText!.Value = Localization.Get(info.LudicInfo);
         ArenaPrizeText!.Value = Number(info.ArenaPrize);
@@ -168,7 +176,7 @@ public class KvArenaSelectionComponent : Behaviour
     private void TrophyBar()
     {
         var info = MatchMakerInfo!;
-        int v = _wallet!.GetCurrencyValue(_wallet.GetStringCurrencyArenaTrophies(Target));
+        int v = Wallet.GetCurrencyValue(Wallet.GetStringCurrencyArenaTrophies(Target));
         int cap = info.TrophiesThatThisArenaCanGive;
         TrophieFillBarImage!.FillAmount = v > 0 ? (float)v / cap : 0;
         string win = Localization.Get("TEXT_WIN_ARENA");
@@ -182,7 +190,7 @@ public class KvArenaSelectionComponent : Behaviour
     {
         if (IsFriendsCard || MatchMakerInfo == null) return;
         ArenaTrophiesToUnlock!.Value = TotalTrophies.ToString(CultureInfo.InvariantCulture) + "/" + MatchMakerInfo.TrophiesToUnlock.ToString(CultureInfo.InvariantCulture);
-        if (UnlockedFlag > 0 && _tutorial!.TutorialPhase >= TutPhase._200HowToPlayEnd_VSBattleStart) Unblock(true);
+        if (UnlockedFlag > 0 && Tutorial.TutorialPhase >= TutPhase._200HowToPlayEnd_VSBattleStart) Unblock(true);
         TutorialHand!.SetActive(false);
         UnlockOffer();
         TrophyBar();
@@ -201,7 +209,7 @@ public class KvArenaSelectionComponent : Behaviour
             Unblock(false);
         }
         else UnlockArenaButton!.SceneObject.SetActive(can);
-        if (can && BlockContainer!.ActiveSelf && _tutorial!.TutorialPhase > TutPhase._350WinnedAllTutorialArenasStuff)
+        if (can && BlockContainer!.ActiveSelf && Tutorial.TutorialPhase > TutPhase._350WinnedAllTutorialArenasStuff)
             Carousel?.MoveToUnlockedArena(arenaIndex);
     }
 
@@ -217,7 +225,7 @@ public class KvArenaSelectionComponent : Behaviour
 
     public void UnlockArenaByButton()
     {
-        _wallet!.SetCurrencyValue(_wallet.GetStringUnlockedArena(Target), 1);
+        Wallet.SetCurrencyValue(Wallet.GetStringUnlockedArena(Target), 1);
         // The reward is handed over with the flag, so a quit during the animation loses nothing.
         bool handed = HandOverUnlockReward();
         UnlockArenaButton!.SceneObject.SetActive(false);

@@ -27,10 +27,12 @@ public static class KvArenasLayout
     private static readonly TextStyle CardNumber = KvTextStyles.Number.With(40f);
     private static readonly TextStyle CardNumberOnColour = CardNumber.With(KvPalette.White);
 
-    /// <summary>Builds the panel into the home screen's carousel slot (or any parent) and returns it.</summary>
+    /// <summary>Builds the panel, hidden until its state is on, into the home screen's carousel slot (or any parent).</summary>
     public static KvArenas Build(Component parent)
     {
         var screen = Ui.Node("Arenas", parent, Place.Filled());
+        // Built hidden, so the carousel's first show (the tour, a card's removal) is the player's, not the scene's start.
+        screen.SceneObject.SetActive(false);
         var carouselNode = Ui.Node("Carousel", screen, Place.Of(At.Center, 0, 0, KvCarouselView.CardWidth, CardHeight));
         var cards = new List<KvArenaSelectionComponent> { FriendCard(carouselNode, out var join, out var choose) };
         for (int k = 0; k < Cards.Count; k++) cards.Add(ArenaCard(carouselNode, Cards[k], k + 1));

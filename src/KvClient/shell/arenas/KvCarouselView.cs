@@ -219,7 +219,7 @@ public class KvCarouselView : Behaviour
         for (int k = 0; k < images.Count; k++)
         {
             var card = images[k];
-            var info = card.MatchMakerInfo;
+            var info = card.Record;
             if (info == null) continue;
             int unlocked = card.UnlockedFlag;
             if (trophies >= info.TrophiesToUnlock && unlocked <= 0)
@@ -256,12 +256,19 @@ public class KvCarouselView : Behaviour
             if (i < 0) continue;
             var card = images[i];
             images.RemoveAt(i);
-            SceneObject.Destroy(card.SceneObject);
+            Remove(card);
         }
         ServiceProvider.GetService<EventService>().QueueDelayedAction(() =>
         {
             if (!IsDestroyed) JustEnableVisibleArenas(false);
         }, RefreshDelay);
+    }
+
+    // Hidden first: a destroyed card's object lives to the end of the frame and must not wake meanwhile.
+    private static void Remove(KvArenaSelectionComponent card)
+    {
+        card.SceneObject.SetActive(false);
+        SceneObject.Destroy(card.SceneObject);
     }
 
     private static int DoneFrom(MatchmakerTarget target)
@@ -285,7 +292,7 @@ public class KvCarouselView : Behaviour
         yield return new WaitSeconds(RemovalEaseWait);
         images.RemoveAt(i);
         GoToIndex(i);
-        SceneObject.Destroy(card.SceneObject);
+        Remove(card);
         yield return new WaitSeconds(RemovalEndWait);
         if (target is MatchmakerTarget.GM_036 or MatchmakerTarget.GM_037)
         {

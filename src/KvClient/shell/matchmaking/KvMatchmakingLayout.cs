@@ -22,14 +22,17 @@ public static class KvMatchmakingLayout
     /// <summary>Seconds per turn of the searching wheel.</summary>
     public const float SpinSeconds = 6f;
 
-    /// <summary>The panels of every screen, each under the parent of its draw order.</summary>
+    /// <summary>The panels of every screen, each under the parent of its draw order, hidden until their states are on.</summary>
     public sealed record Screens(UIPanel Searching, UIPanel Code, UIPanel Errors, UIPanel Choose, UIPanel Join);
 
     public static Screens Build(Component searching, Component code, Component errors)
     {
         var codePanel = Code(code, out var inviteCode, out var share, out var cancel);
         var searchingPanel = Searching(searching, inviteCode, share, cancel);
-        return new Screens(searchingPanel, codePanel, Errors(errors), Choose(searching), Join(searching));
+        var screens = new Screens(searchingPanel, codePanel, Errors(errors), Choose(searching), Join(searching));
+        // Each has woken (its handlers listen to the search from the start) and hides until its state is on.
+        foreach (var panel in new[] { screens.Searching, screens.Code, screens.Errors, screens.Choose, screens.Join }) panel.SceneObject.SetActive(false);
+        return screens;
     }
 
     /// <summary>The searching screen: the arena small at the top, the spinning wheel, the status line and cancel.</summary>

@@ -1,0 +1,82 @@
+using Kovesk;
+using Kovesk.Engine;
+using Kovesk.Engine.UI;
+using Kovesk.Testing;
+using MeridianUI;
+using Pallister.Patterns;
+
+namespace Kovesk.Client.Tests.Arenas;
+
+/// <summary>
+/// The whole client scene on the screen fixture, with a private data folder, the shipped content,
+/// the fixture word data and a seeded random source; the profile can be prepared before the
+/// scene wakes. States are switched and panels found as the window would show them.
+/// </summary>
+public sealed class ClientScene : IDisposable
+{
+    private readonly TempDataFolder _data;
+
+    public ClientScene(int tutorialPhase = TutPhase._1000CompletedAllTutorials, Action? prepare = null)
+    {
+        Screen = new ScreenFixture();
+        _data = new TempDataFolder();
+        AppPaths.ContentFolder = RepoContent.Folder;
+        Settings.Reset();
+        Application.SetCommandLine();
+        KvPersistentDataManager.Reset();
+        GameRandom.InitState(20261226);
+        KvServer.SetRemoteFirstWordTest(false, false);
+        Settings.SetInt(KvTutorialService.PhaseKey, tutorialPhase);
+        // Past the tutorial the spent tutorial cards are gone for good.
+        if (tutorialPhase >= TutPhase._300VSBattleEnd_PetUseStart)
+            foreach (var (target, _) in KvCarouselView.TutorialCards) Settings.SetInt(target.ToString(), 1);
+        prepare?.Invoke();
+        Screen.Build(() => KvScene.Build());
+        var words = ServiceProvider.GetService<KvBalanceService>();
+        words.WordConfig = WordFixture.Config();
+        foreach (var language in new[] { "en-US", "pt-BR" }) words.SetBank(language, WordFixture.Bank(language));
+        Screen.Step(12);
+    }
+
+    public ScreenFixture Screen { get; }
+    public LogCapture Log { get; } = new();
+
+    public KvClient Client => ServiceProvider.GetService<KvClientService>().Instance;
+    public AuthenticationService Wallet => ServiceProvider.GetService<AuthenticationService>();
+    public KvTutorialService Tutorial => ServiceProvider.GetService<KvTutorialService>();
+    public MatchmakingService Matchmaking => ServiceProvider.GetService<MatchmakingService>();
+    public UIStateService States => ServiceProvider.GetService<UIStateService>();
+
+    public KvCarouselView Carousel => Screen.Find<KvCarouselView>("Arenas/Arenas/Carousel");
+
+    public KvArenaSelectionComponent Card(MatchmakerTarget target) => Screen.Find<KvArenaSelectionComponent>("Arenas/Arenas/Carousel/Card_" + target);
+
+    public bool IsOn(int state) => States.IsActive([state]);
+
+    /// <summary>Turns a state on (or off) and runs the frames a panel takes to follow it.</summary>
+    public void Set(int state, bool on = true)
+    {
+        States.SetState(state, on);
+        Screen.Step(UIPanel.FrameUpdate + 1);
+    }
+
+    /// <summary>Home with the arenas panel over it, the strip on its middle panel so the carousel takes the finger.</summary>
+    public void OpenArenas()
+    {
+        Set(KvGameUIStates.MAIN);
+        Tutorial.OnArenasMenu = true;
+        Set(KvGameUIStates.ARENAS);
+    }
+
+    public void SetWallet(string key, int value) => Wallet.SetCurrencyValue(key, value);
+
+    public void Dispose()
+    {
+        WebPump.Settle();
+        Screen.Dispose();
+        Log.Dispose();
+        Settings.Reset();
+        KvPersistentDataManager.Reset();
+        _data.Dispose();
+    }
+}
