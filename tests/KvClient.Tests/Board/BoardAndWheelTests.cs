@@ -53,7 +53,10 @@ public class BoardAndWheelTests
         g.StartMatch(MatchmakerTarget.GM_002);
         var buttons = g.ActiveButtons();
         var (a, b, c) = (buttons[0], buttons[1], buttons[2]);
+        var sounds = new List<Sounds>();
+        ServiceProvider.GetService<KvSoundService>().PlaySoundRequest.Register((sound, _) => sounds.Add(sound));
         g.Press([a, b, c]);
+        Assert.Equal([Sounds.Connected1Letter, Sounds.Connected2Letters], sounds);
         Assert.Equal($"{a.Letter}{b.Letter}{c.Letter}", g.Client.GetCurrentSelection());
         Assert.Equal(4, g.Line.PointCount);
 
@@ -71,9 +74,10 @@ public class BoardAndWheelTests
         Assert.True(preview[2].ActiveSelf);
         Assert.False(preview[3].ActiveSelf);
 
-        // The freed letter can join again.
+        // The freed letter can join again; its sound still counts the point taken back.
         g.SlideTo(GameplayScreen.Centre(c));
         Assert.Equal($"{a.Letter}{b.Letter}{c.Letter}", g.Client.GetCurrentSelection());
+        Assert.Equal([Sounds.Connected1Letter, Sounds.Connected2Letters, Sounds.DisconnectedLetter, Sounds.Connected3Letters], sounds);
         g.Release();
         Assert.All(buttons, x => Assert.False(x.AlreadySelected));
         Assert.Equal(0, g.Line.PointCount);
@@ -215,8 +219,11 @@ public class BoardAndWheelTests
         for (int i = 1; i < path.Count; i++) g.SlideTo(GameplayScreen.Centre(path[i]));
         int wrong = 0;
         g.Client.WordSubsystem.OnWrongWord.Register(_ => wrong++);
+        var sounds = new List<Sounds>();
+        ServiceProvider.GetService<KvSoundService>().PlaySoundRequest.Register((sound, _) => sounds.Add(sound));
         g.Release();
         Assert.Equal(1, wrong);
+        Assert.Equal([Sounds.WordNotFound], sounds);
         Assert.Equal("NegativeFeedback", g.Preview.Anim!.GetCurrentAnimatorStateInfo().Name);
         g.Screen.StepSeconds(0.7);
         Assert.True(ScreenFixture.IsShown(g.Preview), "a wrong word stays to be read");

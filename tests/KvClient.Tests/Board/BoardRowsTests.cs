@@ -136,4 +136,36 @@ public class BoardRowsTests
         g.Client.OnGameEnd.Invoke();
         Assert.False(ScreenFixture.IsShown(curtain));
     }
+
+    [Fact]
+    public void The_preview_answers_each_verdict_with_its_sound_and_animation()
+    {
+        using var g = new GameplayScreen();
+        Round(g, "stare", ["art"]);
+        var words = g.Client.WordSubsystem;
+        var sounds = new List<Sounds>();
+        Pallister.Patterns.ServiceProvider.GetService<KvSoundService>().PlaySoundRequest.Register((sound, _) => sounds.Add(sound));
+        var preview = g.Parts.Wheel.Preview;
+        string State() => preview.Anim!.GetCurrentAnimatorStateInfo().Name;
+        void Show()
+        {
+            g.Client.AddOtherLetterToSelection('A');
+            g.Screen.Step();
+        }
+
+        words.OnRightWord.Invoke(PlayerInterpretation.OpponentPlayer);
+        words.OnWrongWord.Invoke(PlayerInterpretation.OpponentPlayer);
+        Assert.Empty(sounds);
+        Show();
+        words.OnRightExtraWord.Invoke(PlayerInterpretation.LocalPlayer);
+        g.Screen.Step();
+        Assert.Equal("ExtraFoundWord", State());
+        Assert.True(preview.DelayedClearPending);
+        words.OnAlreadyFoundWord.Invoke("art");
+        g.Screen.Step();
+        Assert.Equal("AlreadyFoundFeedback", State());
+        words.OnRightWord.Invoke(PlayerInterpretation.LocalPlayer);
+        Assert.False(ScreenFixture.IsShown(preview), "a right word clears the preview at once");
+        Assert.Equal([Sounds.WordBonus, Sounds.WordAlreadyFound, Sounds.WordFound], sounds);
+    }
 }
