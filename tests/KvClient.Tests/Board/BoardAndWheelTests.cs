@@ -170,12 +170,7 @@ public class BoardAndWheelTests
     public void A_root_of_three_and_of_eight_letters_fits_the_wheel(string root)
     {
         using var g = new GameplayScreen();
-        var config = new WSConfigPacket { MatchUniqueId = Guid.NewGuid(), RootWord = root, RoundsNumber = 1, RoundTime = 60, GameMode = GameModes.Rounds, Language = "en-US" };
-        config.BoardWords.Add(root);
-        g.Client.WordSubsystem.OnWSConfigPacket(config);
-        g.Client.OnGameStart.Invoke();
-        g.Client.OnGameRestart.Invoke();
-        g.Screen.StepSeconds(0.8);
+        g.Deal(root, [root]);
         Assert.Equal(string.Concat(root.ToUpperInvariant().Order()), Letters(g));
         var disc = ((RectTransform)g.Wheel.Transform).WorldBounds;
         var buttons = g.ActiveButtons().Select(b => ((RectTransform)b.Transform).WorldBounds).ToList();
@@ -257,15 +252,7 @@ public class BoardAndWheelTests
     public void A_round_of_five_letters_after_one_of_six_brings_the_wheel_back_to_its_radius_and_size()
     {
         using var g = new GameplayScreen();
-        void Round(string root)
-        {
-            var config = new WSConfigPacket { MatchUniqueId = Guid.NewGuid(), RootWord = root, RoundsNumber = 1, RoundTime = 60, GameMode = GameModes.Rounds, Language = "en-US" };
-            config.BoardWords.Add(root);
-            g.Client.WordSubsystem.OnWSConfigPacket(config);
-            g.Client.OnGameStart.Invoke();
-            g.Client.OnGameRestart.Invoke();
-            g.Screen.StepSeconds(0.8);
-        }
+        void Round(string root) => g.Deal(root, [root]);
         Round("stairs");
         float big = g.Wheel.Radial!.fDistance;
         Assert.Equal(1.1f * KvWheelLayout.Radius, big, 2);

@@ -9,15 +9,7 @@ namespace Kovesk.Client.Tests.Board;
 /// <summary>The board's rows and columns driven by the match client's signals, without a server.</summary>
 public class BoardRowsTests
 {
-    private static void Round(GameplayScreen g, string root, IEnumerable<string> board)
-    {
-        var config = new WSConfigPacket { MatchUniqueId = Guid.NewGuid(), RootWord = root, RoundsNumber = 1, RoundTime = 60, GameMode = GameModes.Rounds, HasTime = true, Language = "en-US" };
-        config.BoardWords.AddRange(board);
-        g.Client.WordSubsystem.OnWSConfigPacket(config);
-        g.Client.OnMatchStatePacket(new MatchStatePacket { GameState = GameStates.StartGameCountDown, Round = 1 });
-        g.Client.OnMatchStatePacket(new MatchStatePacket { GameState = GameStates.Started, Round = 1 });
-        g.Screen.StepSeconds(0.7);
-    }
+    private static void Round(GameplayScreen g, string root, IEnumerable<string> board) => g.Deal(root, board, started: true);
 
     private static List<List<string>> Columns(GameplayScreen g) =>
         g.Parts.Board.allColumns.Select(c => c.SceneObject.ActiveInHierarchy

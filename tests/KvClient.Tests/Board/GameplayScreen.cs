@@ -66,6 +66,25 @@ public sealed class GameplayScreen : IDisposable
         Assert.False(Wheel.IsShuffling);
     }
 
+    /// <summary>Hands the client a round as the server would, without a server: the board, then the round start.</summary>
+    public void Deal(string root, IEnumerable<string> board, bool started = false)
+    {
+        var config = new WSConfigPacket { MatchUniqueId = Guid.NewGuid(), RootWord = root, RoundsNumber = 1, RoundTime = 60, GameMode = GameModes.Rounds, HasTime = true, Language = "en-US" };
+        config.BoardWords.AddRange(board);
+        Client.WordSubsystem.OnWSConfigPacket(config);
+        if (started)
+        {
+            Client.OnMatchStatePacket(new MatchStatePacket { GameState = GameStates.StartGameCountDown, Round = 1 });
+            Client.OnMatchStatePacket(new MatchStatePacket { GameState = GameStates.Started, Round = 1 });
+        }
+        else
+        {
+            Client.OnGameStart.Invoke();
+            Client.OnGameRestart.Invoke();
+        }
+        Screen.StepSeconds(0.8);
+    }
+
     public List<KvClicableLetterComponent> ActiveButtons()
     {
         var list = new List<KvClicableLetterComponent>();

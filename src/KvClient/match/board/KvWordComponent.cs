@@ -204,7 +204,20 @@ public class KvWordComponent : Behaviour
         BackgroundImg?.RectTransform.SetSize(Vector2.Zero);
         BackgroundTip2xImg?.RectTransform.SetSize(Vector2.Zero);
         if (X2Text != null) X2Text.Value = string.Empty;
+        DisappearTips();
+        EmptyTiles();
+        _alreadyRevealed = false;
+        _affectedForTipNow = false;
+        TriggerAnimation("InitialState", Anim);
+    }
+
+    private void DisappearTips()
+    {
         for (int i = 0; i < N && i < _allLetters.Count; i++) TriggerAnimation("DissapearTip", Tile(_allLetters[i])?.Anim);
+    }
+
+    private void EmptyTiles()
+    {
         foreach (var tile in _allLetters)
         {
             var letter = Tile(tile);
@@ -212,9 +225,18 @@ public class KvWordComponent : Behaviour
             TriggerAnimation("InitialState", letter.Anim);
             if (letter.TmpLetter != null) letter.TmpLetter.Value = string.Empty;
         }
-        _alreadyRevealed = false;
-        _affectedForTipNow = false;
-        TriggerAnimation("InitialState", Anim);
+    }
+
+    /// <summary>A tile shows its letter in the finder's colours on the finder's background.</summary>
+    private void Paint(KvLetterComponent letter, char c, bool local)
+    {
+        if (letter.TmpLetter != null)
+        {
+            letter.TmpLetter.Color = local ? LetterCollorP1 : LetterCollorP2;
+            letter.TmpLetter.Enabled = true;
+            letter.TmpLetter.Value = char.ToUpper(c, CultureInfo.InvariantCulture).ToString();
+        }
+        if (letter.LetterImage != null) letter.LetterImage.Color = local ? BackGroundColorP1 : BackGroundColorP2;
     }
 
     // ---- finds ----
@@ -229,7 +251,7 @@ public class KvWordComponent : Behaviour
         _client.AllTippedWords.Remove(word);
         BackgroundTip2xImg?.RectTransform.SetSize(Vector2.Zero);
         if (X2Text != null) X2Text.Value = string.Empty;
-        for (int i = 0; i < N && i < _allLetters.Count; i++) TriggerAnimation("DissapearTip", Tile(_allLetters[i])?.Anim);
+        DisappearTips();
         StartRoutine(After(TimeToStartAnimation, () => RevealWord(correctWord, index)));
         StartRoutine(After(TimeToStartBackgroundAnimation, () =>
         {
@@ -253,13 +275,7 @@ public class KvWordComponent : Behaviour
         {
             var letter = Tile(_allLetters[i]);
             if (letter?.Anim == null) continue;
-            if (letter.TmpLetter != null)
-            {
-                letter.TmpLetter.Color = local ? LetterCollorP1 : LetterCollorP2;
-                letter.TmpLetter.Enabled = true;
-                letter.TmpLetter.Value = char.ToUpper(revealed[i], CultureInfo.InvariantCulture).ToString();
-            }
-            if (letter.LetterImage != null) letter.LetterImage.Color = local ? BackGroundColorP1 : BackGroundColorP2;
+            Paint(letter, revealed[i], local);
             if (letter.SceneObject.ActiveInHierarchy && ActiveInScene)
             {
                 var anim = letter.Anim;
@@ -487,14 +503,8 @@ public class KvWordComponent : Behaviour
         TriggerAnimation("InitialState", Anim);
         _stealAnimator?.SetTrigger("Erase");
         if (ActiveInScene) StartRoutine(SetEraserMovement());
-        for (int i = 0; i < N && i < _allLetters.Count; i++) TriggerAnimation("DissapearTip", Tile(_allLetters[i])?.Anim);
-        foreach (var tile in _allLetters)
-        {
-            var letter = Tile(tile);
-            if (letter?.Anim == null || !tile.ActiveInHierarchy) continue;
-            TriggerAnimation("InitialState", letter.Anim);
-            if (letter.TmpLetter != null) letter.TmpLetter.Value = string.Empty;
-        }
+        DisappearTips();
+        EmptyTiles();
         _alreadyRevealed = false;
         _client.AllTippedWords.Remove(word);
     }
@@ -556,7 +566,7 @@ public class KvWordComponent : Behaviour
     {
         BackgroundTip2xImg?.RectTransform.SetSize(Vector2.Zero);
         if (X2Text != null) X2Text.Value = string.Empty;
-        for (int i = 0; i < N && i < _allLetters.Count; i++) TriggerAnimation("DissapearTip", Tile(_allLetters[i])?.Anim);
+        DisappearTips();
         if (_alreadyRevealed) return;
         for (int i = 0; i < _allLetters.Count; i++)
         {
@@ -646,13 +656,7 @@ public class KvWordComponent : Behaviour
             var letter = Tile(_allLetters[i]);
             if (letter?.Anim == null) continue;
             _allLetters[i].SetActive(true);
-            if (letter.TmpLetter != null)
-            {
-                letter.TmpLetter.Color = local ? LetterCollorP1 : LetterCollorP2;
-                letter.TmpLetter.Enabled = true;
-                letter.TmpLetter.Value = char.ToUpper(text[i], CultureInfo.InvariantCulture).ToString();
-            }
-            if (letter.LetterImage != null) letter.LetterImage.Color = local ? BackGroundColorP1 : BackGroundColorP2;
+            Paint(letter, text[i], local);
             TriggerAnimation("Pulse", letter.Anim);
             letter.Anim.Speed = 10;
         }
