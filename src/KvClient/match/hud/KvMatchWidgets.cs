@@ -1,0 +1,54 @@
+using System.Numerics;
+using Kovesk.Engine;
+using Kovesk.Engine.Animation;
+using Kovesk.Engine.UI;
+
+namespace Kovesk;
+
+/// <summary>The pieces the match screens repeat: cards with their shadow, coin and star sprays, own canvases.</summary>
+public static class KvMatchWidgets
+{
+    /// <summary>A screen's root over the whole parent, drawn at the layer table's order for its state.</summary>
+    public static RectTransform ScreenRoot(string name, Component parent, string state)
+    {
+        var root = Ui.Node(name, parent, Place.Filled());
+        root.Add<Canvas>(c =>
+        {
+            c.OverrideSorting = true;
+            c.SortingOrder = KvUILayers.DrawOrderOf(state);
+        });
+        return root;
+    }
+
+    /// <summary>A white card with a soft shadow under it. Returns the card.</summary>
+    public static Image Card(string name, Component parent, Place place)
+    {
+        var shadow = Ui.Image(name + "Shadow", parent, place with { Position = place.Position + new Vector2(0, -10) }, new ImageStyle("Panel", KvPalette.Shadow) { Raycast = false });
+        return Ui.Image(name, parent, place, new ImageStyle("Panel") { Raycast = false });
+    }
+
+    /// <summary>A spray of pictures (coins, stars) that plays while its object is shown.</summary>
+    public static ParticleSystem Spray(string name, Component parent, Place place, string picture, float rate, bool loop = true)
+    {
+        var node = Ui.Node(name, parent, place);
+        return node.Add<ParticleSystem>(p =>
+        {
+            p.SpriteName = picture;
+            p.Main.Loop = loop;
+            p.Main.Duration = 2f;
+            p.Main.StartLifetime = new MinMax(0.8f, 1.4f);
+            p.Main.StartSpeed = new MinMax(380, 720);
+            p.Main.StartSize = new MinMax(34, 58);
+            p.Main.Gravity = new Vector2(0, -900);
+            p.Main.MaxParticles = 120;
+            p.Emission.RateOverTime = rate;
+            p.Shape.Angle = 40;
+            p.OverLifetime.Enabled = true;
+            p.OverLifetime.StartSize = 1f;
+            p.OverLifetime.EndSize = 0.4f;
+        });
+    }
+
+    /// <summary>A clip that shows nothing new but names a trigger: the controller has the state, the screen draws as it is.</summary>
+    public static AnimationClip Hold(string name) => new AnimationClip(name).Curve(AnimatedProperty.Active, new Keyframe(0, 1));
+}

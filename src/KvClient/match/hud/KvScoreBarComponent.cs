@@ -1,0 +1,50 @@
+using System.Collections;
+using Kovesk.Engine;
+using Kovesk.Engine.UI;
+using Pallister.Patterns;
+
+namespace Kovesk;
+
+/// <summary>
+/// The score bar: the local player's share of the points, eased to each new share strictly between
+/// 0.3 and 0.7 (shares beyond leave it where it is, so neither side ever looks wiped out).
+/// </summary>
+public class KvScoreBarComponent : Behaviour
+{
+    private KvClientService _kovesk = null!;
+    public Image? Bar;
+    public float LerpDuration = 0.25f;
+
+    private Action<float>? _setBar;
+    private Routine? _lerp;
+
+    protected override void Awake()
+    {
+        _kovesk = ServiceProvider.GetService<KvClientService>();
+        _setBar = SetBarPercent;
+        _kovesk.Instance.WordSubsystem.AssignPercentToBar.Register(_setBar);
+    }
+
+    protected override void OnDestroy() => _kovesk.Instance.WordSubsystem.AssignPercentToBar.Unregister(_setBar);
+
+    public void SetBarPercent(float share)
+    {
+        double s = share;
+        if (!(s > 0.3 && s < 0.7) || Bar == null || !SceneObject.ActiveInHierarchy) return;
+        StopRoutine(_lerp);
+        _lerp = StartRoutine(LerpPercent(Bar.FillAmount, share, LerpDuration));
+    }
+
+    private IEnumerator LerpPercent(float from, float to, float duration)
+    {
+        float elapsed = 0;
+        while (elapsed < duration)
+        {
+            Bar!.FillAmount = from + (to - from) * (elapsed / duration);
+            yield return null;
+            elapsed += GameTime.DeltaTime;
+        }
+        Bar!.FillAmount = to;
+        yield return null;
+    }
+}
