@@ -27,6 +27,8 @@ public static class KvGameplayLayout
         var hud = Ui.Node("Hud", screen, new Place(At.TopEdge, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(0, HudHeight)));
         var panelImage = screen.SceneObject.FindChild("Board/BoardPanel")!.GetComponent<Image>()!;
         var disc = screen.SceneObject.FindChild("WheelDisc")!.GetComponent<Image>()!;
+        KvHudLayout.Build(hud);
+        KvHudLayout.BuildBackground(background, panelImage);
         var art = screen.Add<KvGameplayArt>(a =>
         {
             a.Background = background;

@@ -21,6 +21,9 @@ public static class KvScreens
         ["matchmaking-error"] = p => KvMatchmakingLayout.Errors(p),
         ["matchmaking-choose"] = p => KvMatchmakingLayout.Choose(p),
         ["matchmaking-join"] = p => KvMatchmakingLayout.Join(p),
+        ["vs"] = KvMatchScreenSamples.Vs,
+        ["round-result"] = KvMatchScreenSamples.RoundResult,
+        ["endgame"] = KvMatchScreenSamples.EndGame,
     };
 
     public static IEnumerable<string> Names => Builders.Keys.Order(StringComparer.Ordinal);

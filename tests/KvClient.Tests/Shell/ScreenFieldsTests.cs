@@ -24,6 +24,9 @@ public class ScreenFieldsTests
         { "matchmaking-error", [] },
         { "matchmaking-choose", [] },
         { "matchmaking-join", [] },
+        { "vs", [] },
+        { "round-result", [] },
+        { "endgame", [] },
     };
 
     [Theory]

@@ -24,20 +24,26 @@ public static class KvEndLayout
     {
         var root = KvMatchWidgets.ScreenRoot("EndGame", parent, State);
         Ui.Image("Backdrop", root, Place.Filled(), new ImageStyle("Backdrop"));
-        var end = root.Add<KvGameEndUI>(e => e.ActiveStates.Add(State));
+        // The animator wakes before the screen, so the triggers of the screen's showing find it live.
+        var animator = root.Add<Animator>(a => a.Controller = Controller());
+        var end = root.Add<KvGameEndUI>(e =>
+        {
+            e.ActiveStates.Add(State);
+            e._Animator = animator;
+        });
         root.Add<CanvasGroup>();
 
         end.ResultBanner = Ui.Localized("ResultBanner", root, Place.Of(At.Top, 0, -90, 980, 130), KvTextStyles.TitleOnColour.With(104), "MATCH_YOU_WIN");
 
-        var card = KvMatchWidgets.Card("Card", root, Place.Of(At.Top, 0, -250, 1000, 700));
+        var card = KvMatchWidgets.Card("Card", root, Place.Of(At.Top, 0, -250, 1000, 730));
         Player(card, true, end);
         Player(card, false, end);
         var vs = Ui.Image("VS", card, Place.Of(At.Top, 0, -150, 120, 120), new ImageStyle("Circle", KvPalette.Gold) { Raycast = false });
         Ui.Label("Text", vs, Place.Filled(), KvTextStyles.Number.With(56), "VS");
 
         // The prize row: coins won (or the prize that was at stake) and the chest.
-        var prizes = Ui.Node("PrizesP1Parent", root, Place.Of(At.Top, 0, -990, 1000, 360));
-        var coinsCard = KvMatchWidgets.Card("CoinsCard", prizes, Place.Of(At.Left, 0, 0, 480, 340));
+        var prizes = Ui.Node("PrizesP1Parent", root, Place.Of(At.Top, 0, -1040, 1000, 420));
+        var coinsCard = KvMatchWidgets.Card("CoinsCard", prizes, Place.Of(At.Left, 0, 0, 480, 400));
         var coinsDown = Ui.Node("PrizesCoinsDownParent", coinsCard, Place.Of(At.Top, 0, -20, 440, 70));
         Ui.Localized("PrizeCaption", coinsDown, Place.Of(At.Left, 0, 0, 250, 70), KvTextStyles.Small with { Align = TextAnchor.MiddleLeft, Wrap = false }, "END_PRIZE");
         end.CoinsGainedDown = Ui.Label("CoinsGainedDown", coinsDown, Place.Of(At.Right, 0, 0, 190, 70), KvTextStyles.Number.With(KvPalette.Muted) with { Align = TextAnchor.MiddleRight }, "0");
@@ -48,9 +54,9 @@ public static class KvEndLayout
         end.PrizesCoinsDownParent = coinsDown.SceneObject;
         end.PrizesP1CoinsParent = coinsParent.SceneObject;
 
-        var chestCard = KvMatchWidgets.Card("ChestCard", prizes, Place.Of(At.Right, 0, 0, 480, 340));
-        end.ChestShadow = Ui.Image("ChestShadow", chestCard, Place.Of(At.Top, 8, -28, 230, 230), new ImageStyle("chest_empty", KvPalette.Shadow) { PreserveAspect = true, Raycast = false });
-        end.ChestImage = Ui.Image("ChestImage", chestCard, Place.Of(At.Top, 0, -20, 230, 230), new ImageStyle("chest_empty") { PreserveAspect = true, Raycast = false });
+        var chestCard = KvMatchWidgets.Card("ChestCard", prizes, Place.Of(At.Right, 0, 0, 480, 400));
+        end.ChestShadow = Ui.Image("ChestShadow", chestCard, Place.Of(At.Top, 8, -38, 270, 270), new ImageStyle("chest_empty", KvPalette.Shadow) { PreserveAspect = true, Raycast = false });
+        end.ChestImage = Ui.Image("ChestImage", chestCard, Place.Of(At.Top, 0, -30, 270, 270), new ImageStyle("chest_empty") { PreserveAspect = true, Raycast = false });
         end.ChestRarityText = Ui.Label("ChestRarityText", chestCard, Place.Of(At.Bottom, 0, 20, 440, 70), KvTextStyles.Body with { Wrap = false });
         end.ChestBonusText = Ui.Label("ChestBonusText", chestCard, Place.Of(At.TopRight, -14, -14, 120, 50), KvTextStyles.Small).SceneObject;
         end.ChestBonusText.SetActive(false);
@@ -58,7 +64,7 @@ public static class KvEndLayout
         end.WinParticlesP1 = KvMatchWidgets.Spray("WinParticlesP1", root, Place.Of(At.Top, -250, -400, 10, 10), "icon_star", 14).SceneObject;
         end.WinParticlesP2 = KvMatchWidgets.Spray("WinParticlesP2", root, Place.Of(At.Top, 250, -400, 10, 10), "icon_star", 14).SceneObject;
 
-        var buttons = Ui.Node("Buttons", root, Place.Of(At.Bottom, 0, 70, 1000, 170));
+        var buttons = Ui.Node("Buttons", root, Place.Of(At.Bottom, 0, 110, 1000, 170));
         var review = KvWidgets.StandardButton("ReviewBoards", buttons, Place.Of(At.Left, 0, 0, 300, 150), "END_REVIEW", KvWidgets.Plain);
         var liked = KvWidgets.StandardButton("LikedWords", buttons, Place.Of(At.Center, 0, 0, 300, 150), "END_LIKED", KvWidgets.Plain);
         end.MainMenuButton = KvWidgets.StandardButton("MainMenuButton", buttons, Place.Of(At.Right, 0, 0, 340, 150), "END_MAIN_MENU");
@@ -66,7 +72,7 @@ public static class KvEndLayout
 
         end.LikedWordsPopup = BuildLikedWords(root, end);
         liked.OnClick.AddListener(() => end.LikedWordsPopup!.SceneObject.SetActive(true));
-        end._Animator = root.Add<Animator>(a => a.Controller = Controller());
+        KvMatchWidgets.Finish(root);
         return end;
     }
 
@@ -94,7 +100,7 @@ public static class KvEndLayout
             end.ScoreP1 = score;
             end.TrophiesP1 = total;
             end.TrophiesP1Plus = plus;
-            var stars = Ui.Node("Stars", side, Place.Of(At.Top, 0, -660, 200, 50));
+            var stars = Ui.Node("Stars", side, Place.Of(At.Top, 0, -675, 200, 50));
             Ui.Image("Icon", stars, Place.Of(At.Left, 0, 0, 50, 50), new ImageStyle("icon_star") { PreserveAspect = true, Raycast = false });
             end.StarsP1Plus = Ui.Label("StarsP1Plus", stars, Place.Of(At.Right, 0, 0, 140, 50), KvTextStyles.Number.With(KvPalette.Gold).With(40) with { Align = TextAnchor.MiddleLeft }, "");
             end.PlayerPetsObj = pets.SceneObject;
@@ -109,7 +115,7 @@ public static class KvEndLayout
             end.ScoreP2 = score;
             end.TrophiesP2 = total;
             end.TrophiesP2Plus = plus;
-            var coins = Ui.Node("OpponentCoins", side, Place.Of(At.Top, 0, -660, 200, 50));
+            var coins = Ui.Node("OpponentCoins", side, Place.Of(At.Top, 0, -675, 200, 50));
             Ui.Image("Icon", coins, Place.Of(At.Left, 0, 0, 50, 50), new ImageStyle("icon_coin") { PreserveAspect = true, Raycast = false });
             end.CoinsP2 = Ui.Label("CoinsP2", coins, Place.Of(At.Right, 0, 0, 140, 50), KvTextStyles.Number.With(KvPalette.Gold).With(40) with { Align = TextAnchor.MiddleLeft }, "0");
             end.OpponentPetsObj = pets.SceneObject;

@@ -19,9 +19,15 @@ public class KvBGGameplay : Behaviour
         _kovesk = ServiceProvider.GetService<KvClientService>();
         _change = ChangeGraphics;
         _kovesk.Instance.OnGameStart.Register(_change);
+        // Dressed as soon as the match is joined too, so the VS screen leaves onto the arena's own scenery.
+        _kovesk.Instance.OnGamePreStarted.Register(_change);
     }
 
-    protected override void OnDestroy() => _kovesk.Instance.OnGameStart.Unregister(_change);
+    protected override void OnDestroy()
+    {
+        _kovesk.Instance.OnGameStart.Unregister(_change);
+        _kovesk.Instance.OnGamePreStarted.Unregister(_change);
+    }
 
     public void ChangeGraphics() => Dress(_arenaGraphics.GetMyGraphics(_kovesk.Instance.GetMatchmakerTarget()));
 

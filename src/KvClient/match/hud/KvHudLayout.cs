@@ -19,10 +19,9 @@ public static class KvHudLayout
     public const float CountdownPulseSeconds = 1f;
     public const float DoubleSeconds = 1.2f;
 
-    /// <summary>Builds the band under <paramref name="parent"/> (the match screen) and returns its root.</summary>
-    public static RectTransform Build(Component parent)
+    /// <summary>Fills the match screen's HUD slot (the band across its top) and returns it.</summary>
+    public static RectTransform Build(RectTransform hud)
     {
-        var hud = Ui.Node("Hud", parent, new Place(At.TopEdge, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(0, BandHeight)));
         Ui.Image("Band", hud, Place.Filled(), new ImageStyle("Panel", new Color(1, 1, 1, 0.16f)) { Raycast = false });
 
         var info = Ui.Node("PlayersInfo", hud, Place.Filled()).Add<KvPlayersInfo>();
@@ -59,24 +58,28 @@ public static class KvHudLayout
         return hud;
     }
 
-    /// <summary>The arena's scenery, to be built first so it lies behind the board, the wheel and the band.</summary>
-    public static KvBGGameplay BuildBackground(Component parent)
+    /// <summary>The arena's scenery on the match screen's background image, so it lies behind the board, the wheel and the band.</summary>
+    public static KvBGGameplay BuildBackground(Image background, Image board)
     {
-        var root = Ui.Node("GameplayBG", parent, Place.Filled());
+        ArgumentNullException.ThrowIfNull(background);
+        var root = Ui.Node("Scenery", background, Place.Filled());
         var bg = root.Add<KvBGGameplay>();
         var none = new ImageStyle("arena_grass_bg") { Raycast = false };
         var art = none with { PreserveAspect = true };
-        bg.BG = Ui.Image("BG", root, Place.Filled(), none);
-        bg.BGUp = Ui.Image("BGUp", root, new Place(At.TopEdge, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(0, 240)), none with { Color = new Color(1, 1, 1, 0.5f) });
-        bg.WoodBoard = Ui.Image("WoodBoard", root, Place.Of(At.Top, 0, -230, 1000, 840), none with { Sprite = "arena_grass_board" });
-        bg.WoodBoardLeft = Ui.Image("WoodBoardLeft", bg.WoodBoard, Place.Of(At.Left, -6, 0, 12, 760), none with { Sprite = "arena_grass_board" });
-        bg.WoodBoardRight = Ui.Image("WoodBoardRight", bg.WoodBoard, Place.Of(At.Right, 6, 0, 12, 760), none with { Sprite = "arena_grass_board" });
-        bg.BottomPart = Ui.Image("BottomPart", root, new Place(At.BottomEdge, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(0, 300)), none with { Sprite = "arena_grass_bottom" });
-        bg.LeftUpPart = Ui.Image("LeftUpPart", root, Place.Of(At.TopLeft, -30, -1040, 190, 190), art with { Sprite = "arena_grass_left_up" });
-        bg.RightUpPart = Ui.Image("RightUpPart", root, Place.Of(At.TopRight, 30, -1040, 190, 190), art with { Sprite = "arena_grass_right_up" });
-        bg.LeftDownPart = Ui.Image("LeftDownPart", root, Place.Of(At.BottomLeft, -20, 20, 200, 200), art with { Sprite = "arena_grass_left_down" });
-        bg.RightDownPart = Ui.Image("RightDownPart", root, Place.Of(At.BottomRight, 20, 20, 200, 200), art with { Sprite = "arena_grass_right_down" });
-        bg.CenterDetail = Ui.Image("CenterDetail", root, Place.Of(At.Bottom, 0, 20, 140, 140), art with { Sprite = "arena_grass_center" });
+        bg.BG = background;
+        // The band behind the HUD: the same scenery, shaded, so names and scores read on it.
+        bg.BGUp = Ui.Image("BGUp", root, new Place(At.TopEdge, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(0, BandHeight)), none with { Color = new Color(0.55f, 0.58f, 0.72f) });
+        bg.BottomPart = Ui.Image("BottomPart", root, new Place(At.BottomEdge, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(0, 260)), none with { Sprite = "arena_grass_bottom" });
+        var faint = art with { Color = new Color(1, 1, 1, 0.6f) };
+        bg.LeftUpPart = Ui.Image("LeftUpPart", root, Place.Of(At.TopLeft, -20, -1110, 170, 170), faint with { Sprite = "arena_grass_left_up" });
+        bg.RightUpPart = Ui.Image("RightUpPart", root, Place.Of(At.TopRight, 20, -1110, 170, 170), faint with { Sprite = "arena_grass_right_up" });
+        bg.LeftDownPart = Ui.Image("LeftDownPart", root, Place.Of(At.BottomLeft, -20, 10, 170, 170), faint with { Sprite = "arena_grass_left_down" });
+        bg.RightDownPart = Ui.Image("RightDownPart", root, Place.Of(At.BottomRight, -150, 10, 130, 130), faint with { Sprite = "arena_grass_right_down" });
+        bg.CenterDetail = Ui.Image("CenterDetail", root, Place.Of(At.Bottom, 0, 6, 90, 90), faint with { Sprite = "arena_grass_center" });
+        // The board's own panel takes the arena's board picture; its rims are thin strips of the same.
+        bg.WoodBoard = board;
+        bg.WoodBoardLeft = Ui.Image("WoodBoardLeft", board, new Place(At.LeftEdge, new System.Numerics.Vector2(-10, 0), new System.Numerics.Vector2(10, -60)), none with { Sprite = "arena_grass_board", Color = new Color(0.8f, 0.8f, 0.85f) });
+        bg.WoodBoardRight = Ui.Image("WoodBoardRight", board, new Place(At.RightEdge, new System.Numerics.Vector2(10, 0), new System.Numerics.Vector2(10, -60)), none with { Sprite = "arena_grass_board", Color = new Color(0.8f, 0.8f, 0.85f) });
         return bg;
     }
 

@@ -8,16 +8,28 @@ namespace Kovesk;
 /// <summary>The pieces the match screens repeat: cards with their shadow, coin and star sprays, own canvases.</summary>
 public static class KvMatchWidgets
 {
-    /// <summary>A screen's root over the whole parent, drawn at the layer table's order for its state.</summary>
+    /// <summary>
+    /// A screen's root over the whole parent, drawn at the layer table's order for its state. It is
+    /// built hidden, so its components wake with every field set (see <see cref="Finish"/>).
+    /// </summary>
     public static RectTransform ScreenRoot(string name, Component parent, string state)
     {
         var root = Ui.Node(name, parent, Place.Filled());
+        root.SceneObject.SetActive(false);
         root.Add<Canvas>(c =>
         {
             c.OverrideSorting = true;
             c.SortingOrder = KvUILayers.DrawOrderOf(state);
         });
         return root;
+    }
+
+    /// <summary>Wakes a screen built by <see cref="ScreenRoot"/> and leaves it hidden until its state shows it.</summary>
+    public static void Finish(RectTransform root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        root.SceneObject.SetActive(true);
+        root.SceneObject.SetActive(false);
     }
 
     /// <summary>A white card with a soft shadow under it. Returns the card.</summary>

@@ -48,6 +48,8 @@ public static class KvVsLayout
         screen.TutPetsTipP2 = KvWidgets.PetSlot("TutPetsTipP2", tutPets2, Place.Of(At.Left, 170, 170), screen.PetNotLoadedSprite, KvPalette.OrangeLight);
         screen.TutPetsAttackP2 = KvWidgets.PetSlot("TutPetsAttackP2", tutPets2, Place.Of(At.Right, 170, 170), screen.PetNotLoadedSprite, KvPalette.OrangeLight);
         screen.TutPetsP2Object = tutPets2.SceneObject;
+        tutPets1.SceneObject.SetActive(false);
+        tutPets2.SceneObject.SetActive(false);
 
         var badge = Ui.Image("VS", animated, Place.Of(At.Center, -300, 0, 200, 200), new ImageStyle("Circle", KvPalette.Gold) { Raycast = false });
         Ui.Label("Text", badge, Place.Filled(), KvTextStyles.Title.With(KvPalette.Ink).With(88), "VS");
@@ -61,6 +63,7 @@ public static class KvVsLayout
         screen.TMPMessage = Ui.Label("TMPMessage", animated, Place.Of(At.Bottom, 0, 60, 960, 70), KvTextStyles.BodyOnColour);
         screen.VSScreenAnimator = animated.Add<Animator>(a => a.Controller = Controller());
         vs.Anim = screen.VSScreenAnimator;
+        KvMatchWidgets.Finish(root);
         return screen;
     }
 

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Kovesk.Engine;
+using Kovesk.Engine.Animation;
+using Kovesk.Engine.UI;
+
+namespace Kovesk;
+
+/// <summary>
+/// The round card over the dimmed board: the round line, the two round scores in the players'
+/// colours (the leader's side raised) with the words each found, and the next-round line; the
+/// match-start announcement uses the same card. Objects carry their field names.
+/// </summary>
+public static class KvRoundResultLayout
+{
+    public const string State = "ENDROUND";
+
+    // Timings of the card's motions, seconds.
+    public const float PopSeconds = 0.3f;
+    public const float OutSeconds = 0.2f;
+    public const float LeadRise = 24f;
+
+    public static KvPanelGameResultScreen Build(Component parent)
+    {
+        var root = KvMatchWidgets.ScreenRoot("RoundResult", parent, State);
+        Ui.Image("Dim", root, Place.Filled(), new ImageStyle("Backdrop", KvPalette.Dim));
+        var panel = root.Add<KvPanelGameResultScreen>(p => p.ActiveStates.Add(State));
+        var holder = Ui.Node("CardHolder", root, Place.Of(At.Center, 0, 80, 880, 760));
+        var card = KvMatchWidgets.Card("Card", holder, Place.Filled());
+        panel.TextResult = Ui.Label("TextResult", card, Place.Of(At.Top, 0, -40, 800, 90), KvTextStyles.Title with { Wrap = false });
+
+        var data = Ui.Node("RoundData", card, Place.Of(At.Top, 0, -150, 800, 380));
+        var sides = Ui.Node("Sides", data, Place.Filled());
+        (panel.ScoreP2, panel.WordsP2) = Side("Local", sides, At.LeftHalf, KvPalette.Blue);
+        (panel.ScoreP1, panel.WordsP1) = Side("Opponent", sides, At.RightHalf, KvPalette.Orange);
+        panel.WinnerAnimator = sides.Add<Animator>(a => a.Controller = LeadController());
+        panel.RoundData = data.SceneObject;
+
+        var next = Ui.Node("NewRoundInfoMessage", card, Place.Of(At.Bottom, 0, 40, 800, 170));
+        panel.TextNextRound = Ui.Label("TextNextRound", next, Place.Filled(), KvTextStyles.Body.With(KvPalette.Muted));
+        panel.NewRoundInfoMessage = next.SceneObject;
+
+        var starter = Ui.Node("StarterRoundObject", card, Place.Of(At.Top, 0, -150, 800, 560));
+        panel.MatchStartRoundsTitle = Ui.Label("MatchStartRoundsTitle", starter, Place.Of(At.Top, 0, 0, 800, 100), KvTextStyles.Title.With(KvPalette.Blue) with { Wrap = false });
+        panel.MatchStartRoundsInfo = Ui.Label("MatchStartRoundsInfo", starter, Place.Of(At.Top, 0, -120, 800, 90), KvTextStyles.Body);
+        var timer = Ui.Image("TimerObject", starter, Place.Of(At.Top, 0, -260, 320, 110), new ImageStyle("Pill", KvPalette.Blue) { Raycast = false });
+        Ui.Image("Clock", timer, Place.Of(At.Left, 10, 0, 90, 90), new ImageStyle("icon_clock") { PreserveAspect = true, Raycast = false });
+        panel.TimeText = Ui.Label("TimeText", timer, new Place(At.Fill, new Vector2(45, 0), new Vector2(-120, 0)), KvTextStyles.Number.With(KvPalette.White).With(64), "60");
+        panel.TimerObject = timer.SceneObject;
+        var hand = Ui.Image("StarterHandObject", starter, Place.Of(At.Top, 220, -320, 140, 140), new ImageStyle("icon_gift") { PreserveAspect = true, Raycast = false });
+        panel.StarterHandObject = hand.SceneObject;
+        hand.Add<Animator>(a => a.Controller = Clips.Controller("Hand", Clips.Pulse("Idle2")));
+        panel.StarterRoundObject = starter.SceneObject;
+
+        // The round-over flourish of the scene: a controller the code never fires.
+        panel.RoundOverAnimation = Ui.Node("RoundOver", card, Place.Of(At.Top, 0, 0, 10, 10)).Add<Animator>(a => a.Controller = Clips.Controller("RoundOver"));
+        panel._anim = holder.Add<Animator>(a => a.Controller = CardController());
+        KvMatchWidgets.Finish(root);
+        return panel;
+    }
+
+    private static (Text Score, Text Words) Side(string name, Component sides, At half, Color colour)
+    {
+        var node = Ui.Node(name, sides, new Place(half, Vector2.Zero, Vector2.Zero));
+        var disc = Ui.Image("Disc", node, Place.Of(At.Top, 0, -10, 250, 250), new ImageStyle("Circle", colour) { Raycast = false });
+        var score = Ui.Label("Score", disc, Place.Filled(20), KvTextStyles.Number.With(KvPalette.White).With(110), "0");
+        var chip = Ui.Image("Words", node, Place.Of(At.Top, 0, -290, 300, 70), new ImageStyle("Pill", new Color(colour.R, colour.G, colour.B, 0.15f)) { Raycast = false });
+        var count = Ui.Label("Count", chip, Place.Of(At.Left, 14, 0, 80, 70), KvTextStyles.Number.With(colour).With(48) with { Align = TextAnchor.MiddleRight }, "0");
+        Ui.Localized("Caption", chip, Place.Of(At.Right, -14, 0, 180, 70), KvTextStyles.Body.With(colour) with { Align = TextAnchor.MiddleLeft, Wrap = false }, "ROUND_WORDS");
+        return (score, count);
+    }
+
+    private static AnimatorController CardController()
+    {
+        AnimationClip Pop(string name) => Clips.PopIn(name, PopSeconds, "Card");
+        return Clips.Controller("RoundCard",
+            Pop(KvPanelGameResultScreen.PopInTrigger),
+            Pop(KvPanelGameResultScreen.PopInGameEndTrigger),
+            Pop(KvPanelGameResultScreen.PopInFirstRoundTrigger),
+            Clips.FadeOut(KvPanelGameResultScreen.PopOutFirstRoundTrigger, OutSeconds));
+    }
+
+    private static AnimatorController LeadController()
+    {
+        AnimationClip Lead(string name, float local, float opponent) => new AnimationClip(name)
+            .Curve("Local", AnimatedProperty.PositionY, new AnimationCurve(new Keyframe(0, 0, Ease.OutBack), new Keyframe(PopSeconds, local)))
+            .Curve("Opponent", AnimatedProperty.PositionY, new AnimationCurve(new Keyframe(0, 0, Ease.OutBack), new Keyframe(PopSeconds, opponent)));
+        return Clips.Controller("Lead",
+            Lead(KvPanelGameResultScreen.P1LeadsTrigger, LeadRise, 0),
+            Lead(KvPanelGameResultScreen.P2LeadsTrigger, 0, LeadRise),
+            Lead(KvPanelGameResultScreen.ResetTrigger, 0, 0));
+    }
+}
