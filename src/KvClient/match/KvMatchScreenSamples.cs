@@ -41,7 +41,7 @@ public static class KvMatchScreenSamples
         panel.StarterRoundObject?.SetActive(false);
         panel.RoundData?.SetActive(true);
         panel.NewRoundInfoMessage?.SetActive(true);
-        string of = Localization.Get("TEXT_OF");
+        string of = " " + Localization.Get("TEXT_OF") + " ";
         Set(panel.TextResult, Localization.Get("TEXT_ROUND") + " 1" + of + "3");
         Set(panel.TextNextRound, Localization.Get("TEXT_NEW_ROUND") + "\n2" + of + "3");
         Set(panel.ScoreP2, "46");

@@ -90,7 +90,7 @@ public class KvPanelGameResultScreen : UIPanel
         NewRoundInfoMessage?.SetActive(false);
         KvScreenTime.After(this, Client, 0.2f, () => Fire(PopInFirstRoundTrigger));
         var config = Client.WordSubsystem.Config;
-        string rounds = L("TEXT_ROUND") + " 1" + L("TEXT_OF") + KvScreenTime.Number(config.RoundsNumber);
+        string rounds = L("TEXT_ROUND") + " 1" + Of + KvScreenTime.Number(config.RoundsNumber);
         SetText(TextResult, rounds);
         SetText(MatchStartRoundsInfo, rounds);
         SetText(MatchStartRoundsTitle, L("TEXT_FIND_ROUND"));
@@ -144,7 +144,7 @@ public class KvPanelGameResultScreen : UIPanel
                 callSetResultAgainCount = 0;
                 ShowRound();
                 Fire(PopInGameEndTrigger);
-                SetText(TextResult, L("TEXT_ROUND") + " " + KvScreenTime.Number(round) + L("TEXT_OF") + rounds);
+                SetText(TextResult, L("TEXT_ROUND") + " " + KvScreenTime.Number(round) + Of + rounds);
                 SetText(TextNextRound, L("TEXT_ENDED"));
                 KvScreenTime.After(this, c, 6.5f, PopOut);
                 KvScreenTime.After(this, c, 15f, () => ui.SetState(KvGameUIStates.ENDROUND, false));
@@ -152,8 +152,8 @@ public class KvPanelGameResultScreen : UIPanel
             case GameStates.EndRound:
                 ShowRound();
                 KvScreenTime.After(this, c, 0.5f, () => Fire(PopInTrigger));
-                SetText(TextResult, L("TEXT_ROUND") + " " + KvScreenTime.Number(round - 1) + L("TEXT_OF") + rounds);
-                SetText(TextNextRound, L("TEXT_NEW_ROUND") + "\n" + KvScreenTime.Number(round) + L("TEXT_OF") + rounds);
+                SetText(TextResult, L("TEXT_ROUND") + " " + KvScreenTime.Number(round - 1) + Of + rounds);
+                SetText(TextNextRound, L("TEXT_NEW_ROUND") + "\n" + KvScreenTime.Number(round) + Of + rounds);
                 KvScreenTime.After(this, c, 7f, PopOut);
                 break;
             default:
@@ -264,6 +264,9 @@ public class KvPanelGameResultScreen : UIPanel
     private void Fire(string trigger) => _anim?.SetTrigger(trigger);
 
     private static string L(string key) => Localization.Get(key);
+
+    // The shipped texts carry no edge spaces, so the joins of "Round 1 of 3" are spaced here.
+    private static string Of => " " + L("TEXT_OF") + " ";
 
     private static void SetText(Text? text, string value)
     {
