@@ -133,6 +133,16 @@ public class UdpTests : NetFixture
     }
 
     [Fact]
+    public void An_empty_handshake_setting_means_the_default_word()
+    {
+        Assert.Equal(HandshakeWord.DefaultValue, HandshakeWord.Current);
+        Settings.SetString(HandshakeWord.SettingKey, "");
+        Assert.Equal(HandshakeWord.DefaultValue, HandshakeWord.Current);
+        Settings.SetString(HandshakeWord.SettingKey, "w");
+        Assert.Equal("w", HandshakeWord.Current);
+    }
+
+    [Fact]
     public void A_match_that_is_full_refuses_the_next_client_at_connect()
     {
         var host = NewHost(matchSize: 1);
