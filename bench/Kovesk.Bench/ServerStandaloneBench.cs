@@ -78,15 +78,17 @@ public sealed class ServerStandaloneBench : IPlainBench
     /// <summary>Doubling to 128, then 64 more at a time to 256, then 32: finer where memory runs out.</summary>
     private static IEnumerable<int> Levels(int from, int max)
     {
+        // A starting level off the ladder is measured first, then the ladder goes on above it.
+        if (from > 1 && from <= max) yield return from;
         for (int n = 1; n <= max; n = n < 128 ? n * 2 : n < 256 ? n + 64 : n + 32)
-            if (n >= from) yield return n;
+            if (n > from) yield return n;
     }
 
     private static void Capacity(int maxLevel, int fromLevel)
     {
         Console.WriteLine($"matches at once (each a process with two UDP clients), machine: {Environment.ProcessorCount} cores, {AvailableMb():F0} MB available, load {LoadAverage()}:");
         // What one more match (its server and its share of the client workers) costs the machine, from the last level.
-        double perMatchMb = 120;
+        double perMatchMb = 60;
         string end = "reached the largest level asked for (" + maxLevel.ToString(Inv) + ")";
         foreach (int n in Levels(fromLevel, maxLevel))
         {
