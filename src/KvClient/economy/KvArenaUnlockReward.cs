@@ -4,26 +4,15 @@ using Pallister.Patterns;
 namespace Kovesk;
 
 /// <summary>
-/// The one-time reward of unlocking an arena, handed to the chest reward screen. The unlock flag
-/// and the hand-off land together, so a run that ends during the unlock animation loses neither
-/// half; the arena card still turns the reward screen on when its animation reaches it.
+/// The one-time reward of unlocking an arena, handed to the chest reward screen. The arena card
+/// calls it in the step that stores the unlock flag, so a run that ends during the unlock
+/// animation loses neither; the card turns the reward screen on when its animation reaches it.
 /// </summary>
 public static class KvArenaUnlockReward
 {
     public const string PartSourceArena = "ChestArena";
     public const string NoItemGiveGem = "NoItemGiveGem ";
     public const int GemsInPlaceOfAnItem = 10;
-
-    /// <summary>
-    /// Stores the arena as unlocked and hands its reward over in the same step. True when a reward
-    /// waits, so the card turns <c>REWARD</c> on; false for arenas that give nothing.
-    /// </summary>
-    public static bool UnlockAndHandOver(MatchmakerTarget target, ChestRarities arenaChest)
-    {
-        var wallet = ServiceProvider.GetService<AuthenticationService>();
-        wallet.SetCurrencyValue(wallet.GetStringUnlockedArena(target), 1);
-        return HandOver(target, arenaChest);
-    }
 
     /// <summary>Hands the arena's unlock reward to the chest reward screen; false when the arena gives none.</summary>
     public static bool HandOver(MatchmakerTarget target, ChestRarities arenaChest)

@@ -24,7 +24,7 @@ public static class KvScene
         var arenas = Canvas.Create("Arenas", KvUILayers.DrawArenas);
         var matchmaking = Canvas.Create("Matchmaking", KvUILayers.DrawMatchmaking);
         var matchmakingCode = Canvas.Create("MatchmakingCode", KvUILayers.DrawMatchmakingCode);
-        Canvas.Create("Popups", KvUILayers.DrawPopups);
+        var popups = Canvas.Create("Popups", KvUILayers.DrawPopups);
         var matchmakingErrors = Canvas.Create("MatchmakingErrors", KvUILayers.DrawOrderOf(KvMatchmakingLayout.ErrorState));
         if (screen != null)
         {
@@ -34,6 +34,7 @@ public static class KvScene
         KvScreens.SignIn(screens);
         KvArenasLayout.Build(arenas);
         KvMatchmakingLayout.Build(matchmaking, matchmakingCode, matchmakingErrors);
+        KvRewardMenuLayout.Build(popups);
         new SceneObject("UIDefault").Add<UIDefault>(boot =>
         {
             boot.LayeredStates.AddRange(KvUILayers.LayeredStates());

@@ -1,5 +1,6 @@
 using Kovesk.Engine;
 using Kovesk.Engine.UI;
+using Pallister.Patterns;
 
 namespace Kovesk;
 
@@ -24,6 +25,7 @@ public static class KvScreens
         ["vs"] = KvMatchScreenSamples.Vs,
         ["round-result"] = KvMatchScreenSamples.RoundResult,
         ["endgame"] = KvMatchScreenSamples.EndGame,
+        ["reward"] = Reward,
     };
 
     public static IEnumerable<string> Names => Builders.Keys.Order(StringComparer.Ordinal);
@@ -102,5 +104,18 @@ public static class KvScreens
         var code = KvMatchmakingLayout.Code(parent, out var inviteCode, out var share, out var cancel);
         inviteCode.Value = "K7QX2";
         return code;
+    }
+
+    /// <summary>The chest reward screen revealing its first prize (a pet) of a sample list from a rare chest.</summary>
+    public static Component Reward(Component parent)
+    {
+        // The sample grants its prizes: on a throwaway data folder, never the player's.
+        AppPaths.PersistentFolder = Path.Combine(Path.GetTempPath(), "kovesk-reward-sample-" + Guid.NewGuid().ToString("N"));
+        Settings.Reset();
+        KvRewardRevealSample.HandOver();
+        ServiceProvider.GetService<MeridianUI.UIStateService>().SetState(KvGameUIStates.REWARD, true);
+        var menu = KvRewardMenuLayout.Build(parent);
+        menu.Add<KvRewardRevealSample>(s => s.Menu = menu);
+        return menu;
     }
 }

@@ -18,7 +18,6 @@ public class ArenaUnlockRewardTests : IDisposable
     }
 
     private static KvChestLootService Loot => ServiceProvider.GetService<KvChestLootService>();
-    private static AuthenticationService Wallet => ServiceProvider.GetService<AuthenticationService>();
     private static KvClientPartsAndTiers Parts => ServiceProvider.GetService<KvClientPartsAndTiers>();
 
     public static TheoryData<MatchmakerTarget, ChestRarities, RewardMenuTypes, RewardTypes[]> Arenas => new()
@@ -32,13 +31,11 @@ public class ArenaUnlockRewardTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Arenas))]
-    public void The_unlock_flag_and_its_reward_land_in_one_step(MatchmakerTarget target, ChestRarities kind, RewardMenuTypes mode, RewardTypes[] types)
+    public void Each_arena_hands_over_its_reward_table_row(MatchmakerTarget target, ChestRarities kind, RewardMenuTypes mode, RewardTypes[] types)
     {
         Loot.LootRandom = new GameRandom(4);
-        string flag = Wallet.GetStringUnlockedArena(target);
-        Assert.True(KvArenaUnlockReward.UnlockAndHandOver(target, kind));
+        Assert.True(KvArenaUnlockReward.HandOver(target, kind));
 
-        Assert.Equal(1, Wallet.GetCurrencyValue(flag));
         var handOff = Loot.TakeHandOff(KvGameUIStates.REWARD)!;
         Assert.Equal((mode, kind, ChestTypes.UnlockArena), (handOff.Mode, handOff.Rarity, handOff.ChestType));
         Assert.Equal(types, handOff.Drops.Select(d => d.rewardType));
@@ -59,10 +56,9 @@ public class ArenaUnlockRewardTests : IDisposable
     }
 
     [Fact]
-    public void An_arena_without_a_reward_stores_its_flag_and_hands_nothing_over()
+    public void An_arena_without_a_reward_hands_nothing_over()
     {
-        Assert.False(KvArenaUnlockReward.UnlockAndHandOver(MatchmakerTarget.GM_032, ChestRarities.Commom));
-        Assert.Equal(1, Wallet.GetCurrencyValue(Wallet.GetStringUnlockedArena(MatchmakerTarget.GM_032)));
+        Assert.False(KvArenaUnlockReward.HandOver(MatchmakerTarget.GM_032, ChestRarities.Commom));
         Assert.False(Loot.HasHandOff(KvGameUIStates.REWARD));
     }
 

@@ -27,6 +27,7 @@ public class ScreenFieldsTests
         { "vs", [] },
         { "round-result", [] },
         { "endgame", [] },
+        { "reward", [] },
     };
 
     [Theory]

@@ -243,12 +243,9 @@ public class KvArenaSelectionComponent : Behaviour
         }, RewardDelay);
     }
 
-    /// <summary>
-    /// The one-time unlock reward of this arena, handed to the reward screen. The hand-off comes
-    /// with the reward screen; until then nothing is granted and no reward screen opens.
-    /// </summary>
+    /// <summary>The one-time unlock reward of this arena, handed to the reward screen.</summary>
     /// <returns>True when a reward was handed over for the reward screen to show.</returns>
-    public virtual bool HandOverUnlockReward() => false;
+    public virtual bool HandOverUnlockReward() => KvArenaUnlockReward.HandOver(Target, _myChestRarity);
 
     public void OnInfoButtonClicked() => InfoContainer!.SetActive(true);
 

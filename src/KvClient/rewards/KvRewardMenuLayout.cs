@@ -1,0 +1,206 @@
+using System.Numerics;
+using Kovesk.Engine;
+using Kovesk.Engine.Animation;
+using Kovesk.Engine.UI;
+using MeridianUI;
+using Pallister.Patterns;
+
+namespace Kovesk;
+
+/// <summary>
+/// The chest reward screen's tree: a dim layer, the chest with its prize count, the large prize
+/// card, the summary of small cards with the close button, and the full-screen tap areas; plus
+/// the reveal's state machine (chest appears, waits, opens and pops the card out, the unlock
+/// glow, the summary). Objects carry the names of the fields they fill.
+/// </summary>
+public static class KvRewardMenuLayout
+{
+    public const int SummaryCards = 6;
+
+    public static KvRewardMenu Build(Component parent)
+    {
+        var screen = Ui.Node("Reward", parent, Place.Filled());
+        screen.SceneObject.SetActive(false);
+        Ui.Image("Dim", screen, Place.Filled(), new ImageStyle("Backdrop", new Color(0.10f, 0.12f, 0.26f, 0.96f)));
+        var rays = Ui.Image("Rays", screen, Place.Of(At.Center, 0, 560, 1000, 1000), new ImageStyle("reward_rays") { Raycast = false });
+
+        var stage = Ui.Node("Stage", screen, Place.Filled());
+        stage.Add<CanvasGroup>();
+        var closed = Ui.Image("ClosedChest", stage, Place.Of(At.Center, 0, 560, 520, 520), new ImageStyle("chest_Commom_closed") { PreserveAspect = true, Raycast = false });
+        var opened = Ui.Image("OpenedChest", stage, Place.Of(At.Center, 0, 560, 520, 520), new ImageStyle("chest_Commom_open") { PreserveAspect = true, Raycast = false });
+        opened.SceneObject.SetActive(false);
+        var badge = Ui.Image("PrizeNumBadge", stage, Place.Of(At.Center, 230, 760, 130, 130), new ImageStyle("Circle", KvPalette.Refusal) { Raycast = false });
+        var prizeNum = Ui.Label("PrizeNum", badge, Place.Filled(10), KvTextStyles.Number.With(KvPalette.White));
+        var hint = Ui.Localized("TapHint", stage, Place.Of(At.Bottom, 0, 150, 900, 80), KvTextStyles.BodyOnColour, "REWARD_TAP_TO_OPEN");
+
+        // The large card, white like every popup card, with its rarity band behind the picture.
+        var card = Ui.Image("Card", stage, Place.Of(At.Center, 0, -230, 860, 1040), new ImageStyle("Panel") { Raycast = false });
+        card.SceneObject.SetActive(false);
+        var rarity2 = Ui.Image("CardRarity2", card, Place.Of(At.Top, 0, -40, 780, 470), new ImageStyle("card_common_reward") { Raycast = false });
+        var rarity = Ui.Image("CardRarity", rarity2, Place.Filled(), new ImageStyle("card_common_reward") { Raycast = false });
+        var mask = Ui.Image("CardRarityMask", rarity2, Place.Filled(24), new ImageStyle("card_common_reward_mask") { Raycast = false });
+        var glow = Ui.Image("UnlockGlow", card, Place.Of(At.Top, 0, -20, 640, 510), new ImageStyle("reward_rays", KvPalette.Gold) { Raycast = false });
+        glow.SceneObject.SetActive(false);
+        var prizeImage = Ui.Image("PrizeImage", rarity2, Place.Of(At.Center, 0, 0, 360, 360), new ImageStyle("icon_coin") { PreserveAspect = true, Raycast = false });
+        var unlockImage = Ui.Image("UnlockImage", glow, Place.Of(At.Center, 0, 0, 360, 360), new ImageStyle("icon_coin") { PreserveAspect = true, Raycast = false });
+        var quantPill = Ui.Image("QuantPill", rarity2, Place.Of(At.BottomRight, -30, 30, 250, 96), new ImageStyle("Pill", KvPalette.Blue) { Raycast = false });
+        var partsQuant = Ui.Label("PrizeWithPartsQuant", quantPill, new Place(At.Fill, new Vector2(40, 0), new Vector2(-100, -8)), KvTextStyles.Number.With(60).With(KvPalette.White));
+        var jigsaw = Ui.Image("JigsawIcon", quantPill, Place.Of(At.Left, 14, 0, 72, 72), new ImageStyle("reward_jigsaw") { Raycast = false });
+        var coinsQuant = Ui.Label("PrizeCoinsGemsQuant", quantPill, Place.Filled(8), KvTextStyles.Number.With(60).With(KvPalette.White));
+
+        var name = Ui.Label("PrizeName", card, Place.Of(At.Top, 0, -540, 780, 90), KvTextStyles.Title.With(64));
+        var rarityText = Ui.Label("PrizeRarity", card, Place.Of(At.Top, 0, -625, 780, 60), KvTextStyles.Body with { Font = FontStyle.Bold });
+        var level = Ui.Label("PrizeLevel", card, Place.Of(At.Top, 0, -695, 780, 60), KvTextStyles.Small);
+        var description = Ui.Label("PrizeDescription", card, Place.Of(At.Top, 0, -700, 760, 120), KvTextStyles.Small);
+
+        var bgBar = Ui.Image("PartsBGBar", card, Place.Of(At.Top, 20, -800, 600, 70), new ImageStyle("reward_bar", new Color(0.12f, 0.14f, 0.25f, 0.15f)) { Raycast = false });
+        var bar = Ui.Node("PartsBar", bgBar, Place.Filled(6));
+        var fill = Ui.Image("ProgressBar", bar, Place.Filled(), new ImageStyle("reward_bar", KvPalette.Success) { Type = ImageType.Filled, Raycast = false });
+        var gold = Ui.Image("GoldBar", bar, Place.Filled(), new ImageStyle("reward_bar", KvPalette.Gold) { Raycast = false });
+        var jigsawFrame = Ui.Image("JigsawFrame", bgBar, Place.Of(At.Left, -50, 0, 100, 100), new ImageStyle("Circle", KvPalette.White) { Raycast = false });
+        var jigsawBar = Ui.Image("JigsawBarIcon", jigsawFrame, Place.Filled(12), new ImageStyle("reward_jigsaw") { Raycast = false });
+        var parts = Ui.Label("PrizeParts", bgBar, Place.Filled(8), KvTextStyles.Number.With(44));
+        var up = Ui.Image("UpIcon", bgBar, Place.Of(At.Right, 60, 0, 100, 100), new ImageStyle("reward_empty") { PreserveAspect = true, Raycast = false });
+        var update = Ui.Label("UpdateAvalaible", card, Place.Of(At.Top, 0, -885, 780, 56), KvTextStyles.Body.With(KvPalette.Success) with { Font = FontStyle.Bold });
+
+        var collect = Ui.Button("CollectButton", screen, Place.Filled(), new ButtonStyle(new ImageStyle(null, new Color(1, 1, 1, 0))));
+        var speed = Ui.Button("SpeedAnimEndButton", screen, Place.Filled(), new ButtonStyle(new ImageStyle(null, new Color(1, 1, 1, 0))));
+        // The summary: small cards of every prize and the close button.
+        var summary = Ui.Image("Summary", screen, Place.Of(At.Center, 0, 0, 960, 1240), new ImageStyle("Panel"));
+        summary.SceneObject.SetActive(false);
+        Ui.Localized("Title", summary, Place.Of(At.Top, 0, -60, 860, 100), KvTextStyles.Title, "REWARD_YOUR_PRIZES");
+        var cards = new List<SceneObject>();
+        for (int i = 0; i < SummaryCards; i++)
+            cards.Add(SmallCard("Prize" + i, summary, Place.Of(At.Top, (i % 3 - 1) * 290, -210 - i / 3 * 380, 260, 350)).SceneObject);
+
+        // Above the tap areas, so their own taps reach them.
+        var nice = KvWidgets.StandardButton("NiceButton", summary, Place.Of(At.Bottom, 0, 80, 560, 160), "BUTTON_NICE");
+        var equip = KvWidgets.StandardButton("EquipButton", screen, Place.Of(At.Bottom, 0, 130, 520, 150), "BUTTON_EQUIP", KvWidgets.Secondary);
+        var equipped = Ui.Localized("EquippedText", screen, Place.Of(At.Bottom, 0, 150, 700, 100), KvTextStyles.TitleOnColour.With(56), "TEXT_EQUIPPED");
+
+        var anim = screen.Add<Animator>(a => a.Controller = Reveal());
+        screen.Add<RewardAnimationBehaviour>(h => h.anim = anim);
+        var menu = screen.Add<KvRewardMenu>(m =>
+        {
+            m.ActiveStates.Add(KvRewardMenu.State);
+            m.CollectButton = collect;
+            m.SpeedAnimEndButton = speed;
+            m.NiceButton = nice;
+            m.EquipButton = equip;
+            m.EquippedText = equipped.SceneObject;
+            m.PrizeName = name;
+            m.PrizeRarity = rarityText;
+            m.PrizeLevel = level;
+            m.PrizeDescription = description;
+            m.PrizeParts = parts;
+            m.UpdateAvalaible = update;
+            m.PrizeNum = prizeNum;
+            m.PrizeWithPartsQuant = partsQuant;
+            m.PrizeCoinsGemsQuant = coinsQuant;
+            m.PrizeImage = prizeImage;
+            m.UnlockImage = unlockImage;
+            m.CardRarity = rarity;
+            m.CardRarity2 = rarity2;
+            m.CardRarityMask = mask;
+            m.OpenedChest = opened;
+            m.ClosedChest = closed;
+            m.ProgressBar = fill;
+            m.UpIcon = up;
+            m.JigsawBarIcon = jigsawBar;
+            m.JigsawFrame = jigsawFrame;
+            m.JigsawIcon = jigsaw;
+            m.GoldBar = gold;
+            m.PartsBar = bar.SceneObject;
+            m.PartsBGBar = bgBar.SceneObject;
+            m.YourPrizes = cards;
+            m.anim = anim;
+            m.originalLevelTextColor = description.Color;
+            // The card is white: the first chests' highlighted description reads in ink.
+            m.TutorialDescriptionColor = KvPalette.Ink;
+        });
+        _ = rays;
+        _ = hint;
+        // Built at the client's start, it sleeps until its state comes on; the panel wakes it.
+        screen.SceneObject.SetActive(ServiceProvider.GetService<UIStateService>().IsActive([KvGameUIStates.REWARD]));
+        return menu;
+    }
+
+    private static KvEachPrize SmallCard(string name, Component parent, Place place)
+    {
+        var card = Ui.Image(name, parent, place, new ImageStyle("card_common_inventory") { Raycast = false });
+        var mask = Ui.Image("CardRarityMask", card, Place.Filled(14), new ImageStyle("card_common_inventory_mask") { Raycast = false });
+        var icon = Ui.Image("Icon", card, Place.Of(At.Top, 0, -30, 190, 190), new ImageStyle("icon_coin") { PreserveAspect = true, Raycast = false });
+        var quant = Ui.Label("Quant", card, Place.Of(At.Bottom, 0, 20, 230, 80), KvTextStyles.Number.With(KvPalette.White));
+        var quantParts = Ui.Label("QuantParts", card, Place.Of(At.Bottom, 30, 20, 170, 80), KvTextStyles.Number.With(KvPalette.White));
+        var jigsaw = Ui.Image("Jigsaw", card, Place.Of(At.BottomLeft, 20, 30, 60, 60), new ImageStyle("reward_jigsaw") { Raycast = false });
+        return card.Add<KvEachPrize>(p =>
+        {
+            p.myIcon = icon;
+            p.CardRarity = card;
+            p.CardRarityMask = mask;
+            p.myQuant = quant;
+            p.myQuantParts = quantParts;
+            p.jigsawIcon = jigsaw;
+        });
+    }
+
+    /// <summary>The reveal's states and transitions; the parameter and state names are the screen's contract.</summary>
+    public static AnimatorController Reveal()
+    {
+        var c = new AnimatorController("RewardReveal");
+        foreach (var b in new[] { "idle", "on_unlock_menu", "can_acellerate", "more_items", "reward_unlock" })
+            c.AddParameter(b, AnimatorControllerParameterType.Bool);
+        c.AddParameter("animation_speed", AnimatorControllerParameterType.Float);
+        c.AddTrigger("clicked");
+        c.AddTrigger("clicked_unlock");
+
+        var appear = new AnimationClip("RewardChestAppear")
+            .Curve("Stage/ClosedChest", AnimatedProperty.Active, On(1))
+            .Curve("Stage/ClosedChest", AnimatedProperty.ScaleX, Grow(0, 0.5f))
+            .Curve("Stage/ClosedChest", AnimatedProperty.ScaleY, Grow(0, 0.5f))
+            .Curve("Stage/OpenedChest", AnimatedProperty.Active, On(0))
+            .Curve("Stage/Card", AnimatedProperty.Active, On(0))
+            .Curve("Stage", AnimatedProperty.Active, On(1))
+            .Curve("Stage", AnimatedProperty.Alpha, AnimationCurve.Constant(1))
+            .Curve("Summary", AnimatedProperty.Active, On(0));
+        var wait = new AnimationClip("ChestIdle") { Loop = true }
+            .Curve("Stage/TapHint", AnimatedProperty.Alpha, new AnimationCurve(new Keyframe(0, 1, Ease.InOutSine), new Keyframe(0.6f, 0.45f, Ease.InOutSine), new Keyframe(1.2f, 1)));
+        var boxOut = new AnimationClip("RewardBoxOut")
+            .Curve("Stage/ClosedChest", AnimatedProperty.Active, On(0))
+            .Curve("Stage/OpenedChest", AnimatedProperty.Active, On(1))
+            .Curve("Stage/OpenedChest", AnimatedProperty.ScaleY, new AnimationCurve(new Keyframe(0, 0.85f, Ease.OutBack), new Keyframe(0.3f, 1)))
+            .Curve("Stage/Card", AnimatedProperty.Active, On(1))
+            .Curve("Stage/Card", AnimatedProperty.ScaleX, Grow(0.1f, 0.55f))
+            .Curve("Stage/Card", AnimatedProperty.ScaleY, Grow(0.1f, 0.55f))
+            .Curve("Stage/Card/UnlockGlow", AnimatedProperty.Active, On(0))
+            .Curve("Stage/Card", AnimatedProperty.PositionY, new AnimationCurve(new Keyframe(0.1f, 300, Ease.OutBack), new Keyframe(0.55f, -230), new Keyframe(0.8f, -230)))
+            .Event(0.02f, nameof(KvRewardMenu.UpdateTextWhenChestIsOpened));
+        var unlock = new AnimationClip("ChestUnlock") { Loop = true }
+            .Curve("Stage/Card/UnlockGlow", AnimatedProperty.Active, On(1))
+            .Curve("Stage/Card/UnlockGlow", AnimatedProperty.RotationZ, new AnimationCurve(new Keyframe(0, 0), new Keyframe(6, 360)));
+        var fadeOut = new AnimationClip("RewardBoxFadeOut")
+            .Curve("Stage", AnimatedProperty.Alpha, new AnimationCurve(new Keyframe(0, 1, Ease.OutQuad), new Keyframe(0.3f, 0)))
+            .Curve("Stage", AnimatedProperty.Active, new AnimationCurve(new Keyframe(0, 1), new Keyframe(0.3f, 0)) { Stepped = true })
+            .Curve("Summary", AnimatedProperty.Active, On(1))
+            .Curve("Summary", AnimatedProperty.ScaleX, Grow(0.15f, 0.5f))
+            .Curve("Summary", AnimatedProperty.ScaleY, Grow(0.15f, 0.5f));
+
+        c.AddState("RewardChestAppear", appear).AddTransition("ChestIdle").AfterExitTime();
+        c.DefaultState = "RewardChestAppear";
+        var idle = c.AddState("ChestIdle", wait);
+        idle.AddTransition("RewardBoxOut").When("clicked").When("more_items");
+        idle.AddTransition("RewardBoxFadeOut").When("clicked").When("more_items", AnimatorConditionMode.IfNot);
+        var box = c.AddState("RewardBoxOut", boxOut);
+        box.AddTransition("ChestUnlock").AfterExitTime().When("reward_unlock");
+        box.AddTransition("ChestIdle").AfterExitTime().When("reward_unlock", AnimatorConditionMode.IfNot);
+        var un = c.AddState("ChestUnlock", unlock);
+        un.AddTransition("ChestIdle").When("clicked_unlock").When("more_items");
+        un.AddTransition("RewardBoxFadeOut").When("clicked_unlock").When("more_items", AnimatorConditionMode.IfNot);
+        c.AddState("RewardBoxFadeOut", fadeOut);
+        return c;
+    }
+
+    private static AnimationCurve On(float value) => new(new Keyframe(0, value)) { Stepped = true };
+
+    private static AnimationCurve Grow(float start, float end) => new(new Keyframe(0, 0), new Keyframe(start, 0, Ease.OutBack), new Keyframe(end, 1));
+}
