@@ -49,7 +49,8 @@ public class KvLikedWordsPopup : Behaviour
 
     private void Vote(int wordIndex, string eventName)
     {
-        if (wordIndex < 0 || wordIndex >= wordList.Count) return;
+        // A row that has voted stays silent until the next showing, however its handler is reached.
+        if (wordIndex < 0 || wordIndex >= wordList.Count || !RowOpen(wordIndex)) return;
         deactivateWord(wordIndex);
         ServiceProvider.GetService<KvAnalyticsService>().AnalyticsEvent(eventName, new Dictionary<string, object>
         {
@@ -71,6 +72,9 @@ public class KvLikedWordsPopup : Behaviour
     {
         foreach (var row in wordObjects) row.SetActive(false);
     }
+
+    private bool RowOpen(int index) =>
+        index < wordObjects.Length && wordObjects[index].FindChild("Like")?.GetComponent<Button>() is { Interactable: true };
 
     private void SetInteractable(int index, bool on)
     {

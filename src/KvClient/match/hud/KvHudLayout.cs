@@ -30,9 +30,11 @@ public static class KvHudLayout
         info.Player1Name = Ui.Label("Player1Name", info, Place.Of(At.TopLeft, 140, -22, 300, 50), KvTextStyles.Small.With(KvPalette.White) with { Align = TextAnchor.MiddleLeft, Wrap = false });
         info.Player2Name = Ui.Label("Player2Name", info, Place.Of(At.TopRight, -140, -22, 300, 50), KvTextStyles.Small.With(KvPalette.White) with { Align = TextAnchor.MiddleRight, Wrap = false });
         info.MatchID = Ui.Label("MatchID", info, Place.Of(At.Bottom, 0, 4, 760, 30), KvTextStyles.SmallOnColour with { Size = 30, Wrap = false });
-        var badge = Ui.Image("Double", info, Place.Of(At.TopLeft, 250, -150, 120, 64), new ImageStyle("Pill", KvPalette.Gold) { Raycast = false });
+        // The animators stand on shown holders, so their triggers land while the badges are hidden.
+        var holder = Ui.Node("Double", info, Place.Of(At.TopLeft, 250, -150, 120, 64));
+        var badge = Ui.Image("Badge", holder, Place.Filled(), new ImageStyle("Pill", KvPalette.Gold) { Raycast = false });
         Ui.Label("Text", badge, Place.Filled(), KvTextStyles.Number.With(KvPalette.Ink).With(40), "x2");
-        info.DoubleScore = badge.Add<Animator>(a => a.Controller = Clips.Controller("Double", DoubleClip()));
+        info.DoubleScore = holder.Add<Animator>(a => a.Controller = Clips.Controller("Double", DoubleClip()));
         badge.SceneObject.SetActive(false);
 
         Score("ScoreP1", hud, PlayerInterpretation.LocalPlayer, At.TopLeft, 140, KvPalette.Blue);
@@ -91,7 +93,7 @@ public static class KvHudLayout
         score.ScoreText = Ui.Label("ScoreText", node, Place.Filled(), KvTextStyles.Number.With(KvPalette.White).With(72) with { Align = left ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight }, "0");
         var plus = Ui.Image("Plus", node, Place.Of(left ? At.Right : At.Left, left ? -10 : 10, -10, 120, 60), new ImageStyle("Pill", colour) { Raycast = false });
         score.PlusText = Ui.Label("PlusText", plus, Place.Filled(), KvTextStyles.Number.With(KvPalette.White).With(40), "+0");
-        score.scoreAnimator = plus.Add<Animator>(a => a.Controller = Clips.Controller("Score", PlusClip()));
+        score.scoreAnimator = node.Add<Animator>(a => a.Controller = Clips.Controller("Score", PlusClip()));
         plus.SceneObject.SetActive(false);
     }
 
@@ -103,13 +105,13 @@ public static class KvHudLayout
     }
 
     private static AnimationClip PlusClip() =>
-        Clips.PopIn(KvScoreComponent.PlusTrigger, PlusPopSeconds)
-            .Curve("", AnimatedProperty.PositionY, new AnimationCurve(new Keyframe(0, -10, Ease.OutQuad), new Keyframe(PlusPopSeconds + PlusStaySeconds, 30)))
-            .Curve("", AnimatedProperty.Active, new AnimationCurve(new Keyframe(0, 1), new Keyframe(PlusPopSeconds + PlusStaySeconds, 0)) { Stepped = true });
+        Clips.PopIn(KvScoreComponent.PlusTrigger, PlusPopSeconds, "Plus")
+            .Curve("Plus", AnimatedProperty.PositionY, new AnimationCurve(new Keyframe(0, -10, Ease.OutQuad), new Keyframe(PlusPopSeconds + PlusStaySeconds, 30)))
+            .Curve("Plus", AnimatedProperty.Active, new AnimationCurve(new Keyframe(0, 1), new Keyframe(PlusPopSeconds + PlusStaySeconds, 0)) { Stepped = true });
 
     private static AnimationClip DoubleClip() =>
-        Clips.PopIn(KvPlayersInfo.DoubleTrigger, 0.3f)
-            .Curve("", AnimatedProperty.Active, new AnimationCurve(new Keyframe(0, 1), new Keyframe(DoubleSeconds, 0)) { Stepped = true });
+        Clips.PopIn(KvPlayersInfo.DoubleTrigger, 0.3f, "Badge")
+            .Curve("Badge", AnimatedProperty.Active, new AnimationCurve(new Keyframe(0, 1), new Keyframe(DoubleSeconds, 0)) { Stepped = true });
 
     // The clock swells each second and turns red while the last seconds run.
     private static AnimationClip CountdownClip()

@@ -29,8 +29,8 @@ public class KvScoreBarComponent : Behaviour
 
     public void SetBarPercent(float share)
     {
-        double s = share;
-        if (!(s > 0.3 && s < 0.7) || Bar == null || !SceneObject.ActiveInHierarchy) return;
+        // Against the share's own precision, so 0.3 and 0.7 themselves stay outside.
+        if (!(share > 0.3f && share < 0.7f) || Bar == null || !SceneObject.ActiveInHierarchy) return;
         StopRoutine(_lerp);
         _lerp = StartRoutine(LerpPercent(Bar.FillAmount, share, LerpDuration));
     }

@@ -43,7 +43,9 @@ public static class KvReviewLayout
         board.IsGameBoard = false;
         boardHolder.SceneObject.SetActive(true);
         var band = boardHolder.SceneObject.FindChild("Board")!.GetComponent<RectTransform>()!;
-        var curtain = Ui.Image("Curtain", band, Place.Filled(), new ImageStyle("Panel", KvPalette.Ink) { Raycast = false });
+        // The curtain's animator stands on a shown holder, so a closing finds it after an opening hid the curtain.
+        var curtains = Ui.Node("Curtains", band, Place.Filled());
+        var curtain = Ui.Image("Curtain", curtains, Place.Filled(), new ImageStyle("Panel", KvPalette.Ink) { Raycast = false });
         curtain.Add<CanvasGroup>();
         Ui.Image("Star", curtain, Place.Of(At.Center, 0, 0, 160, 160), new ImageStyle("icon_star") { PreserveAspect = true, Raycast = false });
 
@@ -53,9 +55,9 @@ public static class KvReviewLayout
         swapper.Next = Ui.Button("Next", stepper, Place.Of(At.Right, 0, 0, 180, 130), KvWidgets.Primary, "REVIEW_NEXT");
         swapper.roundText = Ui.Label("roundText", stepper, Place.Of(At.Center, 0, 0, 300, 120), KvTextStyles.TitleOnColour with { Wrap = false }, "1/1");
         swapper._columnManager = board;
-        swapper.courtains = curtain.Add<Animator>(a => a.Controller = Clips.Controller("Curtain",
-            Clips.Fade(KvBoardEndGameSwapper.CloseTrigger, 0, 1, CurtainSeconds).Curve("", AnimatedProperty.Active, new AnimationCurve(new Keyframe(0, 1)) { Stepped = true }),
-            Clips.Fade(KvBoardEndGameSwapper.OpenTrigger, 1, 0, CurtainSeconds).Curve("", AnimatedProperty.Active, new AnimationCurve(new Keyframe(0, 1), new Keyframe(CurtainSeconds, 0)) { Stepped = true })));
+        swapper.courtains = curtains.Add<Animator>(a => a.Controller = Clips.Controller("Curtain",
+            Clips.Fade(KvBoardEndGameSwapper.CloseTrigger, 0, 1, CurtainSeconds, Ease.OutExpo, "Curtain").Curve("Curtain", AnimatedProperty.Active, new AnimationCurve(new Keyframe(0, 1)) { Stepped = true }),
+            Clips.Fade(KvBoardEndGameSwapper.OpenTrigger, 1, 0, CurtainSeconds, Ease.OutExpo, "Curtain").Curve("Curtain", AnimatedProperty.Active, new AnimationCurve(new Keyframe(0, 1), new Keyframe(CurtainSeconds, 0)) { Stepped = true })));
 
         var suggest = KvMatchWidgets.Card("Suggest", root, Place.Of(At.Top, 0, -1320, 1000, 220));
         Ui.Localized("Caption", suggest, Place.Of(At.Top, 0, -16, 900, 56), KvTextStyles.Small with { Wrap = false }, "REVIEW_SUGGEST");

@@ -14,7 +14,8 @@ public sealed class MatchScreensWorld : ClientMatchWorld
 {
     public MatchScreensWorld(int tutorialPhase = 1000, string language = Localization.English) : base(tutorialPhase)
     {
-        Localization.SetLanguage(language);
+        // The client's language is the tutorial service's stored choice; every read of it applies it again.
+        ServiceProvider.GetService<KvTutorialService>().ActiveLanguage = language == Localization.English ? Languages.English : Languages.Portuguese;
         var canvas = Canvas.Create("Screens");
         Gameplay = KvGameplayLayout.Build(canvas);
         Vs = KvVsLayout.Build(canvas);
