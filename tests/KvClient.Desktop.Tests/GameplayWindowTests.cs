@@ -17,7 +17,7 @@ public class GameplayWindowTests
         var data = Directory.CreateTempSubdirectory("kovesk-gameplay-data-");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "KvClient.Desktop.dll"));
-        foreach (var a in new[] { "-screen", "gameplay-drag", "-frames", "1100", "-screenshot", shot }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-screen", "gameplay-drag", "-frames", "1300", "-screenshot", shot }) psi.ArgumentList.Add(a);
         psi.Environment["KOVESK_DATA"] = data.FullName;
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
