@@ -52,23 +52,23 @@ public static class AtlasBuilder
         return new AtlasResult(PngWriter.Encode(pixels, width, height), Index(list, positions, width, height), width, height);
     }
 
-    private static void Draw(SKCanvas canvas, PictureSpec spec, int x, int y, IconSet icons)
+    private static void Draw(SKCanvas canvas, PictureEntry entry, int x, int y, IconSet icons)
     {
         canvas.Save();
-        canvas.ClipRect(SKRect.Create(x, y, spec.Size, spec.Size));
-        if (spec.Glow != null)
+        canvas.ClipRect(SKRect.Create(x, y, entry.Size, entry.Size));
+        if (entry.Glow != null)
         {
             // A soft light behind an opened chest.
-            var c = SKColor.Parse(spec.Glow);
+            var c = SKColor.Parse(entry.Glow);
             using var glow = new SKPaint { IsAntialias = true };
-            using var shader = SKShader.CreateRadialGradient(new SKPoint(x + spec.Size / 2f, y + spec.Size / 2f), spec.Size * 0.5f,
+            using var shader = SKShader.CreateRadialGradient(new SKPoint(x + entry.Size / 2f, y + entry.Size / 2f), entry.Size * 0.5f,
                 new[] { c.WithAlpha(230), c.WithAlpha(120), c.WithAlpha(0) }, new[] { 0f, 0.55f, 1f }, SKShaderTileMode.Clamp);
             glow.Shader = shader;
-            canvas.DrawCircle(x + spec.Size / 2f, y + spec.Size / 2f, spec.Size * 0.5f, glow);
+            canvas.DrawCircle(x + entry.Size / 2f, y + entry.Size / 2f, entry.Size * 0.5f, glow);
         }
-        foreach (var layer in spec.Layers)
+        foreach (var layer in entry.Layers)
         {
-            int side = (int)MathF.Round(layer.Scale * spec.Size);
+            int side = (int)MathF.Round(layer.Scale * entry.Size);
             var (vw, vh) = icons.Size(layer.Icon);
             // The picture is drawn at its final pixel size, so its own blurs and strokes are sized for it.
             int w = vw >= vh ? side : (int)MathF.Round(side * vw / (float)vh);
@@ -76,7 +76,7 @@ public static class AtlasBuilder
             using var svg = new SKSvg();
             var picture = svg.FromSvg(icons.Svg(layer.Icon, w, h)) ?? throw new InvalidOperationException($"'{layer.Icon}' could not be drawn");
             canvas.Save();
-            canvas.Translate(x + layer.X * spec.Size + (side - w) / 2f, y + layer.Y * spec.Size + (side - h) / 2f);
+            canvas.Translate(x + layer.X * entry.Size + (side - w) / 2f, y + layer.Y * entry.Size + (side - h) / 2f);
             if (layer.Flip)
             {
                 canvas.Translate(w, 0);

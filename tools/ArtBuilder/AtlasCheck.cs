@@ -24,11 +24,11 @@ public static class AtlasCheck
         var rects = new Dictionary<string, (int X, int Y, int W, int H)>(StringComparer.Ordinal);
         foreach (var p in root.GetProperty("pictures").EnumerateArray())
             rects[p.GetProperty("name").GetString()!] = (p.GetProperty("x").GetInt32(), p.GetProperty("y").GetInt32(), p.GetProperty("w").GetInt32(), p.GetProperty("h").GetInt32());
-        foreach (var spec in list.Pictures)
-            foreach (var name in spec.Names)
+        foreach (var entry in list.Pictures)
+            foreach (var name in entry.Names)
             {
                 if (!rects.TryGetValue(name, out var r)) problems.Add($"'{name}' is listed but not on the page");
-                else if (r.W != spec.Size || r.H != spec.Size) problems.Add(string.Create(CultureInfo.InvariantCulture, $"'{name}' is {r.W} x {r.H}, listed as {spec.Size}"));
+                else if (r.W != entry.Size || r.H != entry.Size) problems.Add(string.Create(CultureInfo.InvariantCulture, $"'{name}' is {r.W} x {r.H}, listed as {entry.Size}"));
             }
         foreach (var name in rects.Keys.Where(n => !list.Names.Contains(n, StringComparer.Ordinal)))
             problems.Add($"'{name}' is on the page but not in the list");

@@ -13,13 +13,13 @@ namespace ArtBuilder;
 public sealed record PictureLayer(string Icon, float Scale, float X, float Y, float Hue, bool Flip);
 
 /// <summary>One square picture of the atlas, its side in pixels and every sprite name that shows it.</summary>
-public sealed record PictureSpec(IReadOnlyList<string> Names, int Size, IReadOnlyList<PictureLayer> Layers, string? Glow);
+public sealed record PictureEntry(IReadOnlyList<string> Names, int Size, IReadOnlyList<PictureLayer> Layers, string? Glow);
 
 /// <summary>
 /// The list the atlas is made from (tools/ArtBuilder/pictures.json): the pinned vector-art package
 /// and, for every sprite the game uses, the picture it comes from.
 /// </summary>
-public sealed record PictureList(string Package, string Version, string Sha256, int Padding, IReadOnlyList<PictureSpec> Pictures)
+public sealed record PictureList(string Package, string Version, string Sha256, int Padding, IReadOnlyList<PictureEntry> Pictures)
 {
     public const int MinSize = 16;
     public const int MaxSize = 1024;
@@ -35,7 +35,7 @@ public sealed record PictureList(string Package, string Version, string Sha256, 
         int padding = root.TryGetProperty("padding", out var pad) ? pad.GetInt32() : 8;
         if (padding < 0 || padding > 64) throw new FormatException("padding must be 0 to 64 pixels");
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        var pictures = new List<PictureSpec>();
+        var pictures = new List<PictureEntry>();
         foreach (var p in root.GetProperty("pictures").EnumerateArray())
         {
             var names = p.GetProperty("names").EnumerateArray().Select(n => n.GetString() ?? "").ToList();
@@ -51,7 +51,7 @@ public sealed record PictureList(string Package, string Version, string Sha256, 
             if (p.TryGetProperty("layers", out var ls))
                 foreach (var l in ls.EnumerateArray()) layers.Add(Layer(l));
             if (layers.Count == 0) throw new FormatException($"picture '{label}' names no icon");
-            pictures.Add(new PictureSpec(names, size, layers, p.TryGetProperty("glow", out var g) ? g.GetString() : null));
+            pictures.Add(new PictureEntry(names, size, layers, p.TryGetProperty("glow", out var g) ? g.GetString() : null));
         }
         return new PictureList(package, version, sha, padding, pictures);
     }
