@@ -385,7 +385,8 @@ public class KvServer : NetworkHost
             string port = Port.ToString(CultureInfo.InvariantCulture);
             if (opened)
             {
-                EngineLog.Info("Game test: listening on UDP port " + port + " for a match in " + DescribeArena(MatchState.MatchmakerTarget) + "; waiting for two players.");
+                // "-port 0" lets the system choose; the operator needs the port it chose.
+                EngineLog.Info("Game test: listening on UDP port " + LocalPort.ToString(CultureInfo.InvariantCulture) + " for a match in " + DescribeArena(MatchState.MatchmakerTarget) + "; waiting for two players.");
                 return;
             }
             // A test match that cannot open its port would otherwise leave the process idling for ever.
