@@ -32,6 +32,13 @@ public static class KvScene
             return screens;
         }
         KvScreens.SignIn(screens);
+        // The match screen and the screens over it; each keeps the draw order of its state.
+        KvGameplayLayout.Build(screens);
+        KvVsLayout.Build(screens);
+        KvRoundResultLayout.Build(screens);
+        KvEndLayout.Build(screens);
+        KvReviewLayout.Build(screens);
+        BuildSoundPlayer();
         KvArenasLayout.Build(arenas);
         KvMatchmakingLayout.Build(matchmaking, matchmakingCode, matchmakingErrors);
         KvRewardMenuLayout.Build(popups);
@@ -41,5 +48,25 @@ public static class KvScene
             boot.ActiveStates.AddRange(StartStates);
         });
         return screens;
+    }
+
+    /// <summary>The scene's sound player: effects, the countdown and the menu music on three sources.</summary>
+    private static void BuildSoundPlayer()
+    {
+        var sound = new SceneObject("KvSoundPlayer");
+        sound.SetActive(false);
+        var effects = sound.AddComponent<Kovesk.Engine.Audio.AudioSource>();
+        var timer = sound.AddComponent<Kovesk.Engine.Audio.AudioSource>();
+        var music = sound.AddComponent<Kovesk.Engine.Audio.AudioSource>();
+        music.Clip = KvSoundLibrary.Get(KvSoundLibrary.MenuMusic);
+        music.Loop = true;
+        sound.Add<KvSoundPlayer>(p =>
+        {
+            p.WithMusic = true;
+            p.audioSource = effects;
+            p.timerSource = timer;
+            p.musicSource = music;
+        });
+        sound.SetActive(true);
     }
 }
