@@ -83,6 +83,7 @@ public class KvRewardMenu : UIPanel
     private KvPlayersCustomizationService? _customization;
     private EventService? _events;
     private bool _wired;
+    private bool _enabled;
 
     private KvChestLootService Loot => _chestService ??= ServiceProvider.GetService<KvChestLootService>();
     private KvClientPartsAndTiers Parts => _partsService ??= ServiceProvider.GetService<KvClientPartsAndTiers>();
@@ -105,8 +106,13 @@ public class KvRewardMenu : UIPanel
     // A screen built while its state is off (the client's start) waits for the state.
     protected override void OnEnable()
     {
+        if (_enabled) return;
+        _enabled = true;
         if (ServiceProvider.GetService<UIStateService>().IsActive([KvGameUIStates.REWARD])) Show();
     }
+
+    // The panel may switch an object on that is on already; one showing per time it is shown.
+    protected override void OnDisable() => _enabled = false;
 
     /// <summary>One showing: takes this screen's oldest hand-off and grants it; with none, shows what it last held.</summary>
     public void Show()

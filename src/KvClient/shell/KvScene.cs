@@ -42,6 +42,7 @@ public static class KvScene
         KvArenasLayout.Build(arenas);
         KvMatchmakingLayout.Build(matchmaking, matchmakingCode, matchmakingErrors);
         KvRewardMenuLayout.Build(popups);
+        KvRewardSingleLayout.Build(popups);
         new SceneObject("UIDefault").Add<UIDefault>(boot =>
         {
             boot.LayeredStates.AddRange(KvUILayers.LayeredStates());

@@ -26,6 +26,7 @@ public static class KvScreens
         ["round-result"] = KvMatchScreenSamples.RoundResult,
         ["endgame"] = KvMatchScreenSamples.EndGame,
         ["reward"] = Reward,
+        ["reward-single"] = RewardSingle,
     };
 
     public static IEnumerable<string> Names => Builders.Keys.Order(StringComparer.Ordinal);
@@ -117,5 +118,17 @@ public static class KvScreens
         var menu = KvRewardMenuLayout.Build(parent);
         menu.Add<KvRewardRevealSample>(s => s.Menu = menu);
         return menu;
+    }
+
+    /// <summary>The one-card reward of a daily offer: parts of the freeze pet.</summary>
+    public static Component RewardSingle(Component parent)
+    {
+        AppPaths.PersistentFolder = Path.Combine(Path.GetTempPath(), "kovesk-reward-sample-" + Guid.NewGuid().ToString("N"));
+        Settings.Reset();
+        var pet = ServiceProvider.GetService<KvPetConfigService>().GetPet(UniquePowerUps.Freeze);
+        List<Drop> drops = pet != null ? [new Drop(RewardTypes.PET, pet, 4)] : [new Drop(RewardTypes.GEM, 10)];
+        ServiceProvider.GetService<KvChestLootService>().SetDefinedDrops(drops, ChestRarities.Commom, ChestTypes.IsNotAChest);
+        ServiceProvider.GetService<MeridianUI.UIStateService>().SetState(KvGameUIStates.SINGLE_REWARD, true);
+        return KvRewardSingleLayout.Build(parent);
     }
 }

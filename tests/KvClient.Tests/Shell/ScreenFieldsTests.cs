@@ -28,6 +28,7 @@ public class ScreenFieldsTests
         { "round-result", [] },
         { "endgame", [] },
         { "reward", [] },
+        { "reward-single", [] },
     };
 
     [Theory]
