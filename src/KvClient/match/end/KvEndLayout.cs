@@ -61,8 +61,8 @@ public static class KvEndLayout
         end.ChestBonusText = Ui.Label("ChestBonusText", chestCard, Place.Of(At.TopRight, -14, -14, 120, 50), KvTextStyles.Small).SceneObject;
         end.ChestBonusText.SetActive(false);
 
-        end.WinParticlesP1 = KvMatchWidgets.Spray("WinParticlesP1", root, Place.Of(At.Top, -250, -400, 10, 10), "icon_star", 14).SceneObject;
-        end.WinParticlesP2 = KvMatchWidgets.Spray("WinParticlesP2", root, Place.Of(At.Top, 250, -400, 10, 10), "icon_star", 14).SceneObject;
+        end.WinParticlesP1 = KvMatchWidgets.Spray("WinParticlesP1", root, Place.Of(At.Top, -250, -400, 10, 10), "Star", 14).SceneObject;
+        end.WinParticlesP2 = KvMatchWidgets.Spray("WinParticlesP2", root, Place.Of(At.Top, 250, -400, 10, 10), "Star", 14).SceneObject;
 
         var buttons = Ui.Node("Buttons", root, Place.Of(At.Bottom, 0, 110, 1000, 170));
         var review = KvWidgets.StandardButton("ReviewBoards", buttons, Place.Of(At.Left, 0, 0, 300, 150), "END_REVIEW", KvWidgets.Plain);

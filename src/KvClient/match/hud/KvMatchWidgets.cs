@@ -39,13 +39,14 @@ public static class KvMatchWidgets
         return Ui.Image(name, parent, place, new ImageStyle("Panel") { Raycast = false });
     }
 
-    /// <summary>A spray of pictures (coins, stars) that plays while its object is shown.</summary>
-    public static ParticleSystem Spray(string name, Component parent, Place place, string picture, float rate, bool loop = true)
+    /// <summary>A spray of shape drawings (gold stars, coins) that plays while its object is shown; particles draw shapes, not atlas pictures.</summary>
+    public static ParticleSystem Spray(string name, Component parent, Place place, string shape, float rate, bool loop = true)
     {
         var node = Ui.Node(name, parent, place);
         return node.Add<ParticleSystem>(p =>
         {
-            p.SpriteName = picture;
+            p.SpriteName = shape;
+            p.Main.StartColor = KvPalette.Gold;
             p.Main.Loop = loop;
             p.Main.Duration = 2f;
             p.Main.StartLifetime = new MinMax(0.8f, 1.4f);

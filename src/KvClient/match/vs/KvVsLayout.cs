@@ -58,7 +58,7 @@ public static class KvVsLayout
         Ui.Image("Icon", centre, Place.Of(At.Left, -10, 0, 150, 150), new ImageStyle("icon_coin") { PreserveAspect = true, Raycast = false });
         screen.CoinsCenterText = Ui.Label("CoinsCenterText", centre, new Place(At.Fill, new Vector2(60, 0), new Vector2(-150, -10)), KvTextStyles.Number.With(KvPalette.Gold).With(80), "0");
         screen.CoinsCenter = centre.SceneObject;
-        screen.CoinsParticles = KvMatchWidgets.Spray("CoinsParticles", animated, Place.Of(At.Center, 150, 0, 10, 10), "icon_coin", 18).SceneObject;
+        screen.CoinsParticles = KvMatchWidgets.Spray("CoinsParticles", animated, Place.Of(At.Center, 150, 0, 10, 10), "Circle", 18).SceneObject;
 
         screen.TMPMessage = Ui.Label("TMPMessage", animated, Place.Of(At.Bottom, 0, 60, 960, 70), KvTextStyles.BodyOnColour);
         screen.VSScreenAnimator = animated.Add<Animator>(a => a.Controller = Controller());
