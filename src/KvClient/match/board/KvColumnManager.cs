@@ -41,6 +41,13 @@ public class KvColumnManager : Behaviour
         _client.WordSubsystem.SetLetterScale.Register(_onScale = SetCustomPadding);
     }
 
+    // Until the first round is dealt the board shows no rows of empty tiles.
+    protected override void Start()
+    {
+        if (!IsGameBoard || _client.GameState is not (GameStates.None or GameStates.PreStart or GameStates.VsScreen)) return;
+        foreach (var column in allColumns) column.SceneObject.SetActive(false);
+    }
+
     protected override void OnDestroy()
     {
         if (!IsGameBoard) return;

@@ -63,6 +63,13 @@ public class KvLettersAssigner : Behaviour
         _defaultFdistance = Radial?.fDistance ?? 0;
     }
 
+    // Until a round deals its letters the wheel shows no blank buttons.
+    protected override void Start()
+    {
+        if (_letters.Length > 0) return;
+        foreach (var button in Buttons()) button.SceneObject.SetActive(false);
+    }
+
     protected override void OnDestroy()
     {
         var pets = _client.PetSubsystem;
