@@ -29,7 +29,7 @@ public static class KvHudLayout
         info.P2Avatar = KvWidgets.AvatarFrame("P2Avatar", info, Place.Of(At.TopRight, 0, -20, 104, 104, inset: 24), "avatar_fake_02", KvPalette.Orange);
         info.Player1Name = Ui.Label("Player1Name", info, Place.Of(At.TopLeft, 140, -22, 300, 50), KvTextStyles.Small.With(KvPalette.White) with { Align = TextAnchor.MiddleLeft, Wrap = false });
         info.Player2Name = Ui.Label("Player2Name", info, Place.Of(At.TopRight, -140, -22, 300, 50), KvTextStyles.Small.With(KvPalette.White) with { Align = TextAnchor.MiddleRight, Wrap = false });
-        info.MatchID = Ui.Label("MatchID", info, Place.Of(At.Bottom, 0, 4, 760, 30), KvTextStyles.SmallOnColour with { Size = 30, Wrap = false });
+        info.MatchID = Ui.Label("MatchID", info, Place.Of(At.Bottom, 0, 0, 760, 30), KvTextStyles.SmallOnColour with { Size = 30, Wrap = false });
         // The animators stand on shown holders, so their triggers land while the badges are hidden.
         var holder = Ui.Node("Double", info, Place.Of(At.TopLeft, 250, -150, 120, 64));
         var badge = Ui.Image("Badge", holder, Place.Filled(), new ImageStyle("Pill", KvPalette.Gold) { Raycast = false });
@@ -41,17 +41,17 @@ public static class KvHudLayout
         Score("ScoreP2", hud, PlayerInterpretation.OpponentPlayer, At.TopRight, -140, KvPalette.Orange);
 
         // The bar: the opponent's orange under the local player's blue share.
-        var barBack = Ui.Image("ScoreBar", hud, Place.Of(At.Top, 0, -170, 400, 22), new ImageStyle("Pill", KvPalette.Orange) { Raycast = false });
+        var barBack = Ui.Image("ScoreBar", hud, Place.Of(At.Top, 0, -164, 400, 22), new ImageStyle("Pill", KvPalette.Orange) { Raycast = false });
         var bar = barBack.Add<KvScoreBarComponent>();
         bar.Bar = Ui.Image("Bar", barBack, Place.Filled(), new ImageStyle("Pill", KvPalette.BlueLight) { Type = ImageType.Filled, FillMethod = FillMethod.Horizontal, Raycast = false });
         bar.Bar.FillAmount = 0.5f;
-        var marker = Ui.Image("MiddleBar", barBack, Place.Of(At.Center, 0, 0, 18, 46), new ImageStyle("Pill", KvPalette.White) { Raycast = false });
+        var marker = Ui.Image("MiddleBar", barBack, Place.Of(At.Center, 0, 0, 16, 30), new ImageStyle("Pill", KvPalette.White) { Raycast = false });
         marker.Add<KvMiddleBar>();
 
-        var clock = Ui.Image("Timer", hud, Place.Of(At.Top, 0, -18, 150, 120), new ImageStyle("Pill", KvPalette.White) { Raycast = false });
+        var clock = Ui.Image("Timer", hud, Place.Of(At.Top, 0, -16, 150, 100), new ImageStyle("Pill", KvPalette.White) { Raycast = false });
         var timer = clock.Add<KvTimerComponent>(t => t.myAnimator = clock.Add<Animator>(a => a.Controller = Clips.Controller("Timer", CountdownClip(), ResetClip())));
         timer.TimerText = Ui.Label("TimerText", clock, Place.Filled(), KvTextStyles.Number.With(64), "60");
-        var rounds = Ui.Node("RoundIndicator", hud, Place.Of(At.Top, 0, -144, 160, 24));
+        var rounds = Ui.Node("RoundIndicator", hud, Place.Of(At.Top, 0, -132, 160, 24));
         timer.RoundText = Ui.Label("RoundText", rounds, Place.Of(At.Left, -140, 0, 130, 24), KvTextStyles.SmallOnColour with { Size = 30, Align = TextAnchor.MiddleRight, Wrap = false });
         (timer.Round1, timer.Round1Light) = RoundSlot("Round1", rounds, -40);
         (timer.Round2, timer.Round2Light) = RoundSlot("Round2", rounds, 0);
