@@ -43,6 +43,11 @@ public static class KvScene
         KvMatchmakingLayout.Build(matchmaking, matchmakingCode, matchmakingErrors);
         KvRewardMenuLayout.Build(popups);
         KvRewardSingleLayout.Build(popups);
+        KvTutorialLayout.Matchmaking(matchmaking);
+        // The blockers lie just over the match screen; the message card and skip over the results.
+        KvTutorialLayout.Blockers(Canvas.Create("TutorialBlockers", KvUILayers.DrawScreen + 1));
+        KvTutorialLayout.Messages(Canvas.Create("TutorialMessages", KvUILayers.DrawGameplayTutorialMessage));
+        KvTutorialLayout.Skip(Canvas.Create("TutorialSkip", KvUILayers.DrawOrderOf("TUTORIAL")));
         new SceneObject("UIDefault").Add<UIDefault>(boot =>
         {
             boot.LayeredStates.AddRange(KvUILayers.LayeredStates());

@@ -27,6 +27,11 @@ public static class KvScreens
         ["endgame"] = KvMatchScreenSamples.EndGame,
         ["reward"] = Reward,
         ["reward-single"] = RewardSingle,
+        ["tutorial-message"] = TutorialMessage,
+        ["tutorial-tip"] = TutorialTip,
+        ["tutorial-matchmaking"] = TutorialMatchmaking,
+        ["tutorial-skip"] = p => Shown(KvTutorialLayout.Skip(p)),
+        ["tutorial-pictures"] = p => KvTutorialLayout.Picture(p),
     };
 
     public static IEnumerable<string> Names => Builders.Keys.Order(StringComparer.Ordinal);
@@ -130,5 +135,45 @@ public static class KvScreens
         ServiceProvider.GetService<KvChestLootService>().SetDefinedDrops(drops, ChestRarities.Commom, ChestTypes.IsNotAChest);
         ServiceProvider.GetService<MeridianUI.UIStateService>().SetState(KvGameUIStates.SINGLE_REWARD, true);
         return KvRewardSingleLayout.Build(parent);
+    }
+
+    /// <summary>The first tutorial match as it opens: the root word over the board and the owl's first message.</summary>
+    public static Component TutorialMessage(Component parent)
+    {
+        var parts = KvGameplayLayout.Build(parent);
+        var blockers = KvTutorialLayout.Blockers(parent);
+        blockers.BlockerFirstWord!.SetActive(true);
+        blockers.BlockerFirstWordText!.Value = "PLANETA";
+        var messages = KvTutorialLayout.Messages(parent);
+        messages.MessageText!.Value = Localization.Get("TUT_100_0");
+        messages.MessageText.Alpha = 1;
+        return parts.Panel;
+    }
+
+    /// <summary>The match screen at the tip explanation of the pet steps: dimmed, with the next button up.</summary>
+    public static Component TutorialTip(Component parent)
+    {
+        var parts = KvGameplayLayout.Build(parent);
+        var blockers = KvTutorialLayout.Blockers(parent);
+        var explain = blockers.BlockerTipExplain!;
+        explain.SceneObject.SetActive(true);
+        explain.Color = new Color(0, 0, 0, KvFadeTutorial.DimAlpha / 255f);
+        blockers.BlockerTipExplainText!.Value = Localization.Get("TUT_222_0");
+        blockers.NextButton!.SceneObject.SetActive(true);
+        return parts.Panel;
+    }
+
+    private static Component Shown(Component screen)
+    {
+        screen.SceneObject.SetActive(true);
+        return screen;
+    }
+
+    /// <summary>The tutorial's scripted search as it opens.</summary>
+    public static Component TutorialMatchmaking(Component parent)
+    {
+        var status = KvTutorialLayout.Matchmaking(parent);
+        status.SceneObject.Parent!.SetActive(true);
+        return status;
     }
 }

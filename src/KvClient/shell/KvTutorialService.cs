@@ -104,7 +104,8 @@ public class KvTutorialService : IService
         int p = _tutorialPhase;
         if (p < 200) TriggerTutorialPhase(1);
         else if (p <= 202) TriggerTutorialPhase(TutPhase._202InArena1Round);
-        else if (p == 221) TriggerTutorialPhase(TutPhase._220WinnedArena2Rounds_Got2Arena1Pet);
+        // The tip explanation starts over with its tip: its next button is shown only on entering it.
+        else if (p == 221 || p == 222) TriggerTutorialPhase(TutPhase._220WinnedArena2Rounds_Got2Arena1Pet);
         else if (p == 231) TriggerTutorialPhase(TutPhase._230WinnedArena1Pet_Got2Arena2Pets);
         else if (p >= 352 && p <= 376) TriggerTutorialPhase(TutPhase._375ReadyOpenChest1);
         else if (p >= 377 && p <= 406) TriggerTutorialPhase(TutPhase._404IndicatePartMenu);

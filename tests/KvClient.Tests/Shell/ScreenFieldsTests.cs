@@ -29,6 +29,11 @@ public class ScreenFieldsTests
         { "endgame", [] },
         { "reward", [] },
         { "reward-single", [] },
+        { "tutorial-message", ["Wheel.InputLettersCanvas"] },
+        { "tutorial-tip", ["Wheel.InputLettersCanvas"] },
+        { "tutorial-matchmaking", [] },
+        { "tutorial-skip", [] },
+        { "tutorial-pictures", [] },
     };
 
     [Theory]

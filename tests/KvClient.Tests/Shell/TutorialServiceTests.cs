@@ -29,7 +29,7 @@ public class TutorialServiceTests : IDisposable
     [InlineData(203, 203)]
     [InlineData(210, 210)]
     [InlineData(221, 220)]
-    [InlineData(222, 222)]
+    [InlineData(222, 220)]
     [InlineData(231, 230)]
     [InlineData(300, 300)]
     [InlineData(351, 351)]

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Kovesk.Engine;
+using Kovesk.Engine.Animation;
+using Kovesk.Engine.UI;
+using MeridianUI;
+
+namespace Kovesk;
+
+/// <summary>
+/// The tutorial's screens: the in-match message card with the owl, the match screen's blockers,
+/// the scripted search, the skip panel, the picture pages and the toggle button. Objects carry
+/// the names of the fields they fill, so tests find them by path.
+/// </summary>
+public static class KvTutorialLayout
+{
+    private static readonly TextStyle Message = KvTextStyles.Body with { Align = TextAnchor.MiddleLeft, MinSize = 30 };
+    private static readonly TextStyle OnDark = KvTextStyles.TitleOnColour with { Size = 56, MinSize = 36 };
+
+    /// <summary>The message card over the lower edge of the board: the owl at its left, the text beside it.</summary>
+    public static KvTutorialGameplayMessages Messages(Component parent)
+    {
+        var screen = Ui.Node("TutorialMessages", parent, Place.Filled());
+        var card = Ui.Image("Card", screen, Place.Of(At.Top, 0, -760, 1000, 300), new ImageStyle("Panel") { Raycast = false });
+        var owl = Ui.Image("Owl", card, Place.Of(At.Left, -20, 40, 260, 260), new ImageStyle("owl_talk") { PreserveAspect = true, Raycast = false });
+        var text = Ui.Label("MessageText", card, new Place(At.Fill, new Vector2(120, 0), new Vector2(-290, -50)), Message);
+        return screen.Add<KvTutorialGameplayMessages>(m =>
+        {
+            m.ActiveStates.Add(KvTutorialGameplayMessages.State);
+            m.MessageText = text;
+            m.Owl = owl.Add<Animator>(a => a.Controller = Clips.Controller("Owl", Clips.Pulse(KvTutorialGameplayMessages.TalkTrigger, 1.06f, 0.8f)));
+        });
+    }
+
+    /// <summary>The match screen's blockers, shown with it; none takes a touch, so the power-up buttons under them stay live.</summary>
+    public static KvFadeTutorial Blockers(Component parent)
+    {
+        var screen = Ui.Node("TutorialBlockers", parent, Place.Filled());
+        screen.Add<UIPanel>(p => p.ActiveStates.Add(KvGameplayLayout.State));
+        var root = Ui.Node("Blockers", screen, Place.Filled());
+        var firstWord = Ui.Image("BlockerFirstWord", root, Place.Of(At.Top, 0, -420, 1000, 260), new ImageStyle("Panel", KvPalette.Dim) { Raycast = false });
+        Ui.Localized("Caption", firstWord, Place.Of(At.Top, 0, -20, 900, 70), KvTextStyles.BodyOnColour, "TUT_FIRST_WORD");
+        var rootWord = Ui.Label("BlockerFirstWordText", firstWord, Place.Of(At.Bottom, 0, 30, 900, 140), KvTextStyles.TitleOnColour with { Size = 110, Wrap = false });
+        var tutorial = Ui.Image("BlockerTutorial", root, Place.Filled(), new ImageStyle(null, Color.Clear) { Raycast = false });
+        var tutorialText = Ui.Label("BlockerTutorialText", tutorial, Place.Of(At.Center, 0, 0, 900, 220), OnDark);
+        var explain = Ui.Image("BlockerTipExplain", root, Place.Filled(), new ImageStyle(null, Color.Clear) { Raycast = false });
+        var explainText = Ui.Label("BlockerTipExplainText", explain, Place.Of(At.Center, 0, 330, 900, 260), OnDark);
+        var next = KvWidgets.StandardButton("NextButton", root, Place.Of(At.Center, 0, -620, 480, 150), "TUT_NEXT", KvWidgets.Secondary);
+        return root.Add<KvFadeTutorial>(f =>
+        {
+            f.BlockerFirstWord = firstWord.SceneObject;
+            f.BlockerFirstWordText = rootWord;
+            f.BlockerTutorial = tutorial;
+            f.BlockerTutorialText = tutorialText;
+            f.BlockerTipExplain = explain;
+            f.BlockerTipExplainText = explainText;
+            f.NextButton = next;
+        });
+    }
+
+    /// <summary>The scripted searching screen of the tutorial's first bet.</summary>
+    public static KvTutMatchmakingStatusText Matchmaking(Component parent)
+    {
+        var screen = Ui.Node("TutMatchmaking", parent, Place.Filled());
+        screen.Add<UIPanel>(p => p.ActiveStates.Add("MATCHMAKINGTUT"));
+        Ui.Image("Backdrop", screen, Place.Filled(), new ImageStyle("Backdrop"));
+        Ui.Localized("Title", screen, Place.Of(At.Top, 0, -260, 900, 100), KvTextStyles.TitleOnColour, "TUT_MATCHMAKING_TITLE");
+        Ui.Image("Owl", screen, Place.Of(At.Center, 0, 120, 420, 420), new ImageStyle("owl_think") { PreserveAspect = true, Raycast = false });
+        var status = Ui.Label("StatusText", screen, Place.Of(At.Center, 0, -240, 900, 90), KvTextStyles.BodyOnColour with { Wrap = false });
+        var script = status.Add<KvTutMatchmakingStatusText>(s => s.StatusLine = status);
+        // Hidden until its state shows it, so its clock starts only then.
+        screen.SceneObject.SetActive(false);
+        return script;
+    }
+
+    /// <summary>The skip panel: one button at the top right.</summary>
+    public static KvTutorialSkip Skip(Component parent)
+    {
+        var screen = Ui.Node("TutorialSkip", parent, Place.Filled());
+        var button = KvWidgets.StandardButton("SkipButton", screen, Place.Of(At.TopRight, -30, -200, 380, 110), "TUT_SKIP", KvWidgets.Plain);
+        var skip = screen.Add<KvTutorialSkip>(s =>
+        {
+            s.ActiveStates.Add(KvTutorialSkip.State);
+            s.SkipButton = button;
+        });
+        screen.SceneObject.SetActive(false);
+        return skip;
+    }
+
+    /// <summary>The picture pages before the sign-in screen: three owl pages, a skip corner and a start button, with the black screen on top.</summary>
+    public static KvTutorial Picture(Component parent)
+    {
+        var screen = Ui.Node("PictureTutorial", parent, Place.Filled());
+        var pages = new List<SceneObject>();
+        string[] owls = ["owl_happy", "owl_point", "owl_talk"];
+        for (int i = 0; i < owls.Length; i++)
+        {
+            var page = Ui.Image("Page" + i, screen, Place.Filled(), new ImageStyle("Backdrop"));
+            Ui.Image("Owl", page, Place.Of(At.Center, 0, 260, 520, 520), new ImageStyle(owls[i]) { PreserveAspect = true, Raycast = false });
+            var card = Ui.Image("Card", page, Place.Of(At.Center, 0, -260, 960, 300), new ImageStyle("Panel") { Raycast = false });
+            Ui.Localized("Text", card, Place.Filled(40), KvTextStyles.Body, "TUT_PICTURE_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            pages.Add(page.SceneObject);
+        }
+        var skip = KvWidgets.StandardButton("SkipButton", screen, Place.Of(At.TopRight, -30, -40, 300, 110), "TUT_PICTURE_SKIP", KvWidgets.Plain);
+        var end = KvWidgets.StandardButton("EndButton", screen, Place.Of(At.Bottom, 0, 160, 640, 180), "BUTTON_START");
+        var black = Ui.Image("BlackScreen", screen, Place.Filled(), new ImageStyle(null, Color.Black));
+        return screen.Add<KvTutorial>(t =>
+        {
+            t.initialTutPart = pages[0];
+            t.otherTutParts.AddRange(pages.Skip(1));
+            t.myBTSkip = skip;
+            t.myBTEndTutorial = end;
+            t.blackScreen = black.SceneObject;
+        });
+    }
+
+    /// <summary>The tutorial toggle button.</summary>
+    public static KvStartTutBT Toggle(Component parent, Place place)
+    {
+        var button = KvWidgets.StandardButton("StartTutBT", parent, place, "TUT_TOGGLE", KvWidgets.Plain);
+        return button.Add<KvStartTutBT>(t => t.myBT = button);
+    }
+}
