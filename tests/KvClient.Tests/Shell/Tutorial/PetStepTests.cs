@@ -99,4 +99,23 @@ public sealed class PetStepTests : IDisposable
         _world.StepSeconds(3);
         Assert.False(Shown(_blockers.NextButton!));
     }
+
+    [Theory]
+    [InlineData(TutPhase._221PetUseStep1TipActive, TutPhase._220WinnedArena2Rounds_Got2Arena1Pet)]
+    [InlineData(TutPhase._222PetUseStep2TipExplain, TutPhase._220WinnedArena2Rounds_Got2Arena1Pet)]
+    [InlineData(TutPhase._231PetUseStep4AttackActive, TutPhase._230WinnedArena1Pet_Got2Arena2Pets)]
+    public void Quitting_in_a_pet_step_resumes_at_the_start_of_its_step_on_the_next_run(int step, int resumed)
+    {
+        _tutorial.TriggerTutorialPhase(step);
+        _world.StepSeconds(2.5);
+        _world.Client.QuitMatch("quit-button");
+        _world.StepSeconds(2);
+        Assert.Equal(GameStates.Ended, _world.Client.GameState);
+        Assert.Equal(step, Settings.GetInt(KvTutorialService.PhaseKey, 0));
+
+        var nextRun = new KvTutorialService();
+        nextRun.Preprocess();
+        Assert.Equal(resumed, nextRun.TutorialPhase);
+        Assert.Equal(resumed, Settings.GetInt(KvTutorialService.PhaseKey, 0));
+    }
 }
