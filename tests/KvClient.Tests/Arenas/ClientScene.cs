@@ -70,6 +70,14 @@ public sealed class ClientScene : IDisposable
 
     public void SetWallet(string key, int value) => Wallet.SetCurrencyValue(key, value);
 
+    /// <summary>A player past the tutorial: the first arena unlocked and the given coins.</summary>
+    public ClientScene Prepared(int coins)
+    {
+        SetWallet(Wallet.GetStringUnlockedArena(MatchmakerTarget.GM_001), 1);
+        SetWallet(Currencies.coins, coins);
+        return this;
+    }
+
     public void Dispose()
     {
         WebPump.Settle();
