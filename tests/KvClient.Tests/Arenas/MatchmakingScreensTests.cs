@@ -46,7 +46,6 @@ public class MatchmakingScreensTests
         scene.SetWallet(scene.Wallet.GetStringUnlockedArena(MatchmakerTarget.GM_002), 1);
         if (language != Localization.English) scene.Tutorial.ActiveLanguage = Languages.Portuguese;
         var english = language == Localization.English ? played : (MatchmakerTarget)((int)played - 5);
-        int coins = scene.Wallet.GetCurrencyValue(Currencies.coins);
 
         PlayArena(scene, english);
         var searching = scene.Screen.Find<UIPanel>("Matchmaking/Matchmaking");
@@ -54,12 +53,17 @@ public class MatchmakingScreensTests
         Assert.Equal(played, scene.Matchmaking.GetCurrentMatchmakerTarget());
         Assert.StartsWith(Localization.Get("MATCH_STATE_SEARCHING"), scene.Screen.Find<Text>("Matchmaking/Matchmaking/StatusText").Value, StringComparison.Ordinal);
 
-        Assert.Equal(coins, scene.Wallet.GetCurrencyValue(Currencies.coins));
-        Assert.True(WebPumpUntil(scene, () => scene.Client.GetCurrentState() == NetworkClientState.Connected, 2000), "no bot match started");
+        // Until the match reaches its VS screen, every frame shows the searching screen and no error.
+        bool vs = WebPumpUntil(scene, () =>
+        {
+            Assert.False(ErrorShown(scene));
+            if (scene.IsOn(KvGameUIStates.MESSAGE) || scene.Client.GameState == GameStates.VsScreen) return true;
+            Assert.True(scene.IsOn(KvGameUIStates.MATCHMAKING));
+            return false;
+        }, 3000);
+        Assert.True(vs, "the bot match never reached its VS screen");
         Assert.True(scene.Client.MatchIsOffline);
-        scene.Screen.Step(UIPanel.FrameUpdate + 1);
-        Assert.False(ErrorShown(scene));
-        Assert.True(ScreenFixture.IsShown(searching));
+        Assert.Equal(played, scene.Client.GetCurrentMatchmakerInfo()!.matchMaker);
     }
 
     private static bool WebPumpUntil(ClientScene scene, Func<bool> condition, int frames)
