@@ -16,7 +16,7 @@ public class MatchmakingScreensTests
         if (host != null) Settings.SetString(KvEndpoints.HostKey, host);
     }).Prepared(coins);
 
-    private static void PlayArena(ClientScene scene, MatchmakerTarget target)
+    internal static void PlayArena(ClientScene scene, MatchmakerTarget target)
     {
         scene.OpenArenas();
         var carousel = scene.Carousel;
