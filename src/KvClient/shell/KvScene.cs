@@ -39,7 +39,11 @@ public static class KvScene
         KvEndLayout.Build(screens);
         KvReviewLayout.Build(screens);
         BuildSoundPlayer();
-        KvArenasLayout.Build(arenas);
+        // Until the home screen gives the carousel its slot, the panel hangs under a node that
+        // follows the home screen's state, so it leaves with home when a match begins.
+        var home = Ui.Node("Home", arenas, Place.Filled());
+        home.Add<UIPanel>(p => p.ActiveStates.Add("MAIN"));
+        KvArenasLayout.Build(home);
         KvMatchmakingLayout.Build(matchmaking, matchmakingCode, matchmakingErrors);
         KvRewardMenuLayout.Build(popups);
         KvRewardSingleLayout.Build(popups);

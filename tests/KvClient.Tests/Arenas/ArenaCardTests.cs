@@ -99,8 +99,8 @@ public class ArenaCardTests
         scene.Screen.StepSeconds(0.2);
         Assert.False(coral.BlockContainer.ActiveSelf);
         Assert.True(coral.CoinsParticle!.ActiveSelf);
-        // The reward hand-off arrives with the reward screen; until then no empty reward screen opens.
-        Assert.False(scene.IsOn(KvGameUIStates.REWARD));
+        // The reward was handed over with the flag; its screen opened at 1.3 s.
+        Assert.True(scene.IsOn(KvGameUIStates.REWARD));
     }
 
     private static string NextState(KvArenaSelectionComponent card)

@@ -47,9 +47,9 @@ public sealed class ClientScene : IDisposable
     public MatchmakingService Matchmaking => ServiceProvider.GetService<MatchmakingService>();
     public UIStateService States => ServiceProvider.GetService<UIStateService>();
 
-    public KvCarouselView Carousel => Screen.Find<KvCarouselView>("Arenas/Arenas/Carousel");
+    public KvCarouselView Carousel => Screen.Find<KvCarouselView>("Arenas/Home/Arenas/Carousel");
 
-    public KvArenaSelectionComponent Card(MatchmakerTarget target) => Screen.Find<KvArenaSelectionComponent>("Arenas/Arenas/Carousel/Card_" + target);
+    public KvArenaSelectionComponent Card(MatchmakerTarget target) => Screen.Find<KvArenaSelectionComponent>("Arenas/Home/Arenas/Carousel/Card_" + target);
 
     public bool IsOn(int state) => States.IsActive([state]);
 
