@@ -38,7 +38,8 @@ public class KvLikedWordsPopup : Behaviour
             var row = wordObjects[i];
             row.SetActive(true);
             var text = row.FindChild("Text")?.GetComponent<Text>();
-            if (text != null) text.Value = "Round " + KvScreenTime.Number(i + 1) + ": " + wordList[i];
+            // The row caption is read by players, so it takes the language's word for a round.
+            if (text != null) text.Value = Localization.Get("TEXT_ROUND") + " " + KvScreenTime.Number(i + 1) + ": " + wordList[i];
             SetInteractable(i, true);
         }
     }

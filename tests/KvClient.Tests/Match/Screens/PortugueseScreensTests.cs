@@ -51,6 +51,7 @@ public class PortugueseScreensTests
         AllPortuguese(w.End, "end screen");
         w.End.LikedWordsPopup!.SceneObject.SetActive(true);
         AllPortuguese(w.End.LikedWordsPopup, "liked words");
+        Assert.StartsWith("Rodada 1: ", w.End.LikedWordsPopup.wordObjects[0].FindChild("Text")!.GetComponent<Text>()!.Value, StringComparison.Ordinal);
         w.End.SceneObject.FindChild("Buttons/ReviewBoards")!.GetComponent<Button>()!.OnClick.Invoke();
         w.StepSeconds(2.5);
         AllPortuguese(w.Review, "board review");
