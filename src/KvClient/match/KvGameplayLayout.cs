@@ -14,7 +14,7 @@ public static class KvGameplayLayout
     public const string State = "GAMEPLAY";
     public const float HudHeight = 220, BoardTop = 220, BoardBottom = 1080;
 
-    public sealed record Parts(UIPanel Panel, RectTransform Hud, RectTransform PowerUps, KvColumnManager Board, KvWheelLayout.Parts Wheel, KvGameplayArt Art);
+    public sealed record Parts(UIPanel Panel, RectTransform Hud, RectTransform PowerUps, KvColumnManager Board, KvWheelLayout.Parts Wheel, KvGameplayArt Art, KvMatchEffectsLayout.Parts? Effects = null);
 
     public static Parts Build(Component parent)
     {
@@ -35,6 +35,7 @@ public static class KvGameplayLayout
             a.BoardPanel = panelImage;
             a.WheelDisc = disc;
         });
-        return new Parts(panel, hud, powerUps, board, wheel, art);
+        var effects = KvMatchEffectsLayout.Build(screen, powerUps);
+        return new Parts(panel, hud, powerUps, board, wheel, art, effects);
     }
 }

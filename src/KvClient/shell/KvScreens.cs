@@ -15,6 +15,8 @@ public static class KvScreens
         ["signin"] = SignIn,
         ["gameplay"] = Gameplay,
         ["gameplay-drag"] = GameplayDrag,
+        ["powerups-darkness"] = p => KvScriptedAttack.Sample(p, UniquePowerUps.Darkness),
+        ["powerups-freeze"] = p => KvScriptedAttack.Sample(p, UniquePowerUps.Freeze),
         ["arenas"] = Arenas,
         ["arenas-locked"] = ArenasLocked,
         ["matchmaking"] = Matchmaking,

@@ -17,7 +17,9 @@ public class ScreenFieldsTests
         // The play button is not a language button, so it has no language button and no others to hide.
         { "signin", ["Play.MyLanguageButton", "Play.OtherLanguages"] },
         // The wheel never reads its canvas; the sample screen's sound player has no countdown or music channel.
-        { "gameplay", ["Wheel.InputLettersCanvas", "Gameplay.timerSource", "Gameplay.musicSource"] },
+        { "gameplay", ["Wheel.InputLettersCanvas", "Gameplay.timerSource", "Gameplay.musicSource", "WordRightPreviewP1.ProjectilePool", "WordRightPreviewP2.ProjectilePool"] },
+        // The flying letters' pools fill on the first flight.
+        { "powerups-darkness", ["Wheel.InputLettersCanvas", "WordRightPreviewP1.ProjectilePool", "WordRightPreviewP2.ProjectilePool"] },
         // The friend-match card has only its rect and content; the arena fields stay empty on it.
         { "arenas", FriendCardArenaFields() },
         { "matchmaking", [] },

@@ -19,10 +19,13 @@ public sealed class PetScreenWorld : IDisposable
     public readonly Canvas Canvas;
     public readonly List<Sounds> SoundsPlayed = new();
 
-    public PetScreenWorld(int tutorialPhase = 1000)
+    /// <param name="tutorialPhase">The player's tutorial phase.</param>
+    /// <param name="build">Builds screens before the match is joined, so they hear its first round.</param>
+    public PetScreenWorld(int tutorialPhase = 1000, Action<Canvas>? build = null)
     {
         World = new ClientMatchWorld(tutorialPhase);
         Canvas = Canvas.Create("Screens");
+        build?.Invoke(Canvas);
         ServiceProvider.GetService<KvSoundService>().PlaySoundRequest.Register((s, _) => SoundsPlayed.Add(s));
         Me = World.JoinIdle();
         Server.WordSubsystem.Config.HasTime = false;
