@@ -224,6 +224,45 @@ public class MatchEffectsTests
         Assert.True(wheel.WheelInitial.SceneObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(UniquePowerUps.FirstLetter)]
+    [InlineData(UniquePowerUps.LastLetter)]
+    [InlineData(UniquePowerUps.Random)]
+    [InlineData(UniquePowerUps.Vowels)]
+    public void A_tip_of_the_player_tips_words_whose_rows_show_the_factor_and_score_with_it_on_the_server(UniquePowerUps tip)
+    {
+        using var s = new Screen();
+        var w = s.W;
+        var team = PetScreenWorld.Team(tip, tip, UniquePowerUps.Freeze, UniquePowerUps.Freeze, 2);
+        w.Teams(team, team);
+        var packs = w.Canvas.SceneObject.GetComponentsInChildren<MeridianParticles.ParticlePack>(true).ToList();
+        w.MeFires(PetSide.Left);
+        Assert.Equal("TipUsed", PetScreenWorld.StateOf(s.Fx.PowerUps.tipAnimator!));
+        w.StepSeconds(1.2);
+        var tipped = w.Client.AllTippedWords;
+        Assert.NotEmpty(tipped);
+        Assert.Contains(packs, p => p.Particles.Any(c => c.SceneObject.ActiveSelf));
+        var rows = w.Canvas.SceneObject.GetComponentsInChildren<KvWordComponent>(true).Where(r => tipped.ContainsKey(r.word)).ToList();
+        Assert.Equal(tipped.Count, rows.Count);
+        var (word, factor) = tipped.First();
+        Assert.NotEqual(TipPointMultiplier.None, factor);
+        w.StepSeconds(1);
+        Assert.All(rows, r => Assert.Equal(KvWordComponent.BadgeText(tipped[r.word]), r.X2Text!.Value));
+
+        WSWordSelectionResponsePacket? verdict = null;
+        w.Client.AddHandler<WSWordSelectionResponsePacket>(r => verdict ??= r.PlayerConnectionId == w.Me ? r : null, false);
+        uint before = w.Server.WordSubsystem.State.Players.TryGetValue(w.Me, out var b) ? b : 0;
+        w.Client.WordSubsystem.SendWord(word);
+        Assert.True(w.World.StepUntil(() => verdict != null, 2));
+        Assert.Equal(factor, verdict!.TipMultiplier);
+        Assert.Equal(WordSelectionResult.Success, verdict.Result);
+        uint after = w.Server.WordSubsystem.State.Players[w.Me];
+        Assert.Equal(verdict.Points, after - before);
+        Assert.Equal(0u, verdict.Points % (uint)((int)factor + 1));
+        w.Step(2);
+        Assert.Equal("RightX", PetScreenWorld.StateOf(s.Fx.Wheel._wheelAnimator!));
+    }
+
     private static void ServiceProviderPhase(int phase) =>
         Pallister.Patterns.ServiceProvider.GetService<KvTutorialService>().StartTutorialPhase.Invoke(phase);
 }
