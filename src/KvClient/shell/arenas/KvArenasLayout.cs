@@ -44,7 +44,7 @@ public static class KvArenasLayout
         blocked.Add<KvBlocked>(b => b.trophies = trophies);
 
         var back = Ui.Button("backButton", screen, Place.Of(At.TopLeft, 40, -40, 120, 100), new ButtonStyle(new ImageStyle("ButtonWhite"), null));
-        Ui.Label("Arrow", back, Place.Filled(), KvTextStyles.ButtonDark, "\u2190");
+        Ui.Label("Arrow", back, Place.Filled(), KvTextStyles.ButtonDark, "<");
         return screen.Add<KvArenas>(p =>
         {
             p.ActiveStates.Add(State);

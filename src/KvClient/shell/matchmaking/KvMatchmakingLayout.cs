@@ -137,9 +137,9 @@ public static class KvMatchmakingLayout
         Ui.Localized("Locked", blocker, Place.Of(At.Center, 0, -120, 540, 100), KvTextStyles.TitleOnColour.With(56f), "ARENAS_LOCKED");
         c.ArenaBlocker = blocker.SceneObject;
         c.MinusButton = Ui.Button("MinusButton", card, Place.Of(At.Left, 20, 60, 120, 160), new ButtonStyle(new ImageStyle("ButtonBlue"), null));
-        Ui.Label("Arrow", c.MinusButton, Place.Filled(), KvTextStyles.Button.With(70f), "\u2039");
+        Ui.Label("Arrow", c.MinusButton, Place.Filled(), KvTextStyles.Button.With(70f), "<");
         c.PlusButton = Ui.Button("PlusButton", card, Place.Of(At.Right, -20, 60, 120, 160), new ButtonStyle(new ImageStyle("ButtonBlue"), null));
-        Ui.Label("Arrow", c.PlusButton, Place.Filled(), KvTextStyles.Button.With(70f), "\u203a");
+        Ui.Label("Arrow", c.PlusButton, Place.Filled(), KvTextStyles.Button.With(70f), ">");
         c.PlaySelectedArena = KvWidgets.StandardButton("PlaySelectedArena", card, Place.Of(At.Bottom, 0, 60, 600, 160), "BUTTON_START_MATCH", KvWidgets.Secondary);
         c.ErrorText = Ui.Label("ErrorText", card, Place.Of(At.Bottom, 0, 230, 800, 60), KvTextStyles.Small.With(KvPalette.Refusal));
         screen.SceneObject.AddComponent(c);
