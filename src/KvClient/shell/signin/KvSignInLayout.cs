@@ -17,6 +17,8 @@ public static class KvSignInLayout
     public static UIPanel Build(Component parent)
     {
         var screen = Ui.Node("SignIn", parent, Place.Filled());
+        // Built asleep: every component wakes once its fields are wired.
+        screen.SceneObject.SetActive(false);
         var panel = screen.Add<UIPanel>(p => p.ActiveStates.Add(State));
         Ui.Image("Backdrop", screen, Place.Filled(), new ImageStyle("Backdrop") { Raycast = false });
 
@@ -42,19 +44,29 @@ public static class KvSignInLayout
         play.playButton = KvWidgets.StandardButton("Button", play, Place.Of(At.Center, 640, 180), "BUTTON_START");
         play.myParentScript = hint;
 
+        // One panel per system language, each with both buttons, the device's language first.
         hint.LanguageMask = Ui.Node("LanguageMask", screen, Place.Of(At.Bottom, 0, 500, 1000, 190)).Add<Mask>(m => m.ShowMaskGraphic = false);
-        var english = LanguageButton("LanguageMenuEng", hint.LanguageMask, At.LeftHalf, Languages.English, "LANGUAGE_ENGLISH", hint);
-        var portuguese = LanguageButton("LanguageMenuBr", hint.LanguageMask, At.RightHalf, Languages.Portuguese, "LANGUAGE_PORTUGUESE", hint);
-        english.OtherLanguages.Add(portuguese.MyLanguageButton!);
-        portuguese.OtherLanguages.Add(english.MyLanguageButton!);
-        hint.LanguageMenuEng = english.SceneObject.Parent;
-        hint.LanguageMenuBr = portuguese.SceneObject.Parent;
+        var eng = Ui.Node("LanguageMenuEng", hint.LanguageMask, Place.Filled());
+        var br = Ui.Node("LanguageMenuBr", hint.LanguageMask, Place.Filled());
+        var buttons = new[]
+        {
+            LanguageButton("English", eng, At.LeftHalf, Languages.English, "LANGUAGE_ENGLISH", hint),
+            LanguageButton("Portuguese", eng, At.RightHalf, Languages.Portuguese, "LANGUAGE_PORTUGUESE", hint),
+            LanguageButton("Portuguese", br, At.LeftHalf, Languages.Portuguese, "LANGUAGE_PORTUGUESE", hint),
+            LanguageButton("English", br, At.RightHalf, Languages.English, "LANGUAGE_ENGLISH", hint),
+        };
+        foreach (var b in buttons)
+            b.OtherLanguages.AddRange(buttons.Where(o => o != b).Select(o => o.MyLanguageButton!));
+        hint.LanguageMenuEng = eng.SceneObject;
+        hint.LanguageMenuBr = br.SceneObject;
+        br.SceneObject.SetActive(false);
+        screen.SceneObject.SetActive(true);
         return panel;
     }
 
-    private static KvAuthenticateSignInButton LanguageButton(string menu, Component mask, At half, Languages language, string captionKey, KvPetRandomHint hint)
+    private static KvAuthenticateSignInButton LanguageButton(string name, Component menu, At half, Languages language, string captionKey, KvPetRandomHint hint)
     {
-        var node = Ui.Node(menu, mask, new Place(half, Vector2.Zero, Vector2.Zero, 10));
+        var node = Ui.Node(name, menu, new Place(half, Vector2.Zero, Vector2.Zero, 10));
         var button = KvWidgets.StandardButton("Button", node, Place.Of(At.Center, 440, 150), captionKey, KvWidgets.Plain);
         return button.Add<KvAuthenticateSignInButton>(b =>
         {
