@@ -31,7 +31,9 @@ public static class KvScene
             KvScreens.Show(screen, screens);
             return screens;
         }
-        KvScreens.SignIn(screens);
+        KvSignInLayout.Build(screens);
+        KvHomeLayout.Build(screens);
+        KvLanguageMenuLayout.Build(popups);
         // The match screen and the screens over it; each keeps the draw order of its state.
         KvGameplayLayout.Build(screens);
         KvVsLayout.Build(screens);

@@ -13,6 +13,8 @@ public static class KvScreens
     private static readonly Dictionary<string, Func<Component, Component>> Builders = new(StringComparer.Ordinal)
     {
         ["signin"] = SignIn,
+        ["home"] = Home,
+        ["language"] = Language,
         ["gameplay"] = Gameplay,
         ["gameplay-drag"] = GameplayDrag,
         ["powerups-darkness"] = p => KvScriptedAttack.Sample(p, UniquePowerUps.Darkness),
@@ -177,5 +179,27 @@ public static class KvScreens
         var status = KvTutorialLayout.Matchmaking(parent);
         status.SceneObject.Parent!.SetActive(true);
         return status;
+    }
+
+    /// <summary>The home screen on its main panel with the bar shown and sample wallet figures and badges; the saved game is left as it is.</summary>
+    public static Component Home(Component parent)
+    {
+        var panel = KvHomeLayout.Build(parent);
+        panel.SceneObject.SetActive(true);
+        var bar = panel.GetComponentInChildren<KvPermanentInfo>(true)!;
+        bar.Permanent!.SetActive(true);
+        (bar.coinsText!.Value, bar.trophiesText!.Value, bar.gemsText!.Value) = ("1250", "84", "35");
+        bar.UpdateSeasonNotification(2);
+        bar.NotificationParts!.SetActive(true);
+        bar.NotificationPartsValue!.Value = "3";
+        return panel;
+    }
+
+    /// <summary>The language and name popup, filled from the saved name.</summary>
+    public static Component Language(Component parent)
+    {
+        var menu = KvLanguageMenuLayout.Build(parent);
+        menu.SceneObject.SetActive(true);
+        return menu;
     }
 }
