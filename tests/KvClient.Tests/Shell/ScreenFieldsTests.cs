@@ -16,6 +16,8 @@ public class ScreenFieldsTests
     {
         // The play button is not a language button, so it has no language button and no others to hide.
         { "signin", ["Play.MyLanguageButton", "Play.OtherLanguages"] },
+        { "home", [] },
+        { "language", [] },
         // The wheel never reads its canvas; the sample screen's sound player has no countdown or music channel.
         { "gameplay", ["Wheel.InputLettersCanvas", "Gameplay.timerSource", "Gameplay.musicSource", "WordRightPreviewP1.ProjectilePool", "WordRightPreviewP2.ProjectilePool"] },
         // The flying letters' pools fill on the first flight.

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Kovesk.Engine;
 using Kovesk.Engine.Animation;
@@ -121,8 +122,8 @@ public class KvPermanentInfo : UIPanel
         UpdateInfo();
         int p = _tutorial!.TutorialPhase;
         WinStars?.SetActive(p >= TutPhase._200HowToPlayEnd_VSBattleStart && _tutorial.Winned);
-        MainAnimator?.SetTrigger(ClickedTrigger);
         ResetTabs(false);
+        StartRoutine(RaiseCurrentTab());
         if (p < TutPhase._200HowToPlayEnd_VSBattleStart) Permanent?.SetActive(false);
         else
         {
@@ -130,6 +131,16 @@ public class KvPermanentInfo : UIPanel
             TutorialTriggered();
         }
         ShowedRateUsMenu();
+    }
+
+    // The tabs' animators wake after this bar and start from rest, so the raise waits a frame;
+    // it raises the strip's current tab (the main one unless the strip kept another panel).
+    private IEnumerator RaiseCurrentTab()
+    {
+        yield return null;
+        int index = panelsObject?.ActualIndexPanel ?? (int)Panels.MainAndArenas;
+        var animators = Animators;
+        if (index >= 0 && index < animators.Length) animators[index]?.SetTrigger(ClickedTrigger);
     }
 
     public void UpdateInfo()
