@@ -58,5 +58,9 @@ public sealed class HomeWorld : IDisposable
         Screen.Step();
     }
 
-    public void Dispose() => Screen.Dispose();
+    public void Dispose()
+    {
+        MatchesLeftRunning.End();
+        Screen.Dispose();
+    }
 }

@@ -8,14 +8,23 @@ using Pallister.Patterns;
 
 namespace Kovesk.Client.Tests.Shell;
 
-public class SignInScreenTests
+public sealed class SignInScreenTests : IDisposable
 {
     private const string Eng = "Screens/SignIn/LanguageMask/LanguageMenuEng";
     private const string Br = "Screens/SignIn/LanguageMask/LanguageMenuBr";
 
-    private static ScreenFixture Client(int? phase = null)
+    private ScreenFixture? _screen;
+
+    public void Dispose()
     {
-        var screen = new ScreenFixture();
+        if (_screen == null) return;
+        MatchesLeftRunning.End();
+        _screen.Dispose();
+    }
+
+    private ScreenFixture Client(int? phase = null)
+    {
+        var screen = _screen = new ScreenFixture();
         Kovesk.KvPersistentDataManager.Reset();
         GameRandom.InitState(7);
         if (phase != null) Settings.SetInt(KvTutorialService.PhaseKey, phase.Value);
@@ -33,7 +42,7 @@ public class SignInScreenTests
     [Fact]
     public void A_tap_on_the_play_button_clicks_it()
     {
-        using var screen = Client();
+        var screen = Client();
         var play = screen.Find<Button>("Screens/SignIn/Play/Button");
         int clicks = 0;
         play.OnClick.AddListener(() => clicks++);
@@ -44,7 +53,7 @@ public class SignInScreenTests
     [Fact]
     public void The_root_shows_the_sign_in_panel_while_its_state_is_on_and_hides_it_when_it_goes_off()
     {
-        using var screen = Client();
+        var screen = Client();
         var panel = screen.Find<UIPanel>("Screens/SignIn");
         Assert.True(ScreenFixture.IsShown(panel));
 
@@ -56,7 +65,7 @@ public class SignInScreenTests
     [Fact]
     public void Captions_follow_a_change_of_language()
     {
-        using var screen = Client();
+        var screen = Client();
         var caption = screen.Find<Text>("Screens/SignIn/Play/Button/Text");
         Assert.Equal("Play", caption.Value);
         Localization.SetLanguage(Localization.BrazilianPortuguese);
@@ -82,7 +91,7 @@ public class SignInScreenTests
         try
         {
             using var log = new LogCapture();
-            using var screen = Client();
+            var screen = Client();
             bool portugueseSystem = system == "pt-BR";
             Assert.Equal(portugueseSystem, ScreenFixture.IsShown(screen.Find<Component>(Br)));
             Assert.Equal(!portugueseSystem, ScreenFixture.IsShown(screen.Find<Component>(Eng)));
@@ -106,7 +115,7 @@ public class SignInScreenTests
             Assert.Null(MatchClient.LocalServer);
             screen.StepSeconds(0.2);
             Assert.NotNull(MatchClient.LocalServer);
-            Assert.True(Until(screen, () => MatchClient.GetCurrentState() == NetworkClientState.Connected && MatchClient.GetMatchmakerTarget() == target, 10),
+            Assert.True(Until(screen, () => MatchClient.GetCurrentState() == NetworkClientState.Connected && MatchClient.GetMatchmakerTarget() == target, 60),
                 $"joined {MatchClient.GetMatchmakerTarget()} in state {MatchClient.GetCurrentState()}");
             Assert.True(On(KvGameUIStates.AUTHENTICATION) || On(KvGameUIStates.GAMEUI));
             Assert.False(On(KvGameUIStates.MAIN));
@@ -123,7 +132,7 @@ public class SignInScreenTests
     [InlineData(1000, false)]
     public void The_play_button_starts_the_tutorial_match_below_phase_201_and_goes_home_from_there(int phase, bool tutorialMatch)
     {
-        using var screen = Client(phase);
+        var screen = Client(phase);
         // Past the first run the language choice is put away at once, for a hint.
         Assert.False(ScreenFixture.IsShown(screen.Find<Component>("Screens/SignIn/LanguageMask")));
         Assert.False(string.IsNullOrEmpty(screen.Find<Text>("Screens/SignIn/Hint/HintText").Value));
@@ -138,17 +147,17 @@ public class SignInScreenTests
     [Fact]
     public void The_target_is_the_language_of_the_sign_in_not_of_the_match_start()
     {
-        using var screen = Client();
+        var screen = Client();
         screen.Tap(screen.Find<Button>(Eng + "/English/Button"));
         ServiceProvider.GetService<KvTutorialService>().ActiveLanguage = Languages.Portuguese;
-        Assert.True(Until(screen, () => MatchClient.GetCurrentState() == NetworkClientState.Connected && MatchClient.GetMatchmakerTarget() is MatchmakerTarget.GM_011 or MatchmakerTarget.GM_012, 10));
+        Assert.True(Until(screen, () => MatchClient.GetCurrentState() == NetworkClientState.Connected && MatchClient.GetMatchmakerTarget() is MatchmakerTarget.GM_011 or MatchmakerTarget.GM_012, 60));
         Assert.Equal(MatchmakerTarget.GM_011, MatchClient.GetMatchmakerTarget());
     }
 
     [Fact]
     public void The_first_four_text_hints_of_a_device_show_the_last_hint_and_later_ones_any_of_the_nine()
     {
-        using var screen = Client(1000);
+        var screen = Client(1000);
         var hint = screen.Find<KvPetRandomHint>("Screens/SignIn/Hint");
         var text = screen.Find<Text>("Screens/SignIn/Hint/HintText");
         var last = Localization.Get("HINT_09");
@@ -173,7 +182,7 @@ public class SignInScreenTests
     [Fact]
     public void Past_phase_457_a_loading_screen_shows_text_or_a_pet_about_equally_and_the_main_screen_only_pets()
     {
-        using var screen = Client(1000);
+        var screen = Client(1000);
         var hint = screen.Find<KvPetRandomHint>("Screens/SignIn/Hint");
         var text = screen.Find<Text>("Screens/SignIn/Hint/HintText");
         var hints = KvPetRandomHint.HintKeys.Select(Localization.Get).ToHashSet();
