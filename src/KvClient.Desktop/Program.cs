@@ -6,6 +6,7 @@ using Kovesk.Engine.Windowing;
 //   -screen NAME       only that screen, with sample data     -frames N   end after N frames
 //   -screenshot FILE   save the last frame as a PNG           -frametimes FILE   each frame's time in ms
 //   -connect HOST:PORT join a running match server (developer switch; empty session id)
+//   -tap X,Y@FRAME[;...]  tap canvas points (from the top-left) at given frames (window tests)
 Application.SetCommandLine(args);
 var screen = Application.GetArgValue("-screen");
 if (screen != null && !KvScreens.Has(screen))
@@ -22,6 +23,13 @@ if (joins && !KvClientTestListener.TryParseAddress(connect, out connectHost, out
     Console.Error.WriteLine($"KvClient.Desktop: -connect needs HOST:PORT with a port from 1 to 65535, not '{connect}'.");
     return 2;
 }
+var tapText = Application.GetArgValue(Kovesk.Desktop.ScriptedTaps.Switch);
+var taps = new List<(int, System.Numerics.Vector2)>();
+if (tapText != null && !Kovesk.Desktop.ScriptedTaps.TryParse(tapText, out taps))
+{
+    Console.Error.WriteLine($"KvClient.Desktop: -tap needs X,Y@FRAME (several joined by ';'), not '{tapText}'.");
+    return 2;
+}
 RaylibRunner runner;
 try
 {
@@ -36,6 +44,7 @@ using (runner)
 {
     runner.Run(() =>
     {
+        if (taps.Count > 0) Kovesk.Engine.Device.Input.Source = new Kovesk.Desktop.ScriptedTaps(runner.Input, taps);
         KvScene.Build(screen);
         if (joins) KvClientTestListener.Join(connectHost, connectPort);
     });

@@ -83,6 +83,45 @@ public class DesktopProgramTests
         Assert.Contains("signin", output, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public async Task Play_opens_on_the_sign_in_screen_and_a_tap_on_a_language_starts_the_first_tutorial_match()
+    {
+        // The English button of the first run's language choice, in canvas units from the top-left.
+        const string tap = "250,1325@20";
+        var shot = TempFile("road", ".png");
+        var (code, output) = await RunAsync("-frames", "40", "-tap", tap, "-screenshot", shot);
+        Assert.True(code == 0, $"exit {code}: {output}");
+        var image = RL.LoadImage(shot);
+        try
+        {
+            Assert.True(Count(image, 40, 500, 645, 680, c => c is { R: > 235, G: > 235, B: > 235 }) < 500, "the language choice is put away");
+            Assert.True(Count(image, 200, 480, 795, 855, c => c is { R: < 80, G: < 80, B: < 110 }) > 200, "a hint on the card");
+            var button = RL.GetImageColor(image, 150, 515);
+            Assert.True(button.B > button.R + 40, "the play button, waiting");
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+            File.Delete(shot);
+        }
+        Assert.Contains("dimension01 English", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("[Client]:Connected", output, StringComparison.Ordinal);
+
+        // A second later the first tutorial match starts against the bot inside the program.
+        (code, output) = await RunAsync("-frames", "200", "-tap", tap);
+        Assert.True(code == 0, $"exit {code}: {output}");
+        Assert.Contains("[Client]:Connected", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("ERROR", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_tap_that_does_not_parse_is_refused_with_2()
+    {
+        var (code, output) = await RunAsync("-tap", "here", "-frames", "2");
+        Assert.Equal(2, code);
+        Assert.Contains("-tap needs X,Y@FRAME", output, StringComparison.Ordinal);
+    }
+
     private static int Count(Raylib_cs.Image image, int x0, int x1, int y0, int y1, Func<Raylib_cs.Color, bool> match)
     {
         int n = 0;

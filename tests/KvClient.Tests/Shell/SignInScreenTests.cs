@@ -96,6 +96,8 @@ public sealed class SignInScreenTests : IDisposable
             Assert.Equal(portugueseSystem, ScreenFixture.IsShown(screen.Find<Component>(Br)));
             Assert.Equal(!portugueseSystem, ScreenFixture.IsShown(screen.Find<Component>(Eng)));
             Assert.True(ScreenFixture.IsShown(screen.Find<Component>("Screens/SignIn/Play/Button")));
+            var asks = Localization.TableOf(portugueseSystem ? Localization.BrazilianPortuguese : Localization.English).TryGet(KvPetRandomHint.ChooseLanguageKey, out var a) ? a : null;
+            Assert.Equal(asks, screen.Find<Text>("Screens/SignIn/Hint/HintText").Value);
 
             screen.Tap(screen.Find<Button>(button));
             Assert.Equal(language, ServiceProvider.GetService<KvTutorialService>().ActiveLanguage);

@@ -19,6 +19,9 @@ public class KvPetRandomHint : Behaviour
     /// <summary>How many text hints this device has shown.</summary>
     public const string HintCountKey = "hintCount";
 
+    /// <summary>The card's question while the first-run language choice is shown.</summary>
+    public const string ChooseLanguageKey = "LANGUAGE_CHOOSE";
+
     /// <summary>The first text hints on a device all show this one.</summary>
     public const int FirstHintsOfTheLastKey = 4;
 
@@ -59,6 +62,9 @@ public class KvPetRandomHint : Behaviour
             bool portuguese = SystemLanguageIsPortuguese();
             LanguageMenuBr?.SetActive(portuguese);
             LanguageMenuEng?.SetActive(!portuguese);
+            // No hint yet: the card asks for the language, in the language of the panel shown.
+            var table = Localization.TableOf(portuguese ? Localization.BrazilianPortuguese : Localization.English);
+            if (HintText != null && table.TryGet(ChooseLanguageKey, out var ask)) HintText.Value = ask;
             var events = ServiceProvider.GetService<EventService>();
             events.QueueDelayedAction(() => { if (!IsDestroyed) tutorial.ActivateGameplay.Invoke(); }, 0.1f);
             tutorial.SendAnalytics(0, 0, EndMatchStates.Draw);
