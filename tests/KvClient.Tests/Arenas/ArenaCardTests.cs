@@ -35,7 +35,7 @@ public class ArenaCardTests
         scene.SetWallet(scene.Wallet.GetStringCurrencyArenaTrophies(MatchmakerTarget.GM_002), -20);
         scene.OpenArenas();
         var amazon = scene.Card(MatchmakerTarget.GM_001);
-        Assert.Equal(("Amazon Jungle", "Fee:25", "50", "Win\n+30", "Loss\n-10"),
+        Assert.Equal(("Amazon Jungle", "Fee: 25", "50", "Win\n+30", "Loss\n-10"),
             (amazon.ArenaNameText!.Value, amazon.ArenaEntryFeeText!.Value, amazon.ArenaPrizeText!.Value, amazon.ArenaTrophieOnWin!.Value, amazon.ArenaTrophieOnLose!.Value));
         Assert.Equal(("75 / 300", "75/40"), (amazon.ArenaTrophieUnlockLimmit!.Value, amazon.ArenaTrophiesToUnlock!.Value));
         Assert.Equal(0.25f, amazon.TrophieFillBarImage!.FillAmount, 3);
@@ -46,7 +46,7 @@ public class ArenaCardTests
         Assert.Equal("0 / 600", coral.ArenaTrophieUnlockLimmit!.Value);
 
         Localization.SetLanguage(Localization.BrazilianPortuguese);
-        Assert.Equal(("Entrada:25", "Vitória\n+30"), (amazon.ArenaEntryFeeText.Value, amazon.ArenaTrophieOnWin.Value));
+        Assert.Equal(("Entrada: 25", "Vitória\n+30"), (amazon.ArenaEntryFeeText.Value, amazon.ArenaTrophieOnWin.Value));
         Assert.DoesNotContain("LUDIC_", amazon.LudicInfoText!.Value, StringComparison.Ordinal);
     }
 

@@ -168,7 +168,7 @@ public class KvArenaSelectionComponent : Behaviour
     public void Translate()
     {
         if (MatchMakerInfo == null || IsFriendsCard) return;
-        ArenaEntryFeeText!.Value = Localization.Get("TEXT_FEE_ARENA") + Number(MatchMakerInfo.ArenaEntryFee);
+        ArenaEntryFeeText!.Value = Localization.Get("TEXT_FEE_ARENA") + " " + Number(MatchMakerInfo.ArenaEntryFee);
         ArenaNameText!.Value = Localization.Get(MatchMakerInfo.ArenaName);
         TrophyBar();
     }
