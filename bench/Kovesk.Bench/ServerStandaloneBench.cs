@@ -113,7 +113,10 @@ public sealed class ServerStandaloneBench : IPlainBench
                 int opened = servers.Count(s => s.Port > 0);
                 int restarts = servers.Sum(s => s.Starts - 1);
                 double startSeconds = startClock.Elapsed.TotalSeconds;
+                // Past the start-ups' background compilation, so the window shows the matches' own cost.
+                Thread.Sleep(10_000);
                 var cpu0 = servers.Select(s => s.CpuSeconds()).Sum();
+                var busy0 = MachineBusySeconds();
                 var sw = Stopwatch.StartNew();
                 for (int i = 0; i < n; i += MatchesPerWorker)
                 {
@@ -140,8 +143,9 @@ public sealed class ServerStandaloneBench : IPlainBench
                     }
                 }
                 var results = readers.Select(r => r.Result).ToList();
-                foreach (var w in workers) w.WaitForExit();
+                double machineCores = (MachineBusySeconds() - busy0) / sw.Elapsed.TotalSeconds;
                 double cpu = (servers.Select(s => s.CpuSeconds()).Sum() - cpu0) / sw.Elapsed.TotalSeconds * 100;
+                foreach (var w in workers) w.WaitForExit();
                 var lines = results.SelectMany(r => r.Split('\n')).Where(l => l.StartsWith("result ", StringComparison.Ordinal)).Select(l => l.Split(' ')).ToList();
                 int started = lines.Sum(l => int.Parse(l[1], Inv));
                 var latencies = lines.SelectMany(l => l.Skip(2).Where(x => x.Length > 0).Select(x => double.Parse(x, Inv))).OrderBy(x => x).ToList();
@@ -150,7 +154,7 @@ public sealed class ServerStandaloneBench : IPlainBench
                 perMatchMb = Math.Max(perMatchMb / 2, (available - lowest) / n);
                 Console.WriteLine($"  {n,4} matches: {opened} opened ({restarts} starts retried, {startSeconds:F0} s to open all), {started} started, answer p95 {p95:F1} ms, " +
                     $"server CPU {cpu / n:F2} % of a core each ({cpu / 100:F2} cores in all), server unique {unique:F1} MB each (resident {rss:F1} MB), " +
-                    $"machine {(available - lowest) / n:F1} MB per match with its clients, {lowest:F0} MB left, load {LoadAverage()}" +
+                    $"machine {(available - lowest) / n:F1} MB per match with its clients, {lowest:F0} MB left, machine busy {machineCores:F1} of {Environment.ProcessorCount} cores (clients and other work included), load {LoadAverage()}" +
                     $"{(slipped ? "  <- frames slip" : "")}{(started < n ? "  <- not every match started" : "")}");
                 if (slipped || started < n)
                 {
@@ -165,6 +169,15 @@ public sealed class ServerStandaloneBench : IPlainBench
             }
         }
         Console.WriteLine("  ends: " + end);
+    }
+
+    /// <summary>Seconds of CPU the whole machine has spent busy (all processes, all cores), from /proc/stat.</summary>
+    private static double MachineBusySeconds()
+    {
+        var f = File.ReadLines("/proc/stat").First().Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        // user nice system idle iowait irq softirq steal: busy is everything but idle and iowait.
+        long busy = long.Parse(f[1], Inv) + long.Parse(f[2], Inv) + long.Parse(f[3], Inv) + long.Parse(f[6], Inv) + long.Parse(f[7], Inv) + long.Parse(f[8], Inv);
+        return busy / 100.0;
     }
 
     private static string LoadAverage() => File.ReadAllText("/proc/loadavg").Split(' ')[0];

@@ -247,6 +247,32 @@ public class UdpTests : NetFixture
         Assert.Equal(0, second);
     }
 
+    private static HostTopology Topology(int channels)
+    {
+        var config = new ConnectionConfig();
+        for (int i = 0; i < channels; i++) config.AddChannel(QosType.Unreliable);
+        return new HostTopology(config, 2);
+    }
+
+    [Theory]
+    [InlineData("127.0.0.1", -1)]
+    [InlineData("127.0.0.1", 65536)]
+    [InlineData("not an address", 0)]
+    [InlineData("::1", 0)]
+    public void A_socket_with_a_bad_port_or_address_is_not_opened(string address, int port) =>
+        Assert.Equal(-1, NetworkTransport.AddHost(Topology(4), port, address));
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(65, 64)]
+    public void A_socket_has_one_to_sixty_four_channels(int refused, int accepted)
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => NetworkTransport.AddHost(Topology(refused), 0, "127.0.0.1"));
+        int host = NetworkTransport.AddHost(Topology(accepted), 0, "127.0.0.1");
+        Assert.True(host >= 0);
+        Assert.True(NetworkTransport.RemoveHost(host));
+    }
+
     [Fact]
     public void Opening_an_open_socket_reports_false_and_keeps_the_first_and_a_port_in_use_fails()
     {
