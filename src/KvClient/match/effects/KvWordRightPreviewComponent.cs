@@ -118,17 +118,18 @@ public class KvWordRightPreviewComponent : Behaviour
     public void SetLetters()
     {
         int order = (CanvasComponent?.SortingOrder ?? 0) + 1;
-        Reset(LetterContainer, order, keepX2Text: false);
-        Reset(LetterContainer2x, order, keepX2Text: true);
+        Reset(LetterContainer, order);
+        Reset(LetterContainer2x, order);
     }
 
-    private void Reset(SceneObject? container, int order, bool keepX2Text)
+    private void Reset(SceneObject? container, int order)
     {
         if (container == null) return;
         foreach (var child in container.Children)
         {
             if (child.GetComponent<Canvas>() is { } canvas) canvas.SortingOrder = order;
-            if (!(keepX2Text && child.Name == "x2Text")) child.SetActive(false);
+            // The "x2" caption too: it shows only while a tipped word of the opponent flies through this row.
+            child.SetActive(false);
             if (child.GetComponent<KvLetterComponent>() is { } tile)
             {
                 Sprite(tile.Image, LetterDefaultImage);
@@ -174,6 +175,7 @@ public class KvWordRightPreviewComponent : Behaviour
         if (!Kovesk.WordSubsystem.State.FoundWords.Contains(row.word))
             DebugMessege.Log("Entered on the (!_kovesk...FoundWords.Contains on old logic it break the animation", DebugLevel.INFO);
         var container = opponent2x ? LetterContainer2x : LetterContainer;
+        LetterContainer2x?.FindChild("x2Text")?.SetActive(opponent2x);
         int order = (CanvasComponent?.SortingOrder ?? 0) + 1;
         float now = (float)GameTime.Time;
         float delay = TimeToFlyFirstLetter;

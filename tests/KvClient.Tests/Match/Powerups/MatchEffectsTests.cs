@@ -115,6 +115,9 @@ public class MatchEffectsTests
         using var s = new Screen();
         var w = s.W;
         var preview = s.Fx.OpponentPreview;
+        // The double-points caption belongs to tipped words only: idle or for a plain word, it is not drawn.
+        var x2 = preview.LetterContainer2x!.FindChild("x2Text")!;
+        Assert.False(x2.ActiveInHierarchy);
         var launched = new List<(string Letter, double At)>();
         string word = "";
         KvWordComponent? row = null;
@@ -130,6 +133,7 @@ public class MatchEffectsTests
         var landed = new List<SceneObject>();
         preview.WordReachDestination.Register(o => landed.Add(o));
         Assert.True(w.World.StepUntil(() => landed.Count == word.Length, 4));
+        Assert.False(x2.ActiveInHierarchy);
         Assert.Equal(word.Length, preview.ProjectilePool.Count);
         for (int i = 0; i < word.Length; i++)
         {
