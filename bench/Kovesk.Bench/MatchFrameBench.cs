@@ -22,44 +22,16 @@ public sealed class MatchFrameBench : IPlainBench
     public string Arguments => "[FRAMES=3000]";
     public string RoughTime => "about 10 s";
 
-    private static readonly string[] Board =
-    [
-        "art", "rat", "tar", "sat", "tan", "ran", "ant", "air", "ear", "era", "sea", "tea",
-        "star", "rain", "rate", "tear", "near", "rest", "stain", "train", "satin", "trains", "strain", "strainer",
-    ];
-
     public int Run(string[] args)
     {
         int frames = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 3000;
-        EngineLog.WriteToConsole = false;
-        ServiceProvider.Shutdown();
-        string folder = Path.Combine(Path.GetTempPath(), "kovesk-bench-board-" + Guid.NewGuid().ToString("N"));
-        AppPaths.PersistentFolder = folder;
-        Settings.Reset();
-        Settings.SetInt(KvTutorialService.PhaseKey, 1000);
-        GameRandom.InitState(7);
         var finger = new SimulatedInput();
-        Input.Source = finger;
-        UIScreen.SetWindowSize((int)UIScreen.ReferenceWidth, (int)UIScreen.ReferenceHeight);
-        try
+        using var world = new MatchScreenBenchWorld("board", finger);
         {
             using var runner = new ManualRunner();
-            KvGameplayLayout.Parts parts = null!;
             Text timer = null!;
             Image bar = null!;
-            runner.Run(() =>
-            {
-                new SceneObject("EventSystem").Add<EventSystem>();
-                parts = KvGameplayLayout.Build(Canvas.Create("Screens"));
-                (timer, bar) = HudPlaceholders(parts.Hud);
-            });
-            var client = ServiceProvider.GetService<KvClientService>().Instance;
-            var config = new WSConfigPacket { MatchUniqueId = Guid.NewGuid(), RootWord = "strainer", RoundsNumber = 1, RoundTime = 90, GameMode = GameModes.Rounds, HasTime = true, Language = "en-US" };
-            config.BoardWords.AddRange(Board);
-            client.WordSubsystem.OnWSConfigPacket(config);
-            client.OnMatchStatePacket(new MatchStatePacket { GameState = GameStates.StartGameCountDown, Round = 1 });
-            client.OnMatchStatePacket(new MatchStatePacket { GameState = GameStates.Started, Round = 1 });
-            runner.RunFor(1.5);
+            var (parts, client) = world.Start(runner, p => (timer, bar) = HudPlaceholders(p.Hud));
 
             var buttons = parts.Wheel.Wheel.SceneObject.Children.Where(c => c.ActiveInHierarchy).Select(c => c.GetComponent<KvClicableLetterComponent>()!).ToList();
             Vector2 Centre(Component c) => ((RectTransform)c.Transform).WorldBounds.Center;
@@ -106,13 +78,6 @@ public sealed class MatchFrameBench : IPlainBench
                 $"draw list: {ui.DrawList.TriangleCount} triangles, {ui.DrawList.TextCount} text runs; allocated {alloc / (double)frames:F0} bytes per frame"));
             client.Dispose();
             return sameFrame ? 0 : 1;
-        }
-        finally
-        {
-            ServiceProvider.Shutdown();
-            Input.Source = null;
-            Settings.Reset();
-            try { Directory.Delete(folder, true); } catch (IOException) { }
         }
     }
 

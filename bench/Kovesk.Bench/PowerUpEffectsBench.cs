@@ -20,40 +20,13 @@ public sealed class PowerUpEffectsBench : IPlainBench
     public string Arguments => "[FRAMES=3000]";
     public string RoughTime => "about 15 s";
 
-    private static readonly string[] Board =
-    [
-        "art", "rat", "tar", "sat", "tan", "ran", "ant", "air", "ear", "era", "sea", "tea",
-        "star", "rain", "rate", "tear", "near", "rest", "stain", "train", "satin", "trains", "strain", "strainer",
-    ];
-
     public int Run(string[] args)
     {
         int frames = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 3000;
-        EngineLog.WriteToConsole = false;
-        ServiceProvider.Shutdown();
-        string folder = Path.Combine(Path.GetTempPath(), "kovesk-bench-powerups-" + Guid.NewGuid().ToString("N"));
-        AppPaths.PersistentFolder = folder;
-        Settings.Reset();
-        Settings.SetInt(KvTutorialService.PhaseKey, 1000);
-        GameRandom.InitState(7);
-        Input.Source = new SimulatedInput();
-        UIScreen.SetWindowSize((int)UIScreen.ReferenceWidth, (int)UIScreen.ReferenceHeight);
-        try
+        using var world = new MatchScreenBenchWorld("powerups", new SimulatedInput());
         {
             using var runner = new ManualRunner();
-            KvGameplayLayout.Parts parts = null!;
-            runner.Run(() =>
-            {
-                new SceneObject("EventSystem").Add<EventSystem>();
-                parts = KvGameplayLayout.Build(Canvas.Create("Screens"));
-            });
-            var client = ServiceProvider.GetService<KvClientService>().Instance;
-            var config = new WSConfigPacket { MatchUniqueId = Guid.NewGuid(), RootWord = "strainer", RoundsNumber = 1, RoundTime = 90, GameMode = GameModes.Rounds, HasTime = true, Language = "en-US" };
-            config.BoardWords.AddRange(Board);
-            client.WordSubsystem.OnWSConfigPacket(config);
-            client.OnMatchStatePacket(new MatchStatePacket { GameState = GameStates.StartGameCountDown, Round = 1 });
-            client.OnMatchStatePacket(new MatchStatePacket { GameState = GameStates.Started, Round = 1 });
-            runner.RunFor(1.5);
+            var (parts, client) = world.Start(runner);
 
             var fx = parts.Effects!;
             var rows = parts.Board.SceneObject.GetComponentsInChildren<KvWordComponent>().Where(r => r.word.Length == 4).ToList();
@@ -109,13 +82,6 @@ public sealed class PowerUpEffectsBench : IPlainBench
                 $"allocated: {alloc / (double)frames:F0} bytes per frame, {alloc / (double)Math.Max(1, letters):F0} bytes per flown letter (with the two packs and the screen)"));
             client.Dispose();
             return 0;
-        }
-        finally
-        {
-            ServiceProvider.Shutdown();
-            Input.Source = null;
-            Settings.Reset();
-            try { Directory.Delete(folder, true); } catch (IOException) { }
         }
     }
 }
