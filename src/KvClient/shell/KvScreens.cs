@@ -36,6 +36,7 @@ public static class KvScreens
         ["tutorial-matchmaking"] = TutorialMatchmaking,
         ["tutorial-skip"] = p => Shown(KvTutorialLayout.Skip(p)),
         ["tutorial-pictures"] = p => KvTutorialLayout.Picture(p),
+        ["devmenu"] = DevMenu,
     };
 
     public static IEnumerable<string> Names => Builders.Keys.Order(StringComparer.Ordinal);
@@ -126,6 +127,17 @@ public static class KvScreens
         ServiceProvider.GetService<MeridianUI.UIStateService>().SetState(KvGameUIStates.REWARD, true);
         var menu = KvRewardMenuLayout.Build(parent);
         menu.Add<KvRewardRevealSample>(s => s.Menu = menu);
+        return menu;
+    }
+
+    /// <summary>The developer menu opened, on a throwaway data folder set up for development.</summary>
+    public static Component DevMenu(Component parent)
+    {
+        AppPaths.PersistentFolder = Path.Combine(Path.GetTempPath(), "kovesk-devmenu-sample-" + Guid.NewGuid().ToString("N"));
+        Settings.Reset();
+        Settings.SetInt(KvTutorialService.DeveloperMenuKey, 1);
+        var menu = KvSecretMenuLayout.Build(parent, Place.Of(At.TopLeft, 0, 0, 200, 200))!;
+        menu.OpenServerConfig();
         return menu;
     }
 

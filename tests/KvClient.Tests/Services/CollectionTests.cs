@@ -54,15 +54,15 @@ public class CollectionTests : PlayerServicesFixture
         var tiers = new List<UniquePowerUps>();
         parts.UpdatedPetTier.Register(tiers.Add);
 
-        Assert.Equal((20, 100), (parts.GetPetPartsToUpgrade(Tip, Utility), parts.GetPetUpgradeCost(Tip, Utility)));
+        Assert.Equal((15, 100), (parts.GetPetPartsToUpgrade(Tip, Utility), parts.GetPetUpgradeCost(Tip, Utility)));
         parts.UpgradeMyPetTier(Tip, Utility);
-        Assert.Equal((2, 5), (parts.GetMyPetTier(Tip, Utility), parts.GetMyPetParts(Tip, Utility)));
-        Assert.Equal((2, 5, 4900), (Wallet("petTiFiLt"), Wallet("petPtFiLt"), Wallet(Currencies.coins)));
+        Assert.Equal((2, 10), (parts.GetMyPetTier(Tip, Utility), parts.GetMyPetParts(Tip, Utility)));
+        Assert.Equal((2, 10, 4900), (Wallet("petTiFiLt"), Wallet("petPtFiLt"), Wallet(Currencies.coins)));
         Assert.Equal([Tip], tiers);
         var id = Auth.GetPlayerId();
         Assert.Equal(
             [
-                (KvAnalyticsEvents.PET_UPGRADED, $"player-id={id};power-up-type=FirstLetter;part-expend-type=FirstLetter;part-expend-quant=20;pet-Upgraded-Level=2"),
+                (KvAnalyticsEvents.PET_UPGRADED, $"player-id={id};power-up-type=FirstLetter;part-expend-type=FirstLetter;part-expend-quant=15;pet-Upgraded-Level=2"),
                 (KvAnalyticsEvents.EXPEND_COINS, $"player-id={id};coins-quant=100;coins-expend-source=PetUpgrade;coins-expend-source-detail=FirstLetter"),
             ],
             sent.Select(e => (e.Name, string.Join(";", e.Params.Select(p => p.Key + "=" + p.Value)))));

@@ -38,6 +38,7 @@ public class ScreenFieldsTests
         { "tutorial-matchmaking", [] },
         { "tutorial-skip", [] },
         { "tutorial-pictures", [] },
+        { "devmenu", [] },
     };
 
     [Theory]
