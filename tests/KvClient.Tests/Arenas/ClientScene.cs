@@ -10,13 +10,15 @@ namespace Kovesk.Client.Tests.Arenas;
 /// <summary>
 /// The whole client scene on the screen fixture, with a private data folder, the shipped content,
 /// the fixture word data and a seeded random source; the profile can be prepared before the
-/// scene wakes. States are switched and panels found as the window would show them.
+/// scene wakes. States are switched and panels found as the window would show them. A null
+/// tutorial phase leaves the data folder untouched, as on a first run; the shipped word data
+/// can stand in for the fixture's.
 /// </summary>
 public sealed class ClientScene : IDisposable
 {
     private readonly TempDataFolder _data;
 
-    public ClientScene(int tutorialPhase = TutPhase._1000CompletedAllTutorials, Action? prepare = null)
+    public ClientScene(int? tutorialPhase = TutPhase._1000CompletedAllTutorials, Action? prepare = null, bool shippedWords = false)
     {
         Screen = new ScreenFixture();
         _data = new TempDataFolder();
@@ -26,15 +28,18 @@ public sealed class ClientScene : IDisposable
         KvPersistentDataManager.Reset();
         GameRandom.InitState(20261226);
         KvServer.SetRemoteFirstWordTest(false, false);
-        Settings.SetInt(KvTutorialService.PhaseKey, tutorialPhase);
+        if (tutorialPhase != null) Settings.SetInt(KvTutorialService.PhaseKey, tutorialPhase.Value);
         // Past the tutorial the spent tutorial cards are gone for good.
         if (tutorialPhase >= TutPhase._300VSBattleEnd_PetUseStart)
             foreach (var (target, _) in KvCarouselView.TutorialCards) Settings.SetInt(target.ToString(), 1);
         prepare?.Invoke();
         Screen.Build(() => KvScene.Build());
-        var words = ServiceProvider.GetService<KvBalanceService>();
-        words.WordConfig = WordFixture.Config();
-        foreach (var language in new[] { "en-US", "pt-BR" }) words.SetBank(language, WordFixture.Bank(language));
+        if (!shippedWords)
+        {
+            var words = ServiceProvider.GetService<KvBalanceService>();
+            words.WordConfig = WordFixture.Config();
+            foreach (var language in new[] { "en-US", "pt-BR" }) words.SetBank(language, WordFixture.Bank(language));
+        }
         Screen.Step(12);
     }
 
@@ -47,9 +52,15 @@ public sealed class ClientScene : IDisposable
     public MatchmakingService Matchmaking => ServiceProvider.GetService<MatchmakingService>();
     public UIStateService States => ServiceProvider.GetService<UIStateService>();
 
-    public KvCarouselView Carousel => Screen.Find<KvCarouselView>("Arenas/Home/Arenas/Carousel");
+    /// <summary>The scene path of the arenas panel.</summary>
+    public const string ArenasPath = "Arenas/Home/Arenas";
 
-    public KvArenaSelectionComponent Card(MatchmakerTarget target) => Screen.Find<KvArenaSelectionComponent>("Arenas/Home/Arenas/Carousel/Card_" + target);
+    /// <summary>The scene path of the carousel, the parent of the cards.</summary>
+    public const string CarouselPath = ArenasPath + "/Carousel";
+
+    public KvCarouselView Carousel => Screen.Find<KvCarouselView>(CarouselPath);
+
+    public KvArenaSelectionComponent Card(MatchmakerTarget target) => Screen.Find<KvArenaSelectionComponent>(CarouselPath + "/Card_" + target);
 
     public bool IsOn(int state) => States.IsActive([state]);
 
