@@ -37,6 +37,11 @@ public static class KvScreens
         ["tutorial-skip"] = p => Shown(KvTutorialLayout.Skip(p)),
         ["tutorial-pictures"] = p => KvTutorialLayout.Picture(p),
         ["devmenu"] = DevMenu,
+        ["store"] = p => KvStoreSamples.Page(p, 8, 4, oneBought: true),
+        ["store-3"] = p => KvStoreSamples.Page(p, 8, 0),
+        ["store-none"] = p => KvStoreSamples.Page(p, 0, 0),
+        ["not-enough-coins"] = KvStoreSamples.NotEnoughCoins,
+        ["not-enough-gems"] = KvStoreSamples.NotEnoughGems,
     };
 
     public static IEnumerable<string> Names => Builders.Keys.Order(StringComparer.Ordinal);

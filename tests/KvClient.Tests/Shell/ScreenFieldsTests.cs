@@ -16,7 +16,8 @@ public class ScreenFieldsTests
     {
         // The play button is not a language button, so it has no language button and no others to hide.
         { "signin", ["Play.MyLanguageButton", "Play.OtherLanguages"] },
-        { "home", [] },
+        // The home strip holds the store page.
+        { "home", Kovesk.Client.Tests.Store.StoreCardFields.Page() },
         { "language", [] },
         // The wheel never reads its canvas; the sample screen's sound player has no countdown or music channel.
         { "gameplay", ["Wheel.InputLettersCanvas", "Gameplay.timerSource", "Gameplay.musicSource", "WordRightPreviewP1.ProjectilePool", "WordRightPreviewP2.ProjectilePool"] },
@@ -39,6 +40,12 @@ public class ScreenFieldsTests
         { "tutorial-skip", [] },
         { "tutorial-pictures", [] },
         { "devmenu", [] },
+        // Each kind of store card fills only the fields of its kind.
+        { "store", Kovesk.Client.Tests.Store.StoreCardFields.Page() },
+        { "store-3", Kovesk.Client.Tests.Store.StoreCardFields.Page() },
+        { "store-none", Kovesk.Client.Tests.Store.StoreCardFields.Page() },
+        { "not-enough-coins", Kovesk.Client.Tests.Store.StoreCardFields.CoinsPopup() },
+        { "not-enough-gems", Kovesk.Client.Tests.Store.StoreCardFields.GemsPopup() },
     };
 
     [Theory]

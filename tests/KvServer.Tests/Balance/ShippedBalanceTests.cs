@@ -371,10 +371,11 @@ public class ShippedBalanceTests
     }
 
     [Fact]
-    public void The_records_authored_with_their_screens_ship_empty_and_load()
+    public void The_records_authored_with_their_screens_load()
     {
         using var content = new ShippedContent();
-        Assert.Empty(Resources.Load<KvStore>(KvStore.ResourcePath).DailyOffer);
+        // The store's rules are tested with the store in the client's tests.
+        Assert.NotNull(Resources.Load<KvStore>(KvStore.ResourcePath));
         // The tutorial messages ship with the tutorial service (tested with it in the client's tests).
         Assert.NotNull(Resources.Load<KvTutorialMessages>(KvTutorialMessages.ResourcePath));
     }

@@ -32,7 +32,8 @@ public static class KvHomeLayout
 
         var stripRect = Ui.Node("Strip", screen, Place.Filled());
         var strip = stripRect.Add<KvTransitionPanels>();
-        var store = EmptyPanel("Store", stripRect, "tab_store", "HOME_STORE_TITLE", "HOME_STORE_EMPTY");
+        var store = Ui.Node("Store", stripRect, Place.Filled());
+        KvStoreLayout.Build(store);
         var parts = EmptyPanel("Parts", stripRect, "tab_parts", "HOME_PARTS_TITLE", "HOME_PARTS_EMPTY");
         var middle = Ui.Node("MainAndArenas", stripRect, Place.Filled());
         var season = EmptyPanel("Season", stripRect, "tab_season", "HOME_SEASON_TITLE", "HOME_SEASON_EMPTY");
