@@ -10,5 +10,7 @@ internal sealed class KvClientConnection : IMatchConnection
 
     public void ConnectMatchOffline(MatchmakerTarget target) => Client.ConnectMatchOffline(target);
 
+    public void PrepareMatchOffline(Action? ready) => Client.PrepareMatchOffline(ready);
+
     public void ConnectMatchOnline(string ip, int port, string playerSessionId) => Client.ConnectMatchOnline(ip, port, playerSessionId);
 }

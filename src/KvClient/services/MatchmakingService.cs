@@ -132,11 +132,16 @@ public class MatchmakingService : IService
         if (!CanJoinMatchmaker(target)) return;
         int search = BeginSearch();
         SetMatchmakerUI(target, MatchMode.MATCHMAKER);
+        // Any search may end against the bot: its server is built behind the searching screen.
+        Connection.PrepareMatchOffline(null);
         if (!VerifyIfMatchIsOnline(target)) return;
         if (!KvEndpoints.HasHost)
         {
             EngineLog.Info("[MatchmakingService]:No matchmaking host is set (" + KvEndpoints.HostKey + "): playing against the bot.");
-            RedirectToLocalMatch();
+            Connection.PrepareMatchOffline(() =>
+            {
+                if (IsCurrent(search)) RedirectToLocalMatch();
+            });
             return;
         }
         var request = new MatchmakingStartRequest

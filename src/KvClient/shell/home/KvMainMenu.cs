@@ -130,7 +130,9 @@ public class KvMainMenu : Behaviour
         }
         tutorial.ActivateGameplay.Invoke();
         var target = tutorial.ActiveLanguage == Languages.English ? MatchmakerTarget.GM_020 : MatchmakerTarget.GM_019;
-        _clientService!.Instance.ConnectMatchOffline(target);
+        // The button already reads as loading: the server is built over the next frames, then the match starts.
+        var client = _clientService!.Instance;
+        client.PrepareMatchOffline(() => client.ConnectMatchOffline(target));
     }
 
     public void NextPetTutPressed() => _tutorialService!.SendAnalytics(TutPhase._300VSBattleEnd_PetUseStart, 10, EndMatchStates.Draw);

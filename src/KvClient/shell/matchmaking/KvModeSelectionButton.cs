@@ -38,6 +38,8 @@ public class KvModeSelectionButton : Behaviour
                 ui.SetState(KvGameUIStates.ARENAS, false);
                 ui.SetState(KvGameUIStates.MAIN, false);
                 ui.SetState(KvGameUIStates.MATCHMAKINGTUT, true);
+                // The scripted search ends in a bot match: its server is built meanwhile.
+                ServiceProvider.GetService<KvClientService>().Instance.PrepareMatchOffline();
                 return;
             }
         }

@@ -109,6 +109,7 @@ public class KvAuthenticateSignInButton : Behaviour
             // The target follows the language of this moment, not of the moment the match starts.
             var target = tutorial.ActiveLanguage == Languages.English ? MatchmakerTarget.GM_011 : MatchmakerTarget.GM_012;
             var client = _clientService!.Instance;
+            client.PrepareMatchOffline();
             ServiceProvider.GetService<EventService>().QueueDelayedAction(() => client.ConnectMatchOffline(target), TutorialMatchDelay);
             return;
         }

@@ -57,7 +57,32 @@ public partial class KvBalanceService : IService
         AsyncNetworkEngineMap.SetupCloud(CloudProvider.Aws);
         VerifyConsistency();
         LoadFromDisk();
+        // What an earlier prefetch parsed and this start did not take would only hold memory.
+        KvWordFilePrefetch.Clear();
     }
+
+    /// <summary>
+    /// Reads and parses the word files (working copies and built-in ones) on a worker thread, so
+    /// that a later start of this service, inside a frame, takes the parsed data instead of
+    /// parsing it; the start loads exactly what it would have loaded without it.
+    /// </summary>
+    public static Task PrefetchWordFiles()
+    {
+        var files = new List<(string, Type)>
+        {
+            (WordConfigPath, typeof(KvWordConfig)),
+            (WordConfigBuiltinPath, typeof(KvWordConfig)),
+        };
+        foreach (var language in IsoLanguages.AllLanguages)
+        {
+            files.Add((WordBankPath(language), typeof(KvWordBank)));
+            files.Add((WordBankBuiltinPath(language), typeof(KvWordBank)));
+        }
+        return KvWordFilePrefetch.Start(files);
+    }
+
+    /// <summary>Whether a prefetch of the word files is still on its way.</summary>
+    public static bool IsPrefetching => KvWordFilePrefetch.IsRunning;
 
     public override void Postprocess()
     {
@@ -312,6 +337,7 @@ public partial class KvBalanceService : IService
     private static T? Parse<T>(byte[]? bytes) where T : class, IMessage<T>, new()
     {
         if (bytes == null) return null;
+        if (KvWordFilePrefetch.TryTake(bytes, out T? ready)) return ready;
         try
         {
             return Parsers<T>.Parser.ParseFrom(bytes);
