@@ -126,11 +126,11 @@ public partial class KvChestLootService : IService
 
     public int GetMinutesToOpenChest(ChestRarities rarity) => (int)chestLootDataManager.GetChestMinutesToOpen(rarity);
 
-    /// <summary>The gem price of finishing a timer with that many minutes left.</summary>
+    /// <summary>The gem price of finishing a timer with that many minutes left; a timer already past its end costs nothing.</summary>
     public int GetGemsQuantityToOpen(int minutes)
     {
         int perGem = chestLootDataManager.OneGemAcelerateThisMinutes;
-        return perGem == 0 ? 0 : minutes / perGem;
+        return perGem <= 0 ? 0 : Math.Max(0, minutes) / perGem;
     }
 
     /// <summary>The gem price of opening a locked chest of that kind at once.</summary>
@@ -143,7 +143,7 @@ public partial class KvChestLootService : IService
             return 0;
         }
         int perGem = chestLootDataManager.OneGemAcelerateThisMinutes;
-        return perGem == 0 ? 0 : (int)row.MinutesToOpen / perGem;
+        return perGem <= 0 ? 0 : Math.Max(0, (int)row.MinutesToOpen) / perGem;
     }
 
     /// <summary>The closed-chest picture of that kind; none when the record lacks it.</summary>

@@ -32,7 +32,8 @@ public static class KvScene
             return screens;
         }
         KvSignInLayout.Build(screens);
-        KvHomeLayout.Build(screens);
+        var homeScreen = KvHomeLayout.Build(screens);
+        KvChestSlotLayout.Wire(homeScreen, KvUnlockChestMenuLayout.Build(popups));
         KvLanguageMenuLayout.Build(popups);
         // The match screen and the screens over it; each keeps the draw order of its state.
         KvGameplayLayout.Build(screens);

@@ -31,6 +31,8 @@ public static class KvScreens
         ["endgame"] = KvMatchScreenSamples.EndGame,
         ["reward"] = Reward,
         ["reward-single"] = RewardSingle,
+        ["chest-unlock"] = KvChestSamples.Unlock,
+        ["chest-unlock-tutorial"] = KvChestSamples.UnlockTutorial,
         ["tutorial-message"] = TutorialMessage,
         ["tutorial-tip"] = TutorialTip,
         ["tutorial-matchmaking"] = TutorialMatchmaking,
@@ -201,7 +203,9 @@ public static class KvScreens
     /// <summary>The home screen on its main panel with the bar shown and sample wallet figures and badges; the saved game is left as it is.</summary>
     public static Component Home(Component parent)
     {
+        KvChestSamples.FillSlots();
         var panel = KvHomeLayout.Build(parent);
+        KvChestSlotLayout.Wire(panel, KvUnlockChestMenuLayout.Build(parent));
         panel.SceneObject.SetActive(true);
         var bar = panel.GetComponentInChildren<KvPermanentInfo>(true)!;
         bar.Permanent!.SetActive(true);

@@ -21,8 +21,9 @@ public class ChestContentTests : IDisposable
             var row = Assert.Single(record.chests, r => r.rarity == kind);
             Assert.Equal($"chest_{kind}_closed", row.chestClosedImage);
             Assert.Equal($"chest_{kind}_open", row.chestOpenedImage);
-            // The slot countdowns show hours and minutes only.
-            Assert.InRange(row.MinutesToOpen, 1, 24 * 60 - 1);
+            // The slot countdowns never show days; the tutorial chest takes its five seconds.
+            if (kind == ChestRarities.CommomTutorial) Assert.Equal(5.0, Math.Round(row.MinutesToOpen * 60.0, 3));
+            else Assert.InRange(row.MinutesToOpen, 1, 24 * 60 - 1);
             Assert.InRange(row.additionalProbabilityNew, 0, 100);
             foreach (var language in Localization.Languages)
                 Assert.True(Localization.Has(language, row.name), $"{language} lacks {row.name}");

@@ -34,6 +34,8 @@ public class ScreenFieldsTests
         { "endgame", [] },
         { "reward", [] },
         { "reward-single", [] },
+        { "chest-unlock", [] },
+        { "chest-unlock-tutorial", [] },
         { "tutorial-message", ["Wheel.InputLettersCanvas"] },
         { "tutorial-tip", ["Wheel.InputLettersCanvas"] },
         { "tutorial-matchmaking", [] },

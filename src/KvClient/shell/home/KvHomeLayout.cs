@@ -74,12 +74,8 @@ public static class KvHomeLayout
         Pulse(main.TutHandPlay);
 
         var chests = Ui.Node("Chests", main, Place.Of(At.Bottom, 0, 200, 1000, 290));
-        for (int i = 0; i < 4; i++)
-        {
-            var slot = Ui.Image("Slot" + i, chests, Place.Of(At.Left, 10 + i * 250, 0, 230, 270), new ImageStyle("Panel", new Color(1, 1, 1, 0.85f)) { Raycast = false });
-            Ui.Image("Chest", slot, Place.Of(At.Top, 0, -20, 170, 170), new ImageStyle("chest_empty") { PreserveAspect = true, Raycast = false });
-            Ui.Localized("Text", slot, Place.Of(At.Bottom, 0, 14, 210, 60), KvTextStyles.Small, "HOME_CHEST_EMPTY");
-        }
+        for (int i = 0; i < KvChestLootService.SlotCount; i++)
+            KvChestSlotLayout.Build(chests, i, Place.Of(At.Left, 10 + i * 250, 0, KvChestSlotLayout.Width, KvChestSlotLayout.Height));
         main.Chests = chests.SceneObject;
 
         var menu = Ui.Node("TutorialMenu", main, Place.Filled());

@@ -1,0 +1,126 @@
+using Kovesk.Engine;
+using Kovesk.Engine.Animation;
+using Kovesk.Engine.UI;
+using MeridianUI;
+using Pallister.Patterns;
+
+namespace Kovesk;
+
+/// <summary>
+/// The unlock popup's tree: a dim layer and a white card with the chest's title and picture, its
+/// unlock time, the box of what it can hold (coin range and the nine kinds of items), the gem
+/// price and the main button; the hidden video button; and, under the card, the owl with the
+/// tutorial's message and the hand on the main button. Objects carry the names of the fields they fill.
+/// </summary>
+public static class KvUnlockChestMenuLayout
+{
+    // The owl's "Talk": a short hop, as on the home panel.
+    public const float TalkSeconds = 0.45f;
+    public const float ItemSize = 84;
+
+    public static KvUnlockChestMenu Build(Component parent)
+    {
+        var screen = Ui.Node("UnlockChest", parent, Place.Filled());
+        screen.SceneObject.SetActive(false);
+        Ui.Image("Dim", screen, Place.Filled(), new ImageStyle("Backdrop", KvPalette.Dim));
+        var card = Ui.Image("Card", screen, Place.Of(At.Center, 0, 140, 900, 1260), new ImageStyle("Panel") { Raycast = false });
+
+        var close = Ui.Button("Close", card, Place.Of(At.TopRight, 30, 30, 116, 116), new ButtonStyle(new ImageStyle("Circle", KvPalette.Refusal)));
+        Ui.Label("X", close, Place.Filled(), KvTextStyles.Title.With(64).With(KvPalette.White), "X");
+        var title = Ui.Label("ChestRarity", card, Place.Of(At.Top, 0, -40, 700, 90), KvTextStyles.Title.With(66));
+        var graphic = Ui.Image("ChestGraphic", card, Place.Of(At.Top, 0, -130, 340, 340), new ImageStyle("chest_Commom_closed") { PreserveAspect = true, Raycast = false });
+
+        var timeRow = Ui.Image("TimeRow", card, Place.Of(At.Top, 0, -480, 420, 92), new ImageStyle("Pill", KvPalette.Shadow) { Raycast = false });
+        Ui.Image("Clock", timeRow, Place.Of(At.Left, 14, 0, 70, 70), new ImageStyle("icon_clock") { PreserveAspect = true, Raycast = false });
+        var time = Ui.Label("TimeText", timeRow, Place.Of(At.Right, -20, 0, 300, 80), KvTextStyles.Number.With(56));
+
+        var info = Ui.Image("Info", card, Place.Of(At.Top, 0, -590, 820, 290), new ImageStyle("Panel", new Color(0.93f, 0.95f, 1f)) { Raycast = false });
+        var infoGraphic = Ui.Image("ChestInfoGraphic", info, Place.Of(At.TopLeft, 24, -24, 130, 130), new ImageStyle("chest_Commom_closed") { PreserveAspect = true, Raycast = false });
+        var infoTitle = Ui.Label("InfoChestRarity", info, Place.Of(At.TopLeft, 170, -24, 620, 60), KvTextStyles.Body with { Font = FontStyle.Bold, Align = TextAnchor.MiddleLeft, Wrap = false });
+        Ui.Image("Coin", info, Place.Of(At.TopLeft, 170, -94, 60, 60), new ImageStyle("icon_coin") { PreserveAspect = true, Raycast = false });
+        var coins = Ui.Label("InfoCoinsQuant", info, Place.Of(At.TopLeft, 244, -94, 400, 60), KvTextStyles.Number.With(44) with { Align = TextAnchor.MiddleLeft });
+        var items = Ui.Node("Items", info, Place.Of(At.Bottom, 0, 24, 780, ItemSize + 8));
+        items.Add<HorizontalLayoutGroup>(g => { g.Spacing = 12; g.ChildAlignment = TextAnchor.MiddleCenter; });
+
+        var gemsObj = Ui.Image("GemsObj", card, Place.Of(At.Bottom, 0, 236, 240, 84), new ImageStyle("Pill", KvPalette.Gem) { Raycast = false });
+        Ui.Image("Gem", gemsObj, Place.Of(At.Left, 10, 0, 64, 64), new ImageStyle("icon_gem") { PreserveAspect = true, Raycast = false });
+        var gems = Ui.Label("GemsQuant", gemsObj, Place.Of(At.Right, -18, 0, 140, 70), KvTextStyles.Number.With(54).With(KvPalette.White));
+        var main = Ui.Button("StartOrGemOpen", card, Place.Of(At.Bottom, 0, 50, 620, 166), KvWidgets.Primary);
+        var mainText = Ui.Label("Text", main, Place.Filled(16), KvTextStyles.Button);
+        var video = Ui.Button("VideoOpen", card, Place.Of(At.Bottom, 0, -120, 620, 140), KvWidgets.Secondary);
+        var videoText = Ui.Label("Text", video, Place.Filled(16), KvTextStyles.Button);
+        video.SceneObject.SetActive(false);
+
+        var tutorial = Ui.Node("Tutorial", screen, Place.Of(At.Bottom, 0, 20, 1040, 380));
+        tutorial.SceneObject.SetActive(false);
+        var owlImage = Ui.Image("Owl", tutorial, Place.Of(At.BottomLeft, 0, 0, 280, 280), new ImageStyle("owl_talk") { PreserveAspect = true, Raycast = false });
+        var owl = owlImage.Add<Animator>(a => a.Controller = Clips.Controller("Owl", Talk()));
+        var bubble = Ui.Image("Bubble", tutorial, Place.Of(At.BottomRight, 0, 40, 740, 300), new ImageStyle("Panel") { Raycast = false });
+        var tutorialText = Ui.Label("TutorialText", bubble, Place.Filled(30), KvTextStyles.Body);
+        var hand = Ui.Image("HandTutorial", card, Place.Of(At.Bottom, 300, -40, 150, 150), new ImageStyle("hand_pointer") { PreserveAspect = true, Raycast = false });
+        hand.SceneObject.SetActive(false);
+        KvHomeLayout.Pulse(hand.SceneObject);
+
+        var buddies = Item(items, "BuddiesCommom", "pet_frosty_icon", RarityColor(Rarity.Common));
+        var buddiesRare = Item(items, "BuddiesRare", "pet_frosty_icon", RarityColor(Rarity.Rare));
+        var buddiesEpic = Item(items, "BuddiesEpic", "pet_frosty_icon", RarityColor(Rarity.Epic));
+        var frames = Item(items, "FramesCommom", "Ring", RarityColor(Rarity.Common));
+        var framesRare = Item(items, "FramesRare", "Ring", RarityColor(Rarity.Rare));
+        var framesEpic = Item(items, "FramesEpic", "Ring", RarityColor(Rarity.Epic));
+        var tiles = Item(items, "TilesCommom", "Tile", RarityColor(Rarity.Common));
+        var tilesRare = Item(items, "TilesRare", "Tile", RarityColor(Rarity.Rare));
+        var tilesEpic = Item(items, "TilesEpic", "Tile", RarityColor(Rarity.Epic));
+
+        var menu = screen.Add<KvUnlockChestMenu>(m =>
+        {
+            m.ActiveStates.Add(KvUnlockChestMenu.State);
+            m.StartOrGemOpen = main;
+            m.VideoOpen = video;
+            m.Close = close;
+            m.StartOrGemOpenText = mainText;
+            m.VideoOpenText = videoText;
+            m.GemsQuant = gems;
+            m.TimeText = time;
+            m.ChestRarity = title;
+            m.TutorialText = tutorialText;
+            m.InfoChestRarity = infoTitle;
+            m.InfoCoinsQuant = coins;
+            m.ChestGraphic = graphic;
+            m.ChestInfoGraphic = infoGraphic;
+            m.GemsObj = gemsObj.SceneObject;
+            m.HandTutorial = hand.SceneObject;
+            m.Tutorial = tutorial.SceneObject;
+            m.Owl = owl;
+            (m.BuddiesCommom, m.BuddiesRare, m.BuddiesEpic) = (buddies, buddiesRare, buddiesEpic);
+            (m.FramesCommom, m.FramesRare, m.FramesEpic) = (frames, framesRare, framesEpic);
+            (m.TilesCommom, m.TilesRare, m.TilesEpic) = (tiles, tilesRare, tilesEpic);
+        });
+        // Built at the client's start, it sleeps until its state comes on; the panel wakes it.
+        screen.SceneObject.SetActive(ServiceProvider.GetService<UIStateService>().IsActive([KvGameUIStates.CHEST_UNLOCK]));
+        return menu;
+    }
+
+    // One kind of item the chest can hold: its picture on a disc of its rarity's colour.
+    private static SceneObject Item(Component row, string name, string picture, Color rarity)
+    {
+        var disc = Ui.Image(name, row, Place.Of(At.Center, ItemSize, ItemSize), new ImageStyle("Circle", rarity) { Raycast = false });
+        disc.Add<LayoutElement>(e => { e.PreferredWidth = ItemSize; e.PreferredHeight = ItemSize; });
+        var face = picture == "Tile"
+            ? Ui.Image("Picture", disc, Place.Filled(14), new ImageStyle("Tile") { Raycast = false })
+            : Ui.Image("Picture", disc, Place.Filled(picture == "Ring" ? 12 : 6), new ImageStyle(picture, picture == "Ring" ? KvPalette.White : Color.White) { PreserveAspect = true, Raycast = false });
+        if (picture == "Tile") Ui.Label("Letter", face, Place.Filled(), KvTextStyles.Letter.With(40), "A");
+        return disc.SceneObject;
+    }
+
+    private static Color RarityColor(Rarity rarity) => rarity switch
+    {
+        Rarity.Epic => KvPalette.Gem,
+        Rarity.Rare => KvPalette.Blue,
+        _ => KvPalette.Success,
+    };
+
+    private static AnimationClip Talk() =>
+        new AnimationClip(KvUnlockChestMenu.OwlTalkTrigger)
+            .Curve("", AnimatedProperty.ScaleY, new AnimationCurve(new Keyframe(0, 1, Ease.OutQuad), new Keyframe(TalkSeconds * 0.3f, 1.1f, Ease.OutBack), new Keyframe(TalkSeconds, 1)))
+            .Curve("", AnimatedProperty.RotationZ, new AnimationCurve(new Keyframe(0, 0, Ease.InOutSine), new Keyframe(TalkSeconds * 0.5f, 6, Ease.InOutSine), new Keyframe(TalkSeconds, 0)));
+}
