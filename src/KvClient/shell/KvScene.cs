@@ -51,6 +51,7 @@ public static class KvScene
         KvRewardMenuLayout.Build(popups);
         KvRewardSingleLayout.Build(popups);
         KvNotEnoughLayout.Build(Canvas.Create("NotEnough", KvUILayers.DrawOrderOf(KvNotEnough.State)));
+        KvSeasonLayout.BuySeason(popups);
         KvTutorialLayout.Matchmaking(matchmaking);
         // The blockers lie just over the match screen; the message card and skip over the results.
         KvTutorialLayout.Blockers(Canvas.Create("TutorialBlockers", KvUILayers.DrawScreen + 1));

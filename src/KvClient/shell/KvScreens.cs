@@ -44,6 +44,11 @@ public static class KvScreens
         ["store-none"] = p => KvStoreSamples.Page(p, 0, 0),
         ["not-enough-coins"] = KvStoreSamples.NotEnoughCoins,
         ["not-enough-gems"] = KvStoreSamples.NotEnoughGems,
+        ["season"] = p => KvSeasonSamples.Page(p, KvSeasonSamples.Look.Running),
+        ["season-first-visit"] = p => KvSeasonSamples.Page(p, KvSeasonSamples.Look.FirstVisit),
+        ["season-ended"] = p => KvSeasonSamples.Page(p, KvSeasonSamples.Look.Ended),
+        ["season-celebration"] = p => KvSeasonSamples.Page(p, KvSeasonSamples.Look.Celebration),
+        ["season-pass"] = KvSeasonSamples.Pass,
     };
 
     public static IEnumerable<string> Names => Builders.Keys.Order(StringComparer.Ordinal);

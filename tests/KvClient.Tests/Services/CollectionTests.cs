@@ -190,6 +190,8 @@ public class CollectionTests : PlayerServicesFixture
         Assert.DoesNotContain(parts.ReturnElegiblePetsList(), p => p.PowerUp == UniquePowerUps.Freeze);
 
         var frames = Get<KvTilesAndFramesService>().Frames;
+        // The shipped season frames are set aside, so the fixture's one season frame is the only one.
+        foreach (var f in frames) f.ExclusiveForSeason = false;
         var koi = FrameInfo(FrameNames.Koi);
         var roses = FrameInfo(FrameNames.Roses);
         parts.GainOrSpendFrameParts(roses, 3);

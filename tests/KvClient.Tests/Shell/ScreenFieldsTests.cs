@@ -48,6 +48,10 @@ public class ScreenFieldsTests
         { "store-none", Kovesk.Client.Tests.Store.StoreCardFields.Page() },
         { "not-enough-coins", Kovesk.Client.Tests.Store.StoreCardFields.CoinsPopup() },
         { "not-enough-gems", Kovesk.Client.Tests.Store.StoreCardFields.GemsPopup() },
+        { "season", [] },
+        // Between seasons the page has no rows.
+        { "season-ended", ["Season._timelineItemList"] },
+        { "season-pass", [] },
     };
 
     [Theory]

@@ -36,7 +36,7 @@ public static class KvHomeLayout
         KvStoreLayout.Build(store);
         var parts = EmptyPanel("Parts", stripRect, "tab_parts", "HOME_PARTS_TITLE", "HOME_PARTS_EMPTY");
         var middle = Ui.Node("MainAndArenas", stripRect, Place.Filled());
-        var season = EmptyPanel("Season", stripRect, "tab_season", "HOME_SEASON_TITLE", "HOME_SEASON_EMPTY");
+        var season = KvSeasonLayout.Build(stripRect);
         var leagues = EmptyPanel("Leagues", stripRect, "tab_leagues", "HOME_LEAGUES_TITLE", "HOME_LEAGUES_EMPTY");
         strip.panels = [store, parts, middle, season, leagues];
         strip.MainMenuComponent = middle.Add<MainAndArenasComponent>();

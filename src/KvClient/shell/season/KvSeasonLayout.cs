@@ -1,0 +1,292 @@
+using System.Numerics;
+using Kovesk.Engine;
+using Kovesk.Engine.Animation;
+using Kovesk.Engine.UI;
+using MeridianUI;
+using Pallister.Patterns;
+
+namespace Kovesk;
+
+/// <summary>
+/// The season page's trees: the page (header, bar with badge, time left and VIP pass button, the
+/// scrolled rows, the between-seasons view, the first-visit overlay, the celebration and the
+/// developer panel), one row, and the VIP pass popup. Objects carry the names of the fields they fill.
+/// </summary>
+public static class KvSeasonLayout
+{
+    /// <summary>The page's strip panel name.</summary>
+    public const string PanelName = "Season";
+
+    public const float RowWidth = 1000;
+    public const float CardWidth = 360;
+    public const float CardHeight = 190;
+
+    // The celebration pops in and then breathes; the ready mark pulses gently.
+    public const float CelebrationPopSeconds = 0.35f;
+    public const float ReadyPulseSeconds = 0.9f;
+
+    private static readonly TextStyle OnColour = KvTextStyles.Number.With(KvPalette.White);
+
+    /// <summary>Builds the page as a strip panel; it rebuilds its rows each time it is shown.</summary>
+    public static RectTransform Build(Component strip)
+    {
+        var node = Ui.Node(PanelName, strip, Place.Filled());
+        // Built asleep: the page builds its rows when it wakes with every field wired.
+        node.SceneObject.SetActive(false);
+        var page = Ui.Node("Page", node, Place.Filled());
+        var running = Ui.Node("RunningView", page, Place.Filled());
+
+        // Header 190-490 from the top, under the permanent bar.
+        var header = Ui.Image("Header", running, Place.Of(At.Top, 0, -190, RowWidth, 300), new ImageStyle("season_header_dec") { Raycast = false });
+        Ui.Image("HeaderStar", header, Place.Of(At.Right, -40, 0, 220, 220), new ImageStyle("tab_season") { PreserveAspect = true, Raycast = false });
+        Ui.Localized("SeasonCaption", header, Place.Of(At.TopLeft, 50, -40, 640, 60), KvTextStyles.SmallOnColour with { Align = TextAnchor.MiddleLeft }, "SEASON_CAPTION");
+        var name = Ui.Label("SeasonName", header, Place.Of(At.TopLeft, 50, -100, 680, 110), KvTextStyles.TitleOnColour with { Align = TextAnchor.MiddleLeft });
+        Ui.Localized("SeasonHint", header, Place.Of(At.BottomLeft, 50, 30, 680, 60), KvTextStyles.SmallOnColour with { Align = TextAnchor.MiddleLeft }, "SEASON_HINT");
+
+        var bar = Ui.Image("HeaderDownBar", running, Place.Of(At.Top, 0, -500, RowWidth, 130), new ImageStyle("Pill") { Raycast = false });
+        var badge = Ui.Image("Badge", bar, Place.Of(At.Left, 20, 0, 110, 110), new ImageStyle("icon_star") { PreserveAspect = true, Raycast = false });
+        var badgeText = Ui.Label("_badgeText", badge, Place.Filled(18), KvTextStyles.Number.With(44).With(KvPalette.Ink));
+        var clockBg = Ui.Image("ClockBGColor", bar, Place.Of(At.Left, 150, 0, 360, 96), new ImageStyle("Pill") { Raycast = false });
+        var clock = Ui.Image("ClockColor", clockBg, Place.Of(At.Left, 14, 0, 72, 72), new ImageStyle("icon_clock") { PreserveAspect = true, Raycast = false });
+        var time = Ui.Label("_timeText", clockBg, new Place(At.Fill, new Vector2(40, 0), new Vector2(-100, -12)), OnColour.With(46));
+        var passButton = Ui.Button("seasonButton", bar, Place.Of(At.Right, -16, 0, 420, 106), new ButtonStyle(new ImageStyle("season_button_gold"), KvTextStyles.ButtonDark.With(44)), "SEASON_PASS_BUTTON");
+        var activate = Ui.Image("vipActivate", passButton, Place.Of(At.TopRight, 20, 30, 64, 64), new ImageStyle("Circle", KvPalette.Refusal) { Raycast = false });
+        Ui.Label("Mark", activate, Place.Filled(), KvTextStyles.Number.With(44).With(KvPalette.White), "!");
+        KvHomeLayout.Pulse(activate.SceneObject);
+
+        Heading(running, "FreeHeading", -1, KvPalette.White, KvPalette.Ink, "SEASON_FREE");
+        Heading(running, "VipHeading", 1, KvPalette.Gem, KvPalette.White, "SEASON_VIP");
+
+        // The rows scroll between the headings and the bottom bar.
+        var view = Ui.Node("MyScroll", running, Place.Of(At.Top, 0, -710, RowWidth + 40, 1020));
+        view.Add<Mask>(m => m.ShowMaskGraphic = false);
+        Ui.Image("Hit", view, Place.Filled(), new ImageStyle("reward_empty"));
+        var content = Ui.Node("contentObject", view, new Place(At.TopEdge, Vector2.Zero, new Vector2(0, 218 * SeasonTimeline.Rows)));
+        var scroll = view.Add<ScrollRect>(s =>
+        {
+            s.Content = content;
+            s.Horizontal = false;
+        });
+
+        var ended = Ui.Image("SeasonEnded", page, Place.Of(At.Center, 0, -120, 900, 760), new ImageStyle("Panel") { Raycast = false });
+        Ui.Image("Clock", ended, Place.Of(At.Top, 0, -60, 200, 200), new ImageStyle("icon_clock") { PreserveAspect = true, Raycast = false });
+        Ui.Localized("Title", ended, Place.Of(At.Top, 0, -290, 800, 90), KvTextStyles.Title, "SEASON_ENDED_TITLE");
+        Ui.Localized("Text", ended, Place.Of(At.Top, 0, -400, 780, 130), KvTextStyles.Body with { Color = KvPalette.Muted }, "SEASON_ENDED_TEXT");
+        var nextPill = Ui.Image("NextPill", ended, Place.Of(At.Bottom, 0, 70, 520, 120), new ImageStyle("Pill", KvPalette.Blue) { Raycast = false });
+        var next = Ui.Label("NextSeasonTime", nextPill, Place.Filled(14), OnColour.With(60));
+
+        var celebration = Ui.Node("BuyedSeason", page, Place.Filled());
+        Ui.Image("Dim", celebration, Place.Filled(), new ImageStyle("season_dim", KvPalette.Dim) { Raycast = false });
+        var rays = Ui.Image("Rays", celebration, Place.Of(At.Center, 0, 80, 900, 900), new ImageStyle("season_rays") { PreserveAspect = true, Raycast = false });
+        rays.Add<Animator>(a => a.Controller = Breathing());
+        Ui.Image("Crown", celebration, Place.Of(At.Center, 0, 100, 340, 340), new ImageStyle("icon_star") { PreserveAspect = true, Raycast = false });
+        var ribbon = Ui.Image("Ribbon", celebration, Place.Of(At.Center, 0, -300, 820, 150), new ImageStyle("Pill", KvPalette.Gem) { Raycast = false });
+        Ui.Localized("Text", ribbon, Place.Filled(20), KvTextStyles.TitleOnColour.With(64), "SEASON_PASS_ACTIVE");
+        celebration.Add<Animator>(a => a.Controller = PopIn());
+
+        var overlay = Ui.Node("tutorialStuff", page, Place.Filled());
+        Ui.Image("Dim", overlay, Place.Filled(), new ImageStyle("season_dim", KvPalette.Dim));
+        var card = Ui.Image("Card", overlay, Place.Of(At.Center, 0, -60, 900, 900), new ImageStyle("Panel") { Raycast = false });
+        Ui.Image("Owl", card, Place.Of(At.Top, -280, 90, 260, 260), new ImageStyle("owl_talk") { PreserveAspect = true, Raycast = false });
+        Ui.Localized("Title", card, Place.Of(At.Top, 60, -40, 620, 120), KvTextStyles.Title.With(60), "SEASON_TUT_TITLE");
+        Ui.Localized("Text", card, Place.Of(At.Top, 0, -200, 800, 220), KvTextStyles.Body, "SEASON_TUT_TEXT");
+        var starPill = Ui.Image("StarPill", card, Place.Of(At.Top, 0, -460, 420, 130), new ImageStyle("Pill", KvPalette.Ink) { Raycast = false });
+        Ui.Image("Star", starPill, Place.Of(At.Left, -10, 0, 150, 150), new ImageStyle("icon_star") { PreserveAspect = true, Raycast = false });
+        var tutText = Ui.Label("tutorialText", starPill, new Place(At.Fill, new Vector2(50, 0), new Vector2(-140, -16)), KvTextStyles.Number.With(64).With(KvPalette.White));
+        var nice = KvWidgets.StandardButton("niceTutButton", card, Place.Of(At.Bottom, 0, 60, 520, 160), "BUTTON_NICE");
+
+        var blocker = Ui.Image("Blocker", node, Place.Filled(), new ImageStyle("reward_empty"));
+
+        var debug = Debug(page, out var debugButton, out var addTrophy, out var reset);
+
+        var component = node.Add<KvSeasonTimelineComponent>(c =>
+        {
+            c.contentObject = content;
+            c.RunningView = running.SceneObject;
+            c.debugObject = debug.SceneObject;
+            c.debugButton = debugButton;
+            c.addTrophyButton = addTrophy;
+            c.resetButton = reset;
+            c.seasonButton = passButton;
+            c.vipActivate = activate.SceneObject;
+            c.Header = header;
+            c.HeaderDownBar = bar;
+            c.ClockColor = clock;
+            c.ClockBGColor = clockBg;
+            c.SeasonName = name;
+            c.tutorialStuff = overlay.SceneObject;
+            c.tutorialText = tutText;
+            c.niceTutButton = nice;
+            c.MyScroll = scroll;
+            c.SeasonEnded = ended.SceneObject;
+            c.NextSeasonTime = next;
+            c._badgeText = badgeText;
+            c._timeText = time;
+            c.BuyedSeason = celebration.SceneObject;
+            c.Blocker = blocker.SceneObject;
+        });
+        debug.Page = component;
+        celebration.SceneObject.SetActive(false);
+        overlay.SceneObject.SetActive(false);
+        ended.SceneObject.SetActive(false);
+        debug.SceneObject.SetActive(false);
+        node.SceneObject.SetActive(true);
+        return node;
+    }
+
+    /// <summary>One row: the normal reward at the left, the star and its threshold in the middle, the VIP reward at the right.</summary>
+    public static KvTimelineItem Row(RectTransform content, int level, float height)
+    {
+        var row = Ui.Node("Row" + level.ToString(System.Globalization.CultureInfo.InvariantCulture), content,
+            new Place(At.TopEdge, new Vector2(0, -level * height), new Vector2(-40, height)));
+        Ui.Image("Rail", row, Place.Of(At.Center, 0, 0, 26, height), new ImageStyle("season_rail") { Raycast = false });
+        var star = Ui.Image("Star", row, Place.Of(At.Center, 0, 18, 130, 130), new ImageStyle("icon_star") { PreserveAspect = true, Raycast = false });
+        var off = Ui.Image("TrophiesOff", star, Place.Filled(), new ImageStyle("icon_star", new Color(0.75f, 0.77f, 0.85f, 1)) { PreserveAspect = true, Raycast = false });
+        off.Greyscale = true;
+        var pill = Ui.Image("TrophiesPill", row, Place.Of(At.Center, 0, -62, 200, 62), new ImageStyle("Pill", KvPalette.Ink.WithAlpha(0.75f)) { Raycast = false });
+        var trophies = Ui.Label("TrophiesText", pill, Place.Filled(6), KvTextStyles.Number.With(38).With(KvPalette.White));
+
+        var item = row.Add<KvTimelineItem>(i =>
+        {
+            i.TrophiesText = trophies;
+            i.TrophiesOff = off.SceneObject;
+        });
+        var normal = Reward(row, "Normal", At.Left, KvPalette.BlueLight);
+        (item.NormalItemButton, item.NormalSingleItem, item.NormalItemImage, item.NormalItemLetter) = (normal.Button, normal.Single, normal.Picture, normal.Letter);
+        (item.NormalCurrencyText, item.NormalPartsText, item.NormalJigsawIco, item.NormalItemChest) = (normal.Currency, normal.Parts, normal.Jigsaw, normal.Chest);
+        (item.NormalCollected, item.NormalCanCollect) = (normal.Collected, normal.CanCollect);
+        var vip = Reward(row, "Vip", At.Right, KvPalette.Gem);
+        (item.VipItemButton, item.VipSingleItem, item.VipItemImage, item.VipItemLetter) = (vip.Button, vip.Single, vip.Picture, vip.Letter);
+        (item.VipCurrencyText, item.VipPartsText, item.VipJigsawIco, item.VipItemChest) = (vip.Currency, vip.Parts, vip.Jigsaw, vip.Chest);
+        (item.VipCollected, item.VipCanCollect) = (vip.Collected, vip.CanCollect);
+        var locked = Ui.Image("LockedVIPItem", vip.Button, Place.Filled(), new ImageStyle("Panel", new Color(0.12f, 0.14f, 0.25f, 0.45f)) { Raycast = false });
+        Ui.Image("Lock", locked, Place.Of(At.TopRight, -10, -10, 76, 76), new ImageStyle("icon_lock") { PreserveAspect = true, Raycast = false });
+        item.LockedVIPItem = locked.SceneObject;
+        var hand = Ui.Image("HandTutorial", normal.Button, Place.Of(At.BottomRight, 40, -40, 150, 150), new ImageStyle("hand_pointer") { PreserveAspect = true, Raycast = false });
+        KvHomeLayout.Pulse(hand.SceneObject);
+        item.HandTutorial = hand.SceneObject;
+        return item;
+    }
+
+    private static void Heading(Component parent, string name, int side, Color pill, Color text, string key)
+    {
+        var chip = Ui.Image(name, parent, Place.Of(At.Top, side * (RowWidth - CardWidth) / 2, -640, 220, 64), new ImageStyle("Pill", pill) { Raycast = false });
+        Ui.Localized("Text", chip, Place.Filled(6), KvTextStyles.Body.With(text).With(38) with { Font = FontStyle.Bold }, key);
+    }
+
+    private sealed record RewardParts(Button Button, Image Single, Image Picture, Text Letter, Text Currency, Text Parts, Image Jigsaw, Image Chest, SceneObject Collected, SceneObject CanCollect);
+
+    private static RewardParts Reward(Component row, string side, At at, Color accent)
+    {
+        var button = Ui.Button(side + "ItemButton", row, Place.Of(at, 0, 0, CardWidth, CardHeight), new ButtonStyle(new ImageStyle("season_reward_card")));
+        Ui.Image("Accent", button, Place.Of(At.BottomEdge, 0, 0, -60, 8), new ImageStyle("Pill", accent) { Raycast = false });
+        var single = Ui.Image(side + "SingleItem", button, Place.Filled(), new ImageStyle("reward_empty") { Raycast = false });
+        var picture = Ui.Image(side + "ItemImage", single, Place.Of(At.Left, 30, 0, 130, 130), new ImageStyle("icon_coin") { PreserveAspect = true, Raycast = false });
+        var letter = Ui.Label(side + "ItemLetter", picture, Place.Filled(), KvTextStyles.Letter.With(76), "A");
+        var currency = Ui.Label(side + "CurrencyText", single, Place.Of(At.Right, -20, 0, 170, 90), KvTextStyles.Number.With(54) with { Align = TextAnchor.MiddleLeft });
+        var parts = Ui.Label(side + "PartsText", single, Place.Of(At.Right, -20, 0, 116, 90), KvTextStyles.Number.With(54) with { Align = TextAnchor.MiddleLeft });
+        var jigsaw = Ui.Image(side + "JigsawIco", single, Place.Of(At.Right, -140, 0, 52, 52), new ImageStyle("reward_jigsaw") { Raycast = false });
+        var chest = Ui.Image(side + "ItemChest", button, Place.Of(At.Center, 0, 0, 160, 160), new ImageStyle("chest_Commom_closed") { PreserveAspect = true, Raycast = false });
+        var ready = Ui.Image(side + "CanCollect", button, Place.Filled(-6), new ImageStyle("season_ready") { Raycast = false });
+        ready.Add<Animator>(a => a.Controller = ReadyPulse());
+        var collected = Ui.Image(side + "Collected", button, Place.Filled(), new ImageStyle("Panel", new Color(1, 1, 1, 0.6f)) { Raycast = false });
+        Ui.Image("Check", collected, Place.Of(At.Center, 0, 0, 100, 100), new ImageStyle("season_check") { Raycast = false });
+        return new RewardParts(button, single, picture, letter, currency, parts, jigsaw, chest, collected.SceneObject, ready.SceneObject);
+    }
+
+    private static KvSeasonDebugComponent Debug(Component page, out Button toggle, out Button addTrophy, out Button reset)
+    {
+        toggle = Ui.Button("debugButton", page, Place.Of(At.TopLeft, 40, -190, 120, 70), KvWidgets.Plain, "SEASON_DEBUG");
+        var panel = Ui.Image("debugObject", page, Place.Of(At.Top, 0, -280, 960, 560), new ImageStyle("Panel"));
+        var fields = new InputField[4];
+        string[] names = ["yearObject", "mounthObject", "dayObject", "hourObject"];
+        for (int i = 0; i < 4; i++)
+        {
+            var box = Ui.Image(names[i], panel, Place.Of(At.TopLeft, 30 + i * 230, -40, 210, 110), new ImageStyle("Pill", KvPalette.Muted.WithAlpha(0.25f)));
+            var text = Ui.Label("Text", box, Place.Filled(16), KvTextStyles.Number.With(48));
+            fields[i] = box.Add<InputField>(f =>
+            {
+                f.TextComponent = text;
+                f.CharacterLimit = i == 0 ? 4 : 2;
+                f.TargetGraphic = box;
+            });
+        }
+        var apply = KvWidgets.StandardButton("ApplyButton", panel, Place.Of(At.Top, 0, -190, 600, 130), "SEASON_DEBUG_APPLY");
+        addTrophy = KvWidgets.StandardButton("addTrophyButton", panel, Place.Of(At.Bottom, -230, 40, 420, 130), "SEASON_DEBUG_STAR", KvWidgets.Secondary);
+        reset = KvWidgets.StandardButton("resetButton", panel, Place.Of(At.Bottom, 230, 40, 420, 130), "SEASON_DEBUG_RESET", KvWidgets.Plain);
+        return panel.Add<KvSeasonDebugComponent>(d =>
+        {
+            (d.yearObject, d.mounthObject, d.dayObject, d.hourObject) = (fields[0], fields[1], fields[2], fields[3]);
+            d.ApplyButton = apply;
+        });
+    }
+
+    /// <summary>The VIP pass popup, asleep until its state comes on.</summary>
+    public static KvBuySeason BuySeason(Component parent)
+    {
+        var screen = Ui.Node("BuySeason", parent, Place.Filled());
+        screen.SceneObject.SetActive(false);
+        Ui.Image("Dim", screen, Place.Filled(), new ImageStyle("Backdrop", KvPalette.Dim));
+        var bg = Ui.Image("BGGradient", screen, Place.Of(At.Center, 0, 0, 900, 1400), new ImageStyle("Panel"));
+        var top = Ui.Image("HeaderBGGradient", bg, Place.Of(At.TopEdge, 0, 0, 0, 420), new ImageStyle("Panel") { Raycast = false });
+        var title = Ui.Image("SeasonTitle", top, Place.Of(At.Top, 0, -30, 820, 250), new ImageStyle("season_header_dec") { Raycast = false });
+        Ui.Localized("PassTitle", title, Place.Filled(30), KvTextStyles.TitleOnColour, "SEASON_PASS_TITLE");
+        var down = Ui.Image("HeaderDown", bg, Place.Of(At.Top, 0, -300, 900, 130), new ImageStyle("Pill") { Raycast = false });
+        var stripes = Ui.Image("HeaderDownStripes", down, Place.Filled(10), new ImageStyle("season_stripes") { Raycast = false });
+        Ui.Localized("Caption", down, Place.Filled(20), KvTextStyles.BodyOnColour with { Font = FontStyle.Bold }, "SEASON_PASS_CAPTION");
+        var prizes = Ui.Image("GetProPassBG", bg, Place.Of(At.Top, 0, -470, 820, 420), new ImageStyle("Panel") { Raycast = false });
+        var chest = Prize(prizes, "ChestImage", -270, "chest_Rare_closed", "SEASON_PASS_CHESTS");
+        var tile = Prize(prizes, "TileImage", 0, "tile_standart", "SEASON_PASS_TILES");
+        var frame = Prize(prizes, "FrameImage", 270, "frame_standart", "SEASON_PASS_FRAMES");
+        Ui.Localized("Body", bg, Place.Of(At.Top, 0, -920, 800, 150), KvTextStyles.Body, "SEASON_PASS_BODY");
+        var buy = KvWidgets.StandardButton("Buy", bg, Place.Of(At.Bottom, 0, 210, 720, 140), KvBuySeason.NotForSaleKey, KvWidgets.Plain);
+        var close = KvWidgets.StandardButton("CloseButton", bg, Place.Of(At.Bottom, 0, 50, 440, 130), "BUTTON_CLOSE");
+        var popup = screen.Add<KvBuySeason>(p =>
+        {
+            p.ActiveStates.Add(KvBuySeason.State);
+            p.CloseButton = close;
+            p.Buy = buy;
+            p.ChestImage = chest;
+            p.TileImage = tile;
+            p.FrameImage = frame;
+            p.SeasonTitle = title;
+            p.HeaderDown = down;
+            p.HeaderDownStripes = stripes;
+            p.GetProPassBG = prizes;
+            p.HeaderBGGradient = top;
+            p.BGGradient = bg;
+        });
+        popup.Add<Animator>(a => a.Controller = PopIn());
+        screen.SceneObject.SetActive(ServiceProvider.GetService<UIStateService>().IsActive([KvGameUIStates.BUY_SEASON]));
+        return popup;
+    }
+
+    private static Image Prize(Component panel, string name, float x, string picture, string captionKey)
+    {
+        var disc = Ui.Image(name + "Disc", panel, Place.Of(At.Top, x, -40, 230, 230), new ImageStyle("Circle", new Color(1, 1, 1, 0.7f)) { Raycast = false });
+        var image = Ui.Image(name, disc, Place.Filled(26), new ImageStyle(picture) { PreserveAspect = true, Raycast = false });
+        Ui.Localized("Caption", panel, Place.Of(At.Top, x, -290, 250, 90), KvTextStyles.Body with { Font = FontStyle.Bold }, captionKey);
+        return image;
+    }
+
+    private static AnimatorController PopIn()
+    {
+        var controller = Clips.Controller("SeasonPop", Clips.PopIn(seconds: CelebrationPopSeconds));
+        controller.DefaultState = "PopIn";
+        return controller;
+    }
+
+    private static AnimatorController Breathing()
+    {
+        var controller = Clips.Controller("SeasonRays", Clips.Pulse(scale: 1.12f, seconds: 1.6f));
+        controller.DefaultState = "Pulse";
+        return controller;
+    }
+
+    private static AnimatorController ReadyPulse()
+    {
+        var controller = Clips.Controller("SeasonReady", Clips.Pulse(scale: 1.04f, seconds: ReadyPulseSeconds));
+        controller.DefaultState = "Pulse";
+        return controller;
+    }
+}
