@@ -24,6 +24,7 @@ public static class KvGameplayLayout
         var board = KvBoardLayout.Build(screen, new Place(At.TopEdge, new System.Numerics.Vector2(0, -BoardTop), new System.Numerics.Vector2(-48, BoardBottom - BoardTop)));
         var wheel = KvWheelLayout.Build(screen);
         var powerUps = Ui.Node("PowerUps", screen, Place.Filled());
+        KvTutorialLayout.Trail(screen, wheel.Wheel);
         var hud = Ui.Node("Hud", screen, new Place(At.TopEdge, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(0, HudHeight)));
         var panelImage = screen.SceneObject.FindChild("Board/BoardPanel")!.GetComponent<Image>()!;
         var disc = screen.SceneObject.FindChild("WheelDisc")!.GetComponent<Image>()!;

@@ -35,6 +35,7 @@ public static class KvScreens
         ["chest-unlock-tutorial"] = KvChestSamples.UnlockTutorial,
         ["tutorial-message"] = TutorialMessage,
         ["tutorial-tip"] = TutorialTip,
+        ["tutorial-trail"] = TutorialTrail,
         ["tutorial-matchmaking"] = TutorialMatchmaking,
         ["tutorial-skip"] = p => Shown(KvTutorialLayout.Skip(p)),
         ["tutorial-pictures"] = p => KvTutorialLayout.Picture(p),
@@ -188,6 +189,19 @@ public static class KvScreens
         explain.Color = new Color(0, 0, 0, KvFadeTutorial.DimAlpha / 255f);
         blockers.BlockerTipExplainText!.Value = Localization.Get("TUT_222_0");
         blockers.NextButton!.SceneObject.SetActive(true);
+        return parts.Panel;
+    }
+
+    /// <summary>The first tutorial match live, on a throwaway data folder: the owl's message, the root word, then the hand tracing a word.</summary>
+    public static Component TutorialTrail(Component parent)
+    {
+        AppPaths.PersistentFolder = Path.Combine(Path.GetTempPath(), "kovesk-trail-sample-" + Guid.NewGuid().ToString("N"));
+        Settings.Reset();
+        ServiceProvider.GetService<KvTutorialService>().SetNewPhase(0);
+        var parts = KvGameplayLayout.Build(parent);
+        KvTutorialLayout.Blockers(parent);
+        KvTutorialLayout.Messages(parent);
+        parts.Panel.Add<KvLiveBotMatch>(m => m.Target = MatchmakerTarget.GM_011);
         return parts.Panel;
     }
 

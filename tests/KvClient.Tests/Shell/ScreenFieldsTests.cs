@@ -38,6 +38,7 @@ public class ScreenFieldsTests
         { "chest-unlock-tutorial", [] },
         { "tutorial-message", ["Wheel.InputLettersCanvas"] },
         { "tutorial-tip", ["Wheel.InputLettersCanvas"] },
+        { "tutorial-trail", ["Wheel.InputLettersCanvas", "WordRightPreviewP1.ProjectilePool", "WordRightPreviewP2.ProjectilePool"] },
         { "tutorial-matchmaking", [] },
         { "tutorial-skip", [] },
         { "tutorial-pictures", [] },

@@ -31,6 +31,37 @@ public static class KvTutorialLayout
         });
     }
 
+    /// <summary>
+    /// The input trail over the wheel: its line (a warm gold, apart from the player's blue), the
+    /// point template and the hand, whose fingertip sits on the node's position.
+    /// </summary>
+    public static KvTutorialInputTrail Trail(Component parent, KvLettersAssigner wheel)
+    {
+        var node = Ui.Node("TutorialInputTrail", parent, Place.Filled());
+        var line = node.Add<LineRenderer>(l =>
+        {
+            l.UseWorldSpace = true;
+            l.ColorGradient.SetKeys([(0, KvPalette.Gold), (1, KvPalette.White)], [(0, 0.45f), (1, 0.6f)]);
+            l.RoundSegments = 10;
+        });
+        line.Enabled = false;
+        var template = Ui.Node("Point", node, Place.Of(At.Center, 1, 1)).Add<CurvedLinePoint>();
+        template.SceneObject.SetActive(false);
+        var hand = Ui.Node("Hand", node, Place.Of(At.Center, 1, 1));
+        Ui.Image("Picture", hand, Place.Of(At.Center, 40, -90, HandSize, HandSize), new ImageStyle("hand_pointer") { PreserveAspect = true, Raycast = false });
+        hand.SceneObject.SetActive(false);
+        return node.Add<KvTutorialInputTrail>(t =>
+        {
+            t._line = line;
+            t.PointTemplate = template;
+            t.Hand = hand.SceneObject;
+            t.Wheel = wheel;
+        });
+    }
+
+    /// <summary>The trail hand's side on the reference canvas.</summary>
+    public const float HandSize = 190;
+
     /// <summary>The match screen's blockers, shown with it; none takes a touch, so the power-up buttons under them stay live.</summary>
     public static KvFadeTutorial Blockers(Component parent)
     {
