@@ -28,8 +28,9 @@ internal sealed class ClientSceneStart : IDisposable
         foreach (var target in new[] { MatchmakerTarget.GM_001, MatchmakerTarget.GM_002, MatchmakerTarget.GM_003 })
             wallet.SetCurrencyValue(wallet.GetStringUnlockedArena(target), 1);
         wallet.SetCurrencyValue(Currencies.coins, 5000);
-        States.SetState(KvGameUIStates.MAIN, true);
-        Screen.Step(30);
+        States.SetState(KvGameUIStates.AUTHENTICATION, false);
+        ServiceProvider.GetService<KvMenuService>().GoToMainMenu();
+        Screen.StepSeconds(0.5);
     }
 
     public ScreenFixture Screen { get; }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kovesk.Engine.UI;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
+using Image = Raylib_cs.Image;
 
 namespace Kovesk.Engine.Windowing;
 
@@ -23,7 +24,28 @@ public sealed class RaylibRenderer : IDisposable
         public Texture2D? Grey;
     }
 
-    public RaylibRenderer(RaylibFonts fonts) => _fonts = fonts;
+    // Pages decoded on workers since their index was read; the first draw only uploads them.
+    private readonly Dictionary<string, Task<Image>> _decoding = new(StringComparer.Ordinal);
+    private readonly Action<SpriteAtlas> _onAtlas;
+
+    public RaylibRenderer(RaylibFonts fonts)
+    {
+        _fonts = fonts;
+        _onAtlas = Predecode;
+        SpriteAtlas.Created += _onAtlas;
+    }
+
+    /// <summary>Starts decoding a page on a worker; its first draw then only uploads it.</summary>
+    public void Predecode(SpriteAtlas atlas)
+    {
+        ArgumentNullException.ThrowIfNull(atlas);
+        lock (_decoding)
+        {
+            if (_atlases.ContainsKey(atlas.Path) || _decoding.ContainsKey(atlas.Path)) return;
+            var path = atlas.Path;
+            _decoding[path] = Task.Run(() => Decode(path));
+        }
+    }
 
     /// <summary>Colour of the bars beside the canvas.</summary>
     public Kovesk.Engine.UI.Color BarColor = new(0.05f, 0.05f, 0.08f);
@@ -135,9 +157,24 @@ public sealed class RaylibRenderer : IDisposable
         return t.Grey.Value.Id;
     }
 
-    private static unsafe Texture2D Load(string path, bool grey)
+    private static Image Decode(string path) => File.Exists(path) ? Raylib_cs.Raylib.LoadImage(path) : default;
+
+    private Texture2D Load(string path, bool grey)
     {
-        var image = File.Exists(path) ? Raylib_cs.Raylib.LoadImage(path) : default;
+        Task<Image>? decoding = null;
+        if (!grey)
+        {
+            lock (_decoding)
+            {
+                if (_decoding.Remove(path, out var started)) decoding = started;
+            }
+        }
+        var image = decoding != null ? decoding.GetAwaiter().GetResult() : Decode(path);
+        return Upload(path, image, grey);
+    }
+
+    private static unsafe Texture2D Upload(string path, Image image, bool grey)
+    {
         if (!Raylib_cs.Raylib.IsImageValid(image))
         {
             EngineLog.Warning($"[Sprites]: the atlas {path} could not be loaded; its pictures draw magenta.");
@@ -164,6 +201,12 @@ public sealed class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
+        SpriteAtlas.Created -= _onAtlas;
+        lock (_decoding)
+        {
+            foreach (var pending in _decoding.Values) Raylib_cs.Raylib.UnloadImage(pending.GetAwaiter().GetResult());
+            _decoding.Clear();
+        }
         foreach (var t in _atlases.Values)
         {
             if (t.Colour.Id != 0) Raylib_cs.Raylib.UnloadTexture(t.Colour);

@@ -12,7 +12,14 @@ public sealed class SpriteAtlas
         Path = path;
         Width = width;
         Height = height;
+        Created?.Invoke(this);
     }
+
+    /// <summary>
+    /// Raised for every page as its index is read, long before anything draws from it, so a
+    /// window backend can start decoding the file on a worker.
+    /// </summary>
+    public static event Action<SpriteAtlas>? Created;
 
     /// <summary>Full path of the PNG file.</summary>
     public string Path { get; }

@@ -41,7 +41,8 @@ public partial class KvClient
     {
         if (!ServiceProvider.IsRegistered<KvBalanceService>())
         {
-            KvBalanceService.PrefetchWordFiles();
+            // Matches are played in the two client languages only: their banks get the search index too.
+            KvBalanceService.PrefetchWordFiles(IsoLanguages.English, IsoLanguages.BrazilianPortuguese);
             for (int i = 0; i < PrefetchFrames; i++) yield return null;
             // Takes the parsed files, waiting for the worker only if it is slower than those frames.
             ServiceProvider.GetService<KvBalanceService>();

@@ -17,6 +17,8 @@ public static class KvScene
     /// <summary>Builds the whole client, or with <paramref name="screen"/> only that screen with sample data (see <see cref="KvScreens"/>).</summary>
     public static Canvas Build(string? screen = null)
     {
+        // The clips render on workers while the screens are built.
+        KvSoundLibrary.RenderInBackground();
         UISystem.Current.ClearColor = KvPalette.Blue;
         new SceneObject("EventSystem").Add<EventSystem>();
         // One canvas per draw order of the layer table; screens add theirs as they arrive.

@@ -49,20 +49,40 @@ public static class KvSoundLibrary
         [MatchMusic] = Match,
     };
 
-    private static readonly Dictionary<string, AudioClip> Made = new(StringComparer.Ordinal);
+    // One maker per clip: two threads asking for one clip wait for one rendering, two clips render side by side.
+    private static readonly Dictionary<string, Lazy<AudioClip>> Made = new(StringComparer.Ordinal);
     private static readonly object Gate = new();
+    private static Task? _rendering;
 
     /// <summary>The names of every clip.</summary>
     public static IReadOnlyCollection<string> Names => Designs.Keys;
+
+    /// <summary>Whether a clip of that name exists (without making it).</summary>
+    public static bool Has(string? name) => !string.IsNullOrEmpty(name) && Designs.ContainsKey(name);
 
     /// <summary>The clip of that name, made once; none for an empty or unknown name.</summary>
     public static AudioClip? Get(string? name)
     {
         if (string.IsNullOrEmpty(name) || !Designs.TryGetValue(name, out var design)) return null;
+        Lazy<AudioClip> maker;
         lock (Gate)
         {
-            if (!Made.TryGetValue(name, out var clip)) Made[name] = clip = design();
-            return clip;
+            if (!Made.TryGetValue(name, out maker!)) Made[name] = maker = new Lazy<AudioClip>(design, LazyThreadSafetyMode.ExecutionAndPublication);
+        }
+        return maker.Value;
+    }
+
+    /// <summary>
+    /// Makes every clip on worker threads, the menu music first: rendering them all takes a good
+    /// part of a second, which the start of the game would otherwise spend before its first frame.
+    /// A clip asked for meanwhile waits only for its own rendering.
+    /// </summary>
+    public static Task RenderInBackground()
+    {
+        lock (Gate)
+        {
+            return _rendering ??= Task.Run(() =>
+                Parallel.ForEach(Designs.Keys.OrderBy(n => n == MenuMusic ? 0 : n == MatchMusic ? 1 : 2), n => Get(n)));
         }
     }
 

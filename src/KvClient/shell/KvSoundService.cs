@@ -17,7 +17,7 @@ public class KvSoundService : IService
     public Signal StopMusicRequest;
 
     private KvSounds _sounds = new();
-    private readonly AudioClip?[] _clips = new AudioClip?[(int)Sounds.ButtonClick + 1];
+    private readonly string?[] _names = new string?[(int)Sounds.ButtonClick + 1];
 
     /// <summary>The loaded bank.</summary>
     public KvSounds Bank => _sounds;
@@ -36,10 +36,10 @@ public class KvSoundService : IService
         foreach (Sounds id in Enum.GetValues<Sounds>())
         {
             var name = _sounds.SlotOf(id);
-            var clip = KvSoundLibrary.Get(name);
-            if (clip == null && !string.IsNullOrEmpty(name))
+            if (!KvSoundLibrary.Has(name) && !string.IsNullOrEmpty(name))
                 DebugMessege.Log($"[KvSoundService]: the bank names no known clip \"{name}\" for {id}.", DebugLevel.WARNING);
-            _clips[(int)id] = clip;
+            // Made on first use (or by the background rendering): the start of the game does not wait for every clip.
+            _names[(int)id] = KvSoundLibrary.Has(name) ? name : null;
         }
     }
 
@@ -59,6 +59,6 @@ public class KvSoundService : IService
     public AudioClip? GetSound(Sounds sound2Play)
     {
         int i = (int)sound2Play;
-        return i >= 0 && i < _clips.Length ? _clips[i] : null;
+        return i >= 0 && i < _names.Length ? KvSoundLibrary.Get(_names[i]) : null;
     }
 }

@@ -64,19 +64,22 @@ public partial class KvBalanceService : IService
     /// <summary>
     /// Reads and parses the word files (working copies and built-in ones) on a worker thread, so
     /// that a later start of this service, inside a frame, takes the parsed data instead of
-    /// parsing it; the start loads exactly what it would have loaded without it.
+    /// parsing it; the start loads exactly what it would have loaded without it. The banks of
+    /// <paramref name="searchedLanguages"/> also get the word search's index, which the first
+    /// board choice in them would otherwise build.
     /// </summary>
-    public static Task PrefetchWordFiles()
+    public static Task PrefetchWordFiles(params string[] searchedLanguages)
     {
-        var files = new List<(string, Type)>
+        var files = new List<KvWordFilePrefetch.File>
         {
-            (WordConfigPath, typeof(KvWordConfig)),
-            (WordConfigBuiltinPath, typeof(KvWordConfig)),
+            new(WordConfigPath, typeof(KvWordConfig), false),
+            new(WordConfigBuiltinPath, typeof(KvWordConfig), false),
         };
         foreach (var language in IsoLanguages.AllLanguages)
         {
-            files.Add((WordBankPath(language), typeof(KvWordBank)));
-            files.Add((WordBankBuiltinPath(language), typeof(KvWordBank)));
+            bool index = searchedLanguages != null && searchedLanguages.Contains(language, StringComparer.Ordinal);
+            files.Add(new(WordBankPath(language), typeof(KvWordBank), index));
+            files.Add(new(WordBankBuiltinPath(language), typeof(KvWordBank), index));
         }
         return KvWordFilePrefetch.Start(files);
     }

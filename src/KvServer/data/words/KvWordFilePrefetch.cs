@@ -13,13 +13,16 @@ internal static class KvWordFilePrefetch
 {
     private sealed record Entry(byte[] Bytes, Type Type, IMessage Message);
 
+    /// <summary>A file to read: its path, its message type and whether its banks get the word search's index now.</summary>
+    public readonly record struct File(string Path, Type Type, bool Index);
+
     private static readonly object Gate = new();
     private static readonly List<Entry> Entries = new();
     private static Task? _running;
     private static int _generation;
 
     /// <summary>Starts reading and parsing the files on a worker; a run still going is left to finish.</summary>
-    public static Task Start(IReadOnlyList<(string Path, Type Type)> files)
+    public static Task Start(IReadOnlyList<File> files)
     {
         lock (Gate)
         {
@@ -81,22 +84,25 @@ internal static class KvWordFilePrefetch
         }
     }
 
-    private static void Fill(IReadOnlyList<(string Path, Type Type)> files, int generation)
+    private static void Fill(IReadOnlyList<File> files, int generation)
     {
         // Reading is quick; parsing is not, so each distinct file is parsed on its own worker.
         // A built-in file and its working copy are usually the same bytes: parsed once.
-        var distinct = new List<(byte[] Bytes, Type Type)>();
-        foreach (var (path, type) in files)
+        var distinct = new List<(byte[] Bytes, Type Type, bool Index)>();
+        foreach (var file in files)
         {
-            var bytes = Read(path);
-            if (bytes != null && !distinct.Exists(d => d.Type == type && d.Bytes.AsSpan().SequenceEqual(bytes))) distinct.Add((bytes, type));
+            var bytes = Read(file.Path);
+            if (bytes == null) continue;
+            int seen = distinct.FindIndex(d => d.Type == file.Type && d.Bytes.AsSpan().SequenceEqual(bytes));
+            if (seen < 0) distinct.Add((bytes, file.Type, file.Index));
+            else if (file.Index) distinct[seen] = distinct[seen] with { Index = true };
         }
         Parallel.ForEach(distinct, file =>
         {
             var message = Parse(file.Bytes, file.Type);
             if (message == null) return;
             // The word search's letter index, built here rather than by the first board choice.
-            if (message is KvWordBank bank)
+            if (file.Index && message is KvWordBank bank)
                 foreach (var wordClass in bank.WordClasses) WordClassIndex.For(wordClass);
             lock (Gate)
             {
@@ -109,7 +115,7 @@ internal static class KvWordFilePrefetch
     {
         try
         {
-            return File.Exists(path) ? File.ReadAllBytes(path) : null;
+            return System.IO.File.Exists(path) ? System.IO.File.ReadAllBytes(path) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,0 +1,63 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Kovesk.Bench;
+
+/// <summary>
+/// The desktop program as a child process on a display: the one given, else a virtual one (Xvfb)
+/// this bench starts and ends. Each run gets a data folder of its own, never the user's.
+/// </summary>
+internal sealed class DesktopProcess : IDisposable
+{
+    private readonly Process? _xvfb;
+
+    public DesktopProcess()
+    {
+        Display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
+        if (Display.Length > 0) return;
+        int n = Enumerable.Range(90, 60).First(i => !File.Exists("/tmp/.X11-unix/X" + i.ToString(CultureInfo.InvariantCulture)) && !File.Exists("/tmp/.X" + i.ToString(CultureInfo.InvariantCulture) + "-lock"));
+        Display = ":" + n.ToString(CultureInfo.InvariantCulture);
+        var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { Display, "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+        _xvfb = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start");
+        var socket = "/tmp/.X11-unix/X" + n.ToString(CultureInfo.InvariantCulture);
+        var waited = Stopwatch.StartNew();
+        while (!File.Exists(socket) && waited.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(20);
+    }
+
+    public string Display { get; }
+
+    /// <summary>The program's path: the desktop build next to this bench.</summary>
+    public static string Program => Path.Combine(AppContext.BaseDirectory, "KvClient.Desktop.dll");
+
+    /// <summary>Starts the program with a fresh data folder (or <paramref name="data"/>); output is collected.</summary>
+    public Process Start(string data, IEnumerable<string> args, List<string>? output = null)
+    {
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Program);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["KOVESK_DATA"] = data;
+        start.Environment["DISPLAY"] = Display;
+        var process = Process.Start(start)!;
+        process.OutputDataReceived += (_, e) => { if (e.Data != null && output != null) lock (output) output.Add(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data != null && output != null) lock (output) output.Add(e.Data); };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
+    }
+
+    public static string NewDataFolder() => Path.Combine(Path.GetTempPath(), "kovesk-bench-desktop-" + Guid.NewGuid().ToString("N"));
+
+    public static void Delete(string folder)
+    {
+        try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    public void Dispose()
+    {
+        if (_xvfb == null) return;
+        try { _xvfb.Kill(); } catch (InvalidOperationException) { }
+        _xvfb.WaitForExit(5000);
+        _xvfb.Dispose();
+    }
+}

@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using System.Globalization;
+using Kovesk.Engine;
+using MeridianUI;
+using Pallister.Patterns;
+
+namespace Kovesk.Bench;
+
+/// <summary>
+/// Frames of the home screen of the whole client scene, headless (update, layout and the draw
+/// list; the window's own drawing excluded): the five-panel strip easing between its panels on
+/// tab presses, then the arena carousel easing from card to card, each move left to settle.
+/// </summary>
+public sealed class HomeFrameBench : IPlainBench
+{
+    public string Name => "home-frame";
+    public string Description => "home screen frames while the strip and the carousel ease (target p99 < 2 ms)";
+    public string Arguments => "[MOVES=40]";
+    public string RoughTime => "about 15 s";
+
+    private const int FramesPerMove = 45;
+
+    public int Run(string[] args)
+    {
+        int moves = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 40;
+        using var scene = new ClientSceneStart();
+        var strip = scene.Screen.Find<KvTransitionPanels>("Screens/Home/Strip");
+        var main = strip.ActualIndexPanel;
+
+        // The strip: a tab press to a neighbour panel and back, each move eased over its 0.75 s.
+        Measure("strip", scene, moves, i => strip.transite(i % 2 == 0 ? main - 1 : main, KvTransitionPanels.TabSeconds));
+
+        // The carousel over home, as the arenas button opens it, card by card along the unlocked ones.
+        scene.Screen.Find<MainAndArenasComponent>("Screens/Home/Strip/MainAndArenas").clickInStart();
+        ServiceProvider.GetService<KvTutorialService>().OnArenasMenu = true;
+        scene.States.SetState(KvGameUIStates.ARENAS, true);
+        scene.Screen.StepSeconds(1);
+        var carousel = scene.Screen.Find<KvCarouselView>("Arenas/Home/Arenas/Carousel");
+        int cards = Math.Min(carousel.images.Count, 4);
+        Measure("carousel", scene, moves, i =>
+        {
+            int at = i % (2 * cards - 2);
+            carousel.GoToIndexSmooth(at < cards ? at : 2 * cards - 2 - at);
+            carousel.JustEnableVisibleArenas(false);
+        });
+        return 0;
+    }
+
+    private static void Measure(string what, ClientSceneStart scene, int moves, Action<int> move)
+    {
+        // Two moves unmeasured: the first showing of each panel and card builds its text and caches.
+        for (int i = 0; i < 2; i++)
+        {
+            move(i);
+            scene.Screen.Step(FramesPerMove);
+        }
+        var times = new List<double>(moves * FramesPerMove);
+        long allocated = 0;
+        for (int i = 0; i < moves; i++)
+        {
+            move(i);
+            for (int f = 0; f < FramesPerMove; f++)
+            {
+                long bytes = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                scene.Screen.Step();
+                times.Add((Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency);
+                allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
+            }
+        }
+        times.Sort();
+        var ui = Kovesk.Engine.UI.UISystem.Current;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{what}: {times.Count} frames, mean {times.Average():F3} ms, median {times[times.Count / 2]:F3} ms, p99 {times[(int)(times.Count * 0.99)]:F3} ms, max {times[^1]:F3} ms; allocated {allocated / (double)times.Count:F0} bytes per frame; draw list {ui.DrawList.TriangleCount} triangles, {ui.DrawList.TextCount} text runs"));
+    }
+}
