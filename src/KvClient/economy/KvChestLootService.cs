@@ -112,7 +112,13 @@ public partial class KvChestLootService : IService
         return -1;
     }
 
-    public bool CheckIfAnyChestAreRunning() => _chestSlots.Any(s => s.ChestState == ChestStates.TimeRunning);
+    // Asked by every running slot widget each frame: a plain loop, so no frame allocates for it.
+    public bool CheckIfAnyChestAreRunning()
+    {
+        foreach (var slot in _chestSlots)
+            if (slot.ChestState == ChestStates.TimeRunning) return true;
+        return false;
+    }
 
     public bool CheckIfOtherTimeIsRuning() => CheckIfAnyChestAreRunning();
 

@@ -36,6 +36,8 @@ public static class KvScene
         KvSignInLayout.Build(screens);
         var homeScreen = KvHomeLayout.Build(screens);
         KvChestSlotLayout.Wire(homeScreen, KvUnlockChestMenuLayout.Build(popups));
+        KvRateUsLayout.Build(popups);
+        new SceneObject("KvNotification").Add<KvNotification>();
         KvLanguageMenuLayout.Build(popups);
         // The match screen and the screens over it; each keeps the draw order of its state.
         KvGameplayLayout.Build(screens);

@@ -33,6 +33,7 @@ public static class KvScreens
         ["reward-single"] = RewardSingle,
         ["chest-unlock"] = KvChestSamples.Unlock,
         ["chest-unlock-tutorial"] = KvChestSamples.UnlockTutorial,
+        ["rate-us"] = p => Shown(KvRateUsLayout.Build(p)),
         ["tutorial-message"] = TutorialMessage,
         ["tutorial-tip"] = TutorialTip,
         ["tutorial-trail"] = TutorialTrail,

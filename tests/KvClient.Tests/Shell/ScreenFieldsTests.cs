@@ -36,6 +36,7 @@ public class ScreenFieldsTests
         { "reward-single", [] },
         { "chest-unlock", [] },
         { "chest-unlock-tutorial", [] },
+        { "rate-us", [] },
         { "tutorial-message", ["Wheel.InputLettersCanvas"] },
         { "tutorial-tip", ["Wheel.InputLettersCanvas"] },
         { "tutorial-trail", ["Wheel.InputLettersCanvas", "WordRightPreviewP1.ProjectilePool", "WordRightPreviewP2.ProjectilePool"] },

@@ -29,6 +29,7 @@ public static class KvUnlockChestMenuLayout
         Ui.Label("X", close, Place.Filled(), KvTextStyles.Title.With(64).With(KvPalette.White), "X");
         var title = Ui.Label("ChestRarity", card, Place.Of(At.Top, 0, -40, 700, 90), KvTextStyles.Title.With(66));
         var graphic = Ui.Image("ChestGraphic", card, Place.Of(At.Top, 0, -130, 340, 340), new ImageStyle("chest_Commom_closed") { PreserveAspect = true, Raycast = false });
+        graphic.Add<DanceBalanceScript>();
 
         var timeRow = Ui.Image("TimeRow", card, Place.Of(At.Top, 0, -480, 420, 92), new ImageStyle("Pill", KvPalette.Shadow) { Raycast = false });
         Ui.Image("Clock", timeRow, Place.Of(At.Left, 14, 0, 70, 70), new ImageStyle("icon_clock") { PreserveAspect = true, Raycast = false });
@@ -47,6 +48,7 @@ public static class KvUnlockChestMenuLayout
         var gems = Ui.Label("GemsQuant", gemsObj, Place.Of(At.Right, -18, 0, 140, 70), KvTextStyles.Number.With(54).With(KvPalette.White));
         var main = Ui.Button("StartOrGemOpen", card, Place.Of(At.Bottom, 0, 50, 620, 166), KvWidgets.Primary);
         var mainText = Ui.Label("Text", main, Place.Filled(16), KvTextStyles.Button);
+        main.Add<SelectButton>(b => b.Button = main);
         var video = Ui.Button("VideoOpen", card, Place.Of(At.Bottom, 0, -120, 620, 140), KvWidgets.Secondary);
         var videoText = Ui.Label("Text", video, Place.Filled(16), KvTextStyles.Button);
         video.SceneObject.SetActive(false);
