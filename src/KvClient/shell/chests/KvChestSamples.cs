@@ -33,6 +33,8 @@ public static class KvChestSamples
         ServiceProvider.GetService<KvTutorialService>().SetNewPhase(TutPhase._375ReadyOpenChest1);
         loot.TryAddChest(ChestRarities.Commom);
         loot.StartToRunTime(0);
+        // Shown as the state shows it, so its countdown runs.
+        ServiceProvider.GetService<UIStateService>().SetState(KvGameUIStates.CHEST_UNLOCK, true);
         var menu = KvUnlockChestMenuLayout.Build(parent);
         menu.SceneObject.SetActive(true);
         menu.SetMenu(UnlockMenuCases.OpenWithGemsOrReduceTimeWithVideo, loot.GetChestData(0), 0);
@@ -45,6 +47,7 @@ public static class KvChestSamples
         Throwaway();
         var loot = ServiceProvider.GetService<KvChestLootService>();
         loot.TryAddChest(ChestRarities.Epic);
+        ServiceProvider.GetService<UIStateService>().SetState(KvGameUIStates.CHEST_UNLOCK, true);
         var menu = KvUnlockChestMenuLayout.Build(parent);
         menu.SceneObject.SetActive(true);
         menu.SetMenu(UnlockMenuCases.StartToOpenOnly, loot.GetChestData(0), 0);
