@@ -32,6 +32,17 @@ public class ChestPopupTests
     }
 
     [Fact]
+    public void In_Portuguese_the_title_puts_the_word_chest_first_and_the_slots_redraw_in_the_new_language()
+    {
+        using var world = new ChestWorld(prepare: loot => ChestWorld.Prepare(loot, "Rare@95, Epic"));
+        world.Tutorial.ActiveLanguage = Languages.Portuguese;
+        world.Screen.Step();
+        Assert.Equal("Abrir já", world.Slot(1)._textState!.Value);
+        world.TapSlot(1);
+        Assert.Equal(("Baú Épico", "Abrir já"), (world.Popup.ChestRarity!.Value, world.Popup.StartOrGemOpenText!.Value));
+    }
+
+    [Fact]
     public void The_popup_shows_what_the_kind_can_hold()
     {
         using var world = new ChestWorld(prepare: loot => ChestWorld.Prepare(loot, "Commom"));

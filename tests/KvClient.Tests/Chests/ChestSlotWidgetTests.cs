@@ -89,6 +89,17 @@ public class ChestSlotWidgetTests
     }
 
     [Fact]
+    public void Gem_prices_never_go_below_zero()
+    {
+        using var world = new ChestWorld(prepare: loot => ChestWorld.Prepare(loot, "Rare@95"));
+        Assert.Equal((0, 0, 9), (world.Loot.GetGemsQuantityToOpen(-25), world.Loot.GetGemsQuantityToOpen(0), world.Loot.GetGemsQuantityToOpen(95)));
+        // A timer past its end (the slot not yet redrawn) costs nothing rather than a negative price.
+        world.Loot.GetChestData(0).unlockDateTime = ChestWorld.Start.AddMinutes(-30);
+        Assert.Equal(0, world.Loot.GetGemsQuantityToOpen(world.Loot.GetChestData(0).GetMinutesToUnlock()));
+        Assert.Equal(0, world.Loot.GetGemsQuantityToOpenNow(ChestRarities.CommomTutorial));
+    }
+
+    [Fact]
     public void A_timer_that_ended_while_the_game_was_closed_shows_ready_when_home_is_first_shown()
     {
         using var world = new ChestWorld(prepare: loot => ChestWorld.Prepare(loot, "Epic@-30"));

@@ -5,7 +5,7 @@ using Kovesk.Testing;
 
 namespace Kovesk.Client.Tests.Chests;
 
-/// <summary>The typewriter, the text fade-in, the rocking motion, the cloud speed and the focus, each on a bare canvas.</summary>
+/// <summary>The typewriter, the text fade-in, the rocking motion, the cloud speed, the focus and the tutorial chest's label, each on a bare canvas.</summary>
 public sealed class MenuWidgetTests : IDisposable
 {
     private readonly ScreenFixture _screen = new();
@@ -100,6 +100,22 @@ public sealed class MenuWidgetTests : IDisposable
         }
         Assert.All(speeds, s => Assert.InRange(s, 0.9f, 1.05f));
         Assert.True(speeds.Distinct().Count() > 10, "the clouds drift out of step");
+    }
+
+    [Fact]
+    public void The_tutorial_chest_label_counts_five_seconds_down_to_zero_and_starts_again_when_shown()
+    {
+        var label = Ui.Label("TutChestTime", _canvas, Place.Of(At.Center, 300, 60), KvTextStyles.Number);
+        var clock = label.Add<KvTutChestTime>(t => t._time = label);
+        _screen.Step();
+        Assert.Equal("0H  0M 4S", label.Value);
+        _screen.StepSeconds(1.2);
+        Assert.Equal("0H  0M 3S", label.Value);
+        _screen.StepSeconds(5);
+        Assert.Equal(("0H  0M 0S", 0f), (label.Value, clock.time));
+        label.SceneObject.SetActive(false);
+        label.SceneObject.SetActive(true);
+        Assert.Equal("0H  0M 5S", label.Value);
     }
 
     [Fact]
