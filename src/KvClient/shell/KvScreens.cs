@@ -44,6 +44,7 @@ public static class KvScreens
         ["store"] = p => KvStoreSamples.Page(p, 8, 4, oneBought: true),
         ["store-3"] = p => KvStoreSamples.Page(p, 8, 0),
         ["store-none"] = p => KvStoreSamples.Page(p, 0, 0),
+        ["store-packs"] = p => KvStoreSamples.Page(p, 8, 4, scrolled: 2400),
         ["not-enough-coins"] = KvStoreSamples.NotEnoughCoins,
         ["not-enough-gems"] = KvStoreSamples.NotEnoughGems,
         ["season"] = p => KvSeasonSamples.Page(p, KvSeasonSamples.Look.Running),

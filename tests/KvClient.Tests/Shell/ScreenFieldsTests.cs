@@ -48,6 +48,7 @@ public class ScreenFieldsTests
         { "store", Kovesk.Client.Tests.Store.StoreCardFields.Page() },
         { "store-3", Kovesk.Client.Tests.Store.StoreCardFields.Page() },
         { "store-none", Kovesk.Client.Tests.Store.StoreCardFields.Page() },
+        { "store-packs", Kovesk.Client.Tests.Store.StoreCardFields.Page() },
         { "not-enough-coins", Kovesk.Client.Tests.Store.StoreCardFields.CoinsPopup() },
         { "not-enough-gems", Kovesk.Client.Tests.Store.StoreCardFields.GemsPopup() },
         { "season", [] },

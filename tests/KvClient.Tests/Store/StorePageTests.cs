@@ -43,6 +43,20 @@ public class StorePageTests
         Assert.Equal(["1,500", "500"], [menu.specialOffer!.SpecialOfferItem1Quant!.Value, menu.specialOffer.SpecialOfferItem2Quant!.Value]);
     }
 
+    [Theory]
+    [InlineData(TutPhase._200HowToPlayEnd_VSBattleStart, true)]
+    [InlineData(TutPhase._300VSBattleEnd_PetUseStart, false)]
+    public void The_page_is_blocked_until_the_tutorial_reaches_the_pets_and_stops_scrolling_while_the_strip_is_dragged(int phase, bool blocked)
+    {
+        using var page = new StorePage(before: () => Settings.SetInt(KvTutorialService.PhaseKey, phase));
+        Assert.Equal(blocked, page.Menu.Blocker!.ActiveSelf);
+        var tutorial = ServiceProvider.GetService<KvTutorialService>();
+        tutorial.IsDraggingOnX.Invoke(true);
+        Assert.False(page.Menu.MyScroll!.Vertical);
+        tutorial.IsDraggingOnX.Invoke(false);
+        Assert.True(page.Menu.MyScroll.Vertical);
+    }
+
     [Fact]
     public void Each_daily_card_shows_its_item_on_its_rarity_card_with_its_row()
     {
@@ -211,5 +225,33 @@ public class StorePageTests
         Assert.Equal((100, 3), page.Purse);
         Assert.False(loot.HasHandOff(KvGameUIStates.REWARD));
         Assert.Equal(1, StorePage.Store.specialOfferIndex);
+    }
+}
+
+public class StoreTextFitTests
+{
+    [Theory]
+    [InlineData(Languages.English)]
+    [InlineData(Languages.Portuguese)]
+    public void Every_text_of_the_page_and_popups_fits_its_box(Languages language)
+    {
+        using var page = new StorePage();
+        ServiceProvider.GetService<KvTutorialService>().ActiveLanguage = language;
+        KvNotEnough.Open();
+        KvNotEnoughGems.Open(20000);
+        page.Screen.Step(UIPanel.FrameUpdate + 1);
+        var roots = new Component[] { page.Menu, page.Coins, page.Gems };
+        int checkedTexts = 0;
+        foreach (var text in roots.SelectMany(r => r.SceneObject.GetComponentsInChildren<Kovesk.Engine.UI.Text>(includeInactive: false)))
+        {
+            if (text.Value.Length == 0) continue;
+            Assert.False(text.Value.Contains('_', StringComparison.Ordinal) && text.Value.ToUpperInvariant() == text.Value, $"{text.Name} shows a raw key: {text.Value}");
+            var rect = text.RectTransform.Rect;
+            var layout = text.Layout;
+            Assert.True(layout.Width <= rect.Width + 1 && layout.Height <= rect.Height + 1,
+                $"{language} {text.SceneObject.Parent?.Name}/{text.Name} \"{text.Value}\" needs {layout.Width:F0}x{layout.Height:F0} in {rect.Width:F0}x{rect.Height:F0}");
+            checkedTexts++;
+        }
+        Assert.True(checkedTexts > 50);
     }
 }

@@ -30,13 +30,16 @@ public static class KvStoreSamples
             wallet.SetCurrencyValue(wallet.GetStringCurrencyParts(frame.NameFrame), 1);
     }
 
-    public static Component Page(Component parent, int pets, int tilesAndFrames, bool oneBought = false)
+    /// <summary>The page with that many candidates; <paramref name="scrolled"/> moves the content up by that much, to show the packs.</summary>
+    public static Component Page(Component parent, int pets, int tilesAndFrames, bool oneBought = false, float scrolled = 0)
     {
         Throwaway();
         StartCollection(pets, tilesAndFrames, tilesAndFrames);
         var store = ServiceProvider.GetService<KvStoreService>();
         if (oneBought) store.SaveAlreadyBuyed(1);
-        return KvStoreLayout.Build(parent);
+        var page = KvStoreLayout.Build(parent);
+        page.Content!.AnchoredPosition = new System.Numerics.Vector2(0, scrolled);
+        return page;
     }
 
     public static Component NotEnoughCoins(Component parent)
