@@ -58,6 +58,27 @@ public class StorePageTests
     }
 
     [Fact]
+    public void A_page_without_offers_rolls_again_when_it_comes_back_after_pets_were_started()
+    {
+        using var page = new StorePage(pets: 0, tilesAndFrames: 0);
+        Assert.Empty(StorePage.Store.dailyItems);
+        page.Menu.SceneObject.SetActive(false);
+        page.Menu.SceneObject.SetActive(true);
+        Assert.Empty(StorePage.Store.dailyItems);
+
+        // The first pets come with the tutorial; the page shows their offers when home shows it again.
+        var parts = ServiceProvider.GetService<KvClientPartsAndTiers>();
+        foreach (var pet in ServiceProvider.GetService<KvPetConfigService>().OffensivePets.Take(3))
+            parts.AttackPetsTierAndParts[pet.PowerUp] = new PetPartsState(pet.Rarity, 0, 1);
+        page.Menu.SceneObject.SetActive(false);
+        page.Menu.SceneObject.SetActive(true);
+        Assert.Equal(3, StorePage.Store.dailyItems.Count);
+        Assert.Equal(3, page.Menu.dailyOffers.Count(c => c.SceneObject.ActiveSelf));
+        Assert.True(page.Menu.DailyOfferTitle!.ActiveSelf);
+        Assert.NotEqual(-1, StorePage.Wallet.GetCurrencyValue(Currencies.dailyOffer1Item));
+    }
+
+    [Fact]
     public void Each_daily_card_shows_its_item_on_its_rarity_card_with_its_row()
     {
         using var page = new StorePage();

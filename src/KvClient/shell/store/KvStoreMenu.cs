@@ -81,8 +81,17 @@ public class KvStoreMenu : Behaviour
         GetProducts();
     }
 
-    protected override void OnEnable() =>
+    protected override void OnEnable()
+    {
         Blocker?.SetActive((_tutorialService ??= ServiceProvider.GetService<KvTutorialService>()).TutorialPhase < TutPhase._300VSBattleEnd_PetUseStart);
+        // A roll that found nothing to offer (a new player has no pets started) is tried again
+        // whenever the page comes back, as a start-up would, so the offers do not wait a day.
+        if (_wired && StoreService.dailyItems.Count == 0)
+        {
+            StoreService.CheckIfDailyOfferChanged();
+            if (StoreService.dailyItems.Count > 0) LoadDailyOffers();
+        }
+    }
 
     protected override void OnDestroy()
     {
