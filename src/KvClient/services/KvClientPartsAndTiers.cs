@@ -252,7 +252,10 @@ public sealed class KvClientPartsAndTiers : IService
     /// Raises the tier by one, spending the step's parts and coins. The caller checks that both are
     /// there; at the last tier (or without a row) nothing changes, since the step has no price.
     /// </summary>
-    public void UpgradeMyPetTier(UniquePowerUps petPower, PowerupCategory category)
+    public void UpgradeMyPetTier(UniquePowerUps petPower, PowerupCategory category) => UpgradeMyPetTier(petPower, category, chargeCoins: true);
+
+    /// <summary>The upgrade; without <paramref name="chargeCoins"/> (the tutorial's) it spends only the parts.</summary>
+    public void UpgradeMyPetTier(UniquePowerUps petPower, PowerupCategory category, bool chargeCoins)
     {
         if (State(petPower, category) is not { } state) return;
         if (Row(petPower, category) is not { } row || state.ActualTier >= row.PartsTounlockEachTier.Length)
@@ -262,7 +265,7 @@ public sealed class KvClientPartsAndTiers : IService
         }
         var need = GetPetPartsToUpgrade(petPower, category);
         GainOrSpendPetParts(petPower, category, -need);
-        var cost = GetPetUpgradeCost(petPower, category);
+        var cost = chargeCoins ? GetPetUpgradeCost(petPower, category) : 0;
         _authentication.ChangeCurrency(_authentication.GetStringCurrencyTier(petPower), 1);
         _authentication.ChangeCurrency(Currencies.coins, -cost);
         state.ActualTier++;
@@ -276,13 +279,17 @@ public sealed class KvClientPartsAndTiers : IService
             [AnalyticsParameters.partExpendQuant] = need.ToString(CultureInfo.InvariantCulture),
             [AnalyticsParameters.petUpgradedLevel] = state.ActualTier.ToString(CultureInfo.InvariantCulture),
         });
-        _analyticsService.AnalyticsEvent(KvAnalyticsEvents.EXPEND_COINS, new Dictionary<string, object>
+        // A free upgrade spends no coins, so it reports no coin spending.
+        if (chargeCoins)
         {
-            [AnalyticsParameters.playerID] = playerId,
-            [AnalyticsParameters.coinsQuant] = cost.ToString(CultureInfo.InvariantCulture),
-            [AnalyticsParameters.coinsExpendSource] = PetUpgradeSource,
-            [AnalyticsParameters.coinsExpendSourceDetail] = petPower.ToString(),
-        });
+            _analyticsService.AnalyticsEvent(KvAnalyticsEvents.EXPEND_COINS, new Dictionary<string, object>
+            {
+                [AnalyticsParameters.playerID] = playerId,
+                [AnalyticsParameters.coinsQuant] = cost.ToString(CultureInfo.InvariantCulture),
+                [AnalyticsParameters.coinsExpendSource] = PetUpgradeSource,
+                [AnalyticsParameters.coinsExpendSourceDetail] = petPower.ToString(),
+            });
+        }
         UpdatedPetTier.Invoke(petPower);
     }
 

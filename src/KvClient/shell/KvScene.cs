@@ -46,6 +46,7 @@ public static class KvScene
         KvEndLayout.Build(screens);
         KvReviewLayout.Build(screens);
         BuildSoundPlayer();
+        KvSecretMenuLayout.AttachClickCheck(screens);
         // Until the home screen gives the carousel its slot, the panel hangs under a node that
         // follows the home screen's state, so it leaves with home when a match begins.
         var home = Ui.Node("Home", arenas, Place.Filled());

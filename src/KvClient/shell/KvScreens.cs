@@ -52,6 +52,11 @@ public static class KvScreens
         ["season-ended"] = p => KvSeasonSamples.Page(p, KvSeasonSamples.Look.Ended),
         ["season-celebration"] = p => KvSeasonSamples.Page(p, KvSeasonSamples.Look.Celebration),
         ["season-pass"] = KvSeasonSamples.Pass,
+        ["collection"] = KvCollectionSamples.Pets,
+        ["collection-tiles"] = KvCollectionSamples.Tiles,
+        ["collection-frames"] = KvCollectionSamples.Frames,
+        ["upgrade"] = KvCollectionSamples.Upgrade,
+        ["upgrade-done"] = KvCollectionSamples.Upgraded,
     };
 
     public static IEnumerable<string> Names => Builders.Keys.Order(StringComparer.Ordinal);

@@ -55,6 +55,11 @@ public class ScreenFieldsTests
         // Between seasons the page has no rows.
         { "season-ended", ["Season._timelineItemList"] },
         { "season-pass", [] },
+        { "collection", [] },
+        { "collection-tiles", [] },
+        { "collection-frames", [] },
+        { "upgrade", [] },
+        { "upgrade-done", [] },
     };
 
     [Theory]

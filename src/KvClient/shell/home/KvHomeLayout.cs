@@ -34,7 +34,8 @@ public static class KvHomeLayout
         var strip = stripRect.Add<KvTransitionPanels>();
         var store = Ui.Node("Store", stripRect, Place.Filled());
         KvStoreLayout.Build(store);
-        var parts = EmptyPanel("Parts", stripRect, "tab_parts", "HOME_PARTS_TITLE", "HOME_PARTS_EMPTY");
+        var parts = Ui.Node("Parts", stripRect, Place.Filled());
+        var collection = KvPartsMenuLayout.Build(parts);
         var middle = Ui.Node("MainAndArenas", stripRect, Place.Filled());
         var season = KvSeasonLayout.Build(stripRect);
         var leagues = EmptyPanel("Leagues", stripRect, "tab_leagues", "HOME_LEAGUES_TITLE", "HOME_LEAGUES_EMPTY");
@@ -45,6 +46,8 @@ public static class KvHomeLayout
         _ = arenas; // the arenas panel is built into this slot
 
         strip.PermanentScript = KvPermanentInfoLayout.Build(screen, strip);
+        // The upgrade panel opens from the collection over the whole home screen, bar included.
+        collection.partsUpdateMenu = KvPartsUpdateLayout.Build(screen);
         return panel;
     }
 
@@ -96,7 +99,7 @@ public static class KvHomeLayout
         main.TutorialPetsPower = page.SceneObject;
     }
 
-    private static AnimationClip Talk() =>
+    internal static AnimationClip Talk() =>
         new AnimationClip(KvMainMenu.TalkTrigger)
             .Curve("", AnimatedProperty.ScaleY, new AnimationCurve(new Keyframe(0, 1, Ease.OutQuad), new Keyframe(TalkSeconds * 0.3f, 1.1f, Ease.OutBack), new Keyframe(TalkSeconds, 1)))
             .Curve("", AnimatedProperty.RotationZ, new AnimationCurve(new Keyframe(0, 0, Ease.InOutSine), new Keyframe(TalkSeconds * 0.5f, 6, Ease.InOutSine), new Keyframe(TalkSeconds, 0)));

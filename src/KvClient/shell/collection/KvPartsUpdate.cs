@@ -1,0 +1,242 @@
+using System.Collections;
+using System.Globalization;
+using Kovesk.Engine;
+using Kovesk.Engine.Animation;
+using Kovesk.Engine.UI;
+using MeridianUI;
+using Pallister.Patterns;
+
+namespace Kovesk;
+
+/// <summary>
+/// The pet upgrade panel: one pet with its level, its parts against the next tier's, the coin
+/// price and its power now and next. Upgrading spends parts and coins, runs the bar down, and
+/// opens the "pet upgraded" popup. It also carries the tutorial's upgrade steps, where the first
+/// upgrade is free so that no player is stuck there short of coins.
+/// </summary>
+public class KvPartsUpdate : UIPanel
+{
+    public const string UpgradeTrigger = "Trigger";
+    public const string ResetTrigger = "Reset";
+
+    /// <summary>The parts bar runs down over this long; then the popup waits a moment more.</summary>
+    public const float BarSeconds = 0.8f, BeforePopupSeconds = 0.6f, RedrawSeconds = 0.5f;
+
+    public KvPetInfo? myPet;
+    public Text? petTitle;
+    public Text? petRarity;
+    public Text? petDescr;
+    public Text? petLevelBar;
+    public Text? petActualLevel;
+    public Text? petNextLevel;
+    public Text? partsQuant;
+    public Text? buyTxt;
+    public Text? actualLvlForce;
+    public Text? nextLvlForce;
+    public Image? myImg;
+    public Image? PartsBar;
+    public KvMiddlePetBar? CommomPetBar;
+    public KvMiddlePetBar? RarePetBar;
+    public KvMiddlePetBar? EpicPetBar;
+    public KvMiddlePetBar? ActualBar;
+    public SceneObject? Arrow;
+    public SceneObject? NextLevel;
+    public Button? closeButton;
+    public Button? updateButton;
+    public Button? NiceButton;
+    public Animator? upgradeAnimation;
+    public SceneObject? TutorialHand;
+    public SceneObject? TutorialHandExit;
+    public SceneObject? TutorialBoard;
+    public Text? TutorialText;
+    public KvPetUpgraded? UpgradedMenu;
+
+    private KvClientPartsAndTiers? _collection;
+    private KvClientService? _client;
+    private AuthenticationService? _wallet;
+    private KvTutorialService? _tutorial;
+    private UIStateService? _states;
+    private KvChestLootService? _chests;
+
+    protected override void Awake()
+    {
+        closeButton?.OnClick.AddListener(CloseMenu);
+        updateButton?.OnClick.AddListener(Upgrade);
+        NiceButton?.OnClick.AddListener(NiceTutorial);
+        Services();
+    }
+
+    // The pet card may fill the panel before the panel's first showing wakes it.
+    private void Services()
+    {
+        _collection ??= ServiceProvider.GetService<KvClientPartsAndTiers>();
+        _client ??= ServiceProvider.GetService<KvClientService>();
+        _wallet ??= ServiceProvider.GetService<AuthenticationService>();
+        _tutorial ??= ServiceProvider.GetService<KvTutorialService>();
+        _states ??= ServiceProvider.GetService<UIStateService>();
+        _chests ??= ServiceProvider.GetService<KvChestLootService>();
+    }
+
+    protected override void OnEnable()
+    {
+        Services();
+        bool upgradeStep = _tutorial!.TutorialPhase == TutPhase._406UpgradePetMenu;
+        TutorialHand?.SetActive(upgradeStep);
+        if (closeButton != null) closeButton.Interactable = !upgradeStep;
+    }
+
+    /// <summary>Whether this upgrade is the tutorial's, which takes no coins.</summary>
+    private bool FreeUpgrade => _tutorial!.TutorialPhase == TutPhase._406UpgradePetMenu;
+
+    public void SetVariables(KvPetInfo petInfo)
+    {
+        ArgumentNullException.ThrowIfNull(petInfo);
+        Services();
+        myPet = petInfo;
+        TutorialHand?.SetActive(false);
+        TutorialBoard?.SetActive(false);
+        TutorialHandExit?.SetActive(false);
+        if (myImg != null)
+        {
+            myImg.SceneObject.SetActive(true);
+            myImg.SpriteName = petInfo.petMainImage;
+        }
+        Set(petRarity, RarityLine(petInfo, _tutorial!.ActiveLanguage));
+        Set(petTitle, petInfo.Name);
+        Set(petDescr, petInfo.PetDescription);
+        foreach (var bar in new[] { CommomPetBar, RarePetBar, EpicPetBar }) bar?.SceneObject.SetActive(false);
+        (ActualBar, var colourOf) = petInfo.Rarity switch
+        {
+            Rarity.Rare => (RarePetBar, Rarity.Rare),
+            Rarity.Epic => (EpicPetBar, Rarity.Epic),
+            _ => (CommomPetBar, Rarity.Common),
+        };
+        if (petRarity != null) petRarity.Color = KvEachPetPart.RarityColour(_chests!, colourOf);
+        ActualBar?.SceneObject.SetActive(true);
+        // Opened in the tutorial's upgrade step: point at the button.
+        if (_tutorial.TutorialPhase == TutPhase._406UpgradePetMenu) TutorialHand?.SetActive(true);
+        UpdateValues();
+    }
+
+    /// <summary>English "Common  Pet", Portuguese "Pet  Comum": always two blanks between.</summary>
+    public static string RarityLine(KvPetInfo pet, Languages language)
+    {
+        ArgumentNullException.ThrowIfNull(pet);
+        var word = Localization.Get("TEXT_BUDDIE");
+        return language == Languages.English ? pet.RarityText + "  " + word : word + "  " + pet.RarityText;
+    }
+
+    public static string LevelText(int tier) => Localization.Get("TEXT_LEVEL") + " " + tier.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The pet's strength with the power number of a tier.</summary>
+    public static string ForceText(KvPetInfo pet, int tier)
+    {
+        ArgumentNullException.ThrowIfNull(pet);
+        var number = ServiceProvider.GetService<KvClientService>().Instance.PetSubsystem.GetMyTierPower(tier, pet.PowerUp);
+        return string.Format(CultureInfo.InvariantCulture, pet.PetForce, number.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void UpdateValues()
+    {
+        if (myPet == null || _collection == null) return;
+        var (power, category) = (myPet.PowerUp, myPet.Category);
+        int tier = _collection.GetMyPetTier(power, category);
+        if (myImg != null) myImg.Greyscale = tier <= 0;
+        Set(petLevelBar, LevelText(tier));
+        Set(petActualLevel, LevelText(tier));
+        ActualBar?.SetMyBar(tier);
+        bool max = _collection.CheckIfPetInMaxTier(power, category);
+        if (max)
+        {
+            updateButton?.SceneObject.SetActive(false);
+            Arrow?.SetActive(false);
+            NextLevel?.SetActive(false);
+            Set(petLevelBar, Localization.Get("TEXT_LEVEL") + " " + Localization.Get("TEXT_MAX"));
+            Set(partsQuant, Localization.Get("TEXT_MAX"));
+            if (PartsBar != null) PartsBar.FillAmount = 1;
+        }
+        else
+        {
+            updateButton?.SceneObject.SetActive(true);
+            int price = FreeUpgrade ? 0 : _collection.GetPetUpgradeCost(power, category);
+            Set(buyTxt, price.ToString(CultureInfo.InvariantCulture));
+            Arrow?.SetActive(true);
+            NextLevel?.SetActive(true);
+            int held = _collection.GetMyPetParts(power, category), need = _collection.GetPetPartsToUpgrade(power, category);
+            Set(partsQuant, held.ToString(CultureInfo.InvariantCulture) + "/" + need.ToString(CultureInfo.InvariantCulture));
+            Set(petNextLevel, LevelText(tier + 1));
+            if (PartsBar != null) PartsBar.FillAmount = need > 0 ? (float)held / need : 0;
+        }
+        Set(actualLvlForce, tier <= 0 ? "--" : ForceText(myPet, tier));
+        if (!max) Set(nextLvlForce, ForceText(myPet, tier + 1));
+        bool can = !max && _collection.CheckCanUpgradeTier(power, category);
+        if (updateButton != null)
+        {
+            updateButton.Interactable = can;
+            if (updateButton.TargetGraphic is Image face) face.Greyscale = !can;
+        }
+    }
+
+    public void Upgrade()
+    {
+        if (myPet == null || _collection == null) return;
+        var (power, category) = (myPet.PowerUp, myPet.Category);
+        if (_collection.CheckIfPetInMaxTier(power, category) || !_collection.CheckCanUpgradeTier(power, category)) return;
+        bool free = FreeUpgrade;
+        if (!free && !_wallet!.CanSpendCurrency(Currencies.coins, _collection.GetPetUpgradeCost(power, category), NotEnoughOrigin.PetUpdate, power.ToString()))
+            return;
+        StartRoutine(UpgradeAnimation(free));
+    }
+
+    private IEnumerator UpgradeAnimation(bool free)
+    {
+        var pet = myPet!;
+        if (updateButton != null) updateButton.Interactable = false;
+        upgradeAnimation?.SetTrigger(UpgradeTrigger);
+        int a = _collection!.GetMyPetParts(pet.PowerUp, pet.Category);
+        int p = _collection.GetPetPartsToUpgrade(pet.PowerUp, pet.Category);
+        float from = p > 0 ? (float)a / p : 0, to = p > 0 ? (float)(a - p) / p : 0;
+        _collection.UpgradeMyPetTier(pet.PowerUp, pet.Category, chargeCoins: !free);
+        for (float t = 0; t < BarSeconds; t += GameTime.DeltaTime)
+        {
+            if (PartsBar != null) PartsBar.FillAmount = from + (to - from) * (t / BarSeconds);
+            yield return null;
+        }
+        if (PartsBar != null) PartsBar.FillAmount = to;
+        yield return new WaitSeconds(BeforePopupSeconds);
+        if (_tutorial!.TutorialPhase == TutPhase._406UpgradePetMenu)
+        {
+            TutorialHand?.SetActive(false);
+            _tutorial.TriggerTutorialPhase(TutPhase._407UprgadePetEnd);
+            TutorialBoard?.SetActive(true);
+            Set(TutorialText, _tutorial.GetMyText(0, -1));
+            if (closeButton != null) closeButton.Interactable = true;
+        }
+        upgradeAnimation?.SetTrigger(ResetTrigger);
+        UpgradedMenu?.SetMyMenu(petTitle?.Value ?? pet.Name, petRarity?.Value ?? "", petDescr?.Value ?? pet.PetDescription, pet, pet.Rarity);
+        _states!.SetState(KvGameUIStates.PET_UPGRADED, true);
+        yield return new WaitSeconds(RedrawSeconds);
+        UpdateValues();
+    }
+
+    public void CloseMenu()
+    {
+        if (_tutorial!.TutorialPhase == TutPhase._407UprgadePetEnd) EnterTeamStep();
+        _states!.SetState(KvGameUIStates.PARTSUPDATE, false);
+        _tutorial.OtherMenuIsOpened.Invoke(false);
+    }
+
+    public void NiceTutorial() => EnterTeamStep();
+
+    // Either button moves the tutorial on from its upgrade step to the pet team.
+    private void EnterTeamStep()
+    {
+        if (_tutorial!.TutorialPhase == TutPhase._407UprgadePetEnd) _tutorial.TriggerTutorialPhase(TutPhase._450SeasonAndEquipPet_PetTeamStart);
+        TutorialBoard?.SetActive(false);
+    }
+
+    private static void Set(Text? label, string value)
+    {
+        if (label != null) label.Value = value;
+    }
+}
