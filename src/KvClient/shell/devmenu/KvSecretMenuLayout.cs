@@ -23,27 +23,29 @@ public static class KvSecretMenuLayout
 
         var panel = Ui.Node("ServerConfigSecretMenu", root, Place.Filled());
         Ui.Image("Dim", panel, Place.Filled(), new ImageStyle(null, KvPalette.Dim));
-        var card = Ui.Image("Card", panel, Place.Of(At.Center, 0, 0, 960, 1300), new ImageStyle("Panel"));
+        var card = Ui.Image("Card", panel, Place.Of(At.Center, 0, 0, 960, 1180), new ImageStyle("Panel"));
         Ui.Localized("Title", card, Place.Of(At.Top, 0, -40, 860, 90), KvTextStyles.Title, "DEV_TITLE");
         int slot = 0;
-        Button Switch(string name, string key)
+        Button Cell(string name, string key, ButtonStyle style)
         {
             int row = slot / 2, col = slot % 2;
             slot++;
             var x = (col == 0 ? -1 : 1) * (ButtonWidth + Gap) / 2;
-            return Ui.Button(name, card, Place.Of(At.Top, x, -170 - row * (ButtonHeight + Gap), ButtonWidth, ButtonHeight),
-                new ButtonStyle(new ImageStyle("ButtonWhite", KvSecretMenu.SwitchOff), KvTextStyles.ButtonDark), key);
+            return Ui.Button(name, card, Place.Of(At.Top, x, -170 - row * (ButtonHeight + Gap), ButtonWidth, ButtonHeight), style, key);
         }
+        // Switches show green or grey; grants are plain blue buttons.
+        Button Switch(string name, string key) => Cell(name, key, new ButtonStyle(new ImageStyle("ButtonWhite", KvSecretMenu.SwitchOff), KvTextStyles.ButtonDark));
+        Button Grant(string name, string key) => Cell(name, key, KvWidgets.Primary);
         menu.DevButton = Switch("DevButton", "DEV_ENDPOINT_DEV");
         menu.ReleaseButton = Switch("ReleaseButton", "DEV_ENDPOINT_RELEASE");
         menu.ActiveBot = Switch("ActiveBot", "DEV_BOT_MATCHES");
         menu.JustWithBots = Switch("JustWithBots", "DEV_JUST_BOTS");
         menu.BotButton = Switch("BotButton", "DEV_BOT_DEBUG");
         menu.UnlockDebugStuff = Switch("UnlockDebugStuff", "DEV_DEBUG_BUTTONS");
-        menu.GiveMeAChest = Switch("GiveMeAChest", "DEV_GIVE_CHEST");
-        menu.GetTrophies = Switch("GetTrophies", "DEV_GIVE_TROPHIES");
-        menu.GetGemsCoins = Switch("GetGemsCoins", "DEV_GIVE_COINS_GEMS");
-        menu.ConsumeGemsCoins = Switch("ConsumeGemsCoins", "DEV_EMPTY_COINS_GEMS");
+        menu.GiveMeAChest = Grant("GiveMeAChest", "DEV_GIVE_CHEST");
+        menu.GetTrophies = Grant("GetTrophies", "DEV_GIVE_TROPHIES");
+        menu.GetGemsCoins = Grant("GetGemsCoins", "DEV_GIVE_COINS_GEMS");
+        menu.ConsumeGemsCoins = Grant("ConsumeGemsCoins", "DEV_EMPTY_COINS_GEMS");
         menu.CloseButton = KvWidgets.StandardButton("CloseButton", card, Place.Of(At.Bottom, 0, 60, 480, 150), "BUTTON_CLOSE");
         menu.ServerConfigSecretMenu = panel.SceneObject;
         root.SceneObject.SetActive(true);
