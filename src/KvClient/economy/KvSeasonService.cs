@@ -164,7 +164,8 @@ public class KvSeasonService : IService
         if (!ReferenceEquals(running, _currentSeasonTimeline)) setSeasonTimeline(running);
     }
 
-    private DateTime Now() => Wallet.GetServerTime();
+    // The developer's clock of the season page, when set, decides here too, so its tools act on the season it shows.
+    private DateTime Now() => KvSeasonDebugComponent.Now(Wallet.GetServerTime());
 
     private AuthenticationService Wallet => _authenticationService ??= ServiceProvider.GetService<AuthenticationService>();
 

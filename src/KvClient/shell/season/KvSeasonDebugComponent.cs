@@ -49,6 +49,9 @@ public class KvSeasonDebugComponent : Kovesk.Engine.Behaviour
         DateTime.TryParseExact(text, DateFormat, CultureInfo.InvariantCulture,
             DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out utc);
 
+    /// <summary>"Now" for the season page and the season service: the typed moment while one is set in developer mode.</summary>
+    public static DateTime Now(DateTime deviceUtc) => debugDateTime && KvSecretMenu.Allowed ? currentDateTime : deviceUtc;
+
     /// <summary>Back to the device clock.</summary>
     public static void Clear()
     {

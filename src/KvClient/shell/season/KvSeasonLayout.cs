@@ -139,6 +139,8 @@ public static class KvSeasonLayout
     {
         var row = Ui.Node("Row" + level.ToString(System.Globalization.CultureInfo.InvariantCulture), content,
             new Place(At.TopEdge, new Vector2(0, -level * height), new Vector2(-40, height)));
+        // Asleep until wired: the row hooks its buttons up when it wakes.
+        row.SceneObject.SetActive(false);
         Ui.Image("Rail", row, Place.Of(At.Center, 0, 0, 26, height), new ImageStyle("season_rail") { Raycast = false });
         var star = Ui.Image("Star", row, Place.Of(At.Center, 0, 18, 130, 130), new ImageStyle("icon_star") { PreserveAspect = true, Raycast = false });
         var off = Ui.Image("TrophiesOff", star, Place.Filled(), new ImageStyle("icon_star", new Color(0.75f, 0.77f, 0.85f, 1)) { PreserveAspect = true, Raycast = false });
@@ -165,6 +167,7 @@ public static class KvSeasonLayout
         var hand = Ui.Image("HandTutorial", normal.Button, Place.Of(At.BottomRight, 40, -40, 150, 150), new ImageStyle("hand_pointer") { PreserveAspect = true, Raycast = false });
         KvHomeLayout.Pulse(hand.SceneObject);
         item.HandTutorial = hand.SceneObject;
+        row.SceneObject.SetActive(true);
         return item;
     }
 

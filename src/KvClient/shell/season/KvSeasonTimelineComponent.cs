@@ -71,10 +71,10 @@ public class KvSeasonTimelineComponent : Behaviour
     private KvTutorialService Tutorial => _tutorialService ??= ServiceProvider.GetService<KvTutorialService>();
 
     /// <summary>Developer tools exist only while the developer setting is on; the game never writes it.</summary>
-    public static bool DeveloperMode => Settings.GetInt(KvTutorialService.DeveloperMenuKey, 0) == 1;
+    public static bool DeveloperMode => KvSecretMenu.Allowed;
 
     /// <summary>"Now" on this page: the developer's clock while one is set in developer mode, else UTC.</summary>
-    public DateTime Now => KvSeasonDebugComponent.debugDateTime && DeveloperMode ? KvSeasonDebugComponent.currentDateTime : Wallet.GetServerTime();
+    public DateTime Now => KvSeasonDebugComponent.Now(Wallet.GetServerTime());
 
     protected override void Awake()
     {

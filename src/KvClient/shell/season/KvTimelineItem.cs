@@ -133,6 +133,8 @@ public class KvTimelineItem : Behaviour
         Configure(_vipSeasonLevel!, true, VipItemButton, VipItemChest, VipSingleItem, VipJigsawIco, VipPartsText, VipCurrencyText, VipCollected, VipCanCollect);
         vipPassIsBuyed = Seasons.CheckHaveVIPPass();
         LockedVIPItem?.SetActive(!vipPassIsBuyed);
+        // A locked VIP reward does not call for a tap it cannot answer.
+        if (!vipPassIsBuyed) VipCanCollect?.SetActive(false);
     }
 
     private void Configure(SeasonLevel level, bool isVip, Button? button, Image? chest, Image? item, Image? jigsaw, Text? parts, Text? currency, SceneObject? collected, SceneObject? canCollect)
@@ -329,6 +331,7 @@ public class KvTimelineItem : Behaviour
     {
         vipPassIsBuyed = true;
         LockedVIPItem?.SetActive(false);
+        if (_vipSeasonLevel != null) VipCanCollect?.SetActive(_unlocked && !_vipSeasonLevel.received);
     }
 
     public void TutorialTriggered(int phase)
