@@ -165,7 +165,7 @@ public static class KvSeasonLayout
         Ui.Image("Lock", locked, Place.Of(At.TopRight, -10, -10, 76, 76), new ImageStyle("icon_lock") { PreserveAspect = true, Raycast = false });
         item.LockedVIPItem = locked.SceneObject;
         var hand = Ui.Image("HandTutorial", normal.Button, Place.Of(At.BottomRight, 40, -40, 150, 150), new ImageStyle("hand_pointer") { PreserveAspect = true, Raycast = false });
-        KvHomeLayout.Pulse(hand.SceneObject);
+        hand.Add<Animator>(a => a.Controller = _handPulse ??= Looping("SeasonHand", Clips.Pulse(scale: 1.15f)));
         item.HandTutorial = hand.SceneObject;
         row.SceneObject.SetActive(true);
         return item;
@@ -191,7 +191,7 @@ public static class KvSeasonLayout
         var jigsaw = Ui.Image(side + "JigsawIco", single, Place.Of(At.Right, -140, 0, 52, 52), new ImageStyle("reward_jigsaw") { Raycast = false });
         var chest = Ui.Image(side + "ItemChest", button, Place.Of(At.Center, 0, 0, 160, 160), new ImageStyle("chest_Commom_closed") { PreserveAspect = true, Raycast = false });
         var ready = Ui.Image(side + "CanCollect", button, Place.Filled(-6), new ImageStyle("season_ready") { Raycast = false });
-        ready.Add<Animator>(a => a.Controller = ReadyPulse());
+        ready.Add<Animator>(a => a.Controller = _readyPulse ??= Looping("SeasonReady", Clips.Pulse(scale: 1.04f, seconds: ReadyPulseSeconds)));
         var collected = Ui.Image(side + "Collected", button, Place.Filled(), new ImageStyle("Panel", new Color(1, 1, 1, 0.6f)) { Raycast = false });
         Ui.Image("Check", collected, Place.Of(At.Center, 0, 0, 100, 100), new ImageStyle("season_check") { Raycast = false });
         return new RewardParts(button, single, picture, letter, currency, parts, jigsaw, chest, collected.SceneObject, ready.SceneObject);
@@ -279,17 +279,16 @@ public static class KvSeasonLayout
         return controller;
     }
 
-    private static AnimatorController Breathing()
-    {
-        var controller = Clips.Controller("SeasonRays", Clips.Pulse(scale: 1.12f, seconds: 1.6f));
-        controller.DefaultState = "Pulse";
-        return controller;
-    }
+    private static AnimatorController Breathing() => Looping("SeasonRays", Clips.Pulse(scale: 1.12f, seconds: 1.6f));
 
-    private static AnimatorController ReadyPulse()
+    // Thirty rows are built at every showing; they share their looping controllers, which hold no state of their own.
+    private static AnimatorController? _readyPulse;
+    private static AnimatorController? _handPulse;
+
+    private static AnimatorController Looping(string name, AnimationClip clip)
     {
-        var controller = Clips.Controller("SeasonReady", Clips.Pulse(scale: 1.04f, seconds: ReadyPulseSeconds));
-        controller.DefaultState = "Pulse";
+        var controller = Clips.Controller(name, clip);
+        controller.DefaultState = clip.Name;
         return controller;
     }
 }
