@@ -65,12 +65,15 @@ public class Image : Graphic
         var tint = DrawColor;
         if (sprite == null)
         {
-            DrawLayer(ctx, new SpriteLayer { Shape = SpriteShape.Rect }, rect, tint);
+            DrawLayer(ctx, PlainRect, rect, tint);
             return;
         }
         foreach (var layer in sprite.Layers) DrawLayer(ctx, layer, rect, tint);
         if (sprite.Picture is { } picture && rect.Width > 0 && rect.Height > 0) DrawPicture(ctx, picture, rect, tint);
     }
+
+    // Only read by the drawing: one for every image without a sprite, not a new one per image per frame.
+    private static readonly SpriteLayer PlainRect = new() { Shape = SpriteShape.Rect };
 
     private void DrawLayer(DrawContext ctx, SpriteLayer layer, Rect rect, Color tint)
     {

@@ -59,7 +59,18 @@ public sealed class UISystem
         _sorted.Sort((a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Serial.CompareTo(b.Serial));
         // Nested canvases are laid out with the tree they stand in.
         foreach (var c in _sorted)
-            if (c.ParentCanvas == null) _world.Guard(() => Layout(c.SceneObject));
+        {
+            if (c.ParentCanvas != null) continue;
+            // As the world's guard does, without a closure per canvas in every frame.
+            try
+            {
+                Layout(c.SceneObject);
+            }
+            catch (Exception e)
+            {
+                _world.Failed(e);
+            }
+        }
         DrawList.Clear();
         _hits.Clear();
         _clips.Clear();
