@@ -11,8 +11,8 @@ namespace Kovesk;
 /// </summary>
 public partial class KvClient
 {
-    /// <summary>Frames the word files have to be parsed on the worker before the frame that takes them waits for the rest.</summary>
-    public const int PrefetchFrames = 4;
+    /// <summary>Frames (about a sixth of a second) the word files have to be parsed on the worker before the frame that takes them waits for the rest: a loaded machine parses slower.</summary>
+    public const int PrefetchFrames = 10;
 
     private Routine? _preparation;
     private readonly List<Action> _whenPrepared = new();
