@@ -44,6 +44,7 @@ public sealed class CollectionPageBench : IPlainBench
             ["show (pets tab)"] = [], ["tiles tab"] = [], ["frames tab"] = [], ["pets tab"] = [],
         };
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+        int gen0 = GC.CollectionCount(0);
         for (int r = 0; r < rounds; r++)
         {
             holder.SetActive(false);
@@ -54,15 +55,16 @@ public sealed class CollectionPageBench : IPlainBench
             actions["pets tab"].Add(Longest(runner, ui, page.LoadPets));
         }
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+        int collections = GC.CollectionCount(0) - gen0;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"cards: {page.contentBuddies!.SceneObject.Children.Count} children in the pets tab; first showing (cold): longest frame {cold:F2} ms"));
         foreach (var (action, times) in actions)
         {
             times.Sort();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{action}: longest frame median {times[times.Count / 2]:F2} ms, worst {times[^1]:F2} ms over {times.Count} runs"));
+                $"{action}: longest frame median {times[times.Count / 2]:F2} ms, p90 {times[(int)(times.Count * 0.9)]:F2} ms, worst {times[^1]:F2} ms over {times.Count} runs"));
         }
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated {alloc / (double)(rounds * 4):F0} bytes per action"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated {alloc / (double)(rounds * 4):F0} bytes per action; {collections} gen-0 collections in {rounds * 4} actions"));
         ServiceProvider.Shutdown();
         return 0;
     }

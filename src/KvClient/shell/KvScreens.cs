@@ -55,6 +55,7 @@ public static class KvScreens
         ["collection"] = KvCollectionSamples.Pets,
         ["collection-tiles"] = KvCollectionSamples.Tiles,
         ["collection-frames"] = KvCollectionSamples.Frames,
+        ["collection-tutorial"] = KvCollectionSamples.Tutorial,
         ["upgrade"] = KvCollectionSamples.Upgrade,
         ["upgrade-done"] = KvCollectionSamples.Upgraded,
     };

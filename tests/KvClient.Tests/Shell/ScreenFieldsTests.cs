@@ -58,6 +58,7 @@ public class ScreenFieldsTests
         { "collection", [] },
         { "collection-tiles", [] },
         { "collection-frames", [] },
+        { "collection-tutorial", [] },
         { "upgrade", [] },
         { "upgrade-done", [] },
     };

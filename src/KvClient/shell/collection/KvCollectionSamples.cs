@@ -14,6 +14,15 @@ public static class KvCollectionSamples
 {
     public static Component Pets(Component parent) => Page(parent, out _);
 
+    /// <summary>The tutorial's upgrade step: the owl's board and the hand on the tip pet's card.</summary>
+    public static Component Tutorial(Component parent)
+    {
+        var page = Page(parent, out _, TutPhase._404IndicatePartMenu);
+        // As the top bar's parts tab does at 404.
+        ServiceProvider.GetService<KvTutorialService>().TriggerTutorialPhase(TutPhase._405PetUpdateText);
+        return page;
+    }
+
     public static Component Tiles(Component parent)
     {
         var page = Page(parent, out _);
@@ -56,11 +65,11 @@ public static class KvCollectionSamples
         panel.SetVariables(pet);
     }
 
-    private static KvPartsMenu Page(Component parent, out KvPartsUpdate panel)
+    private static KvPartsMenu Page(Component parent, out KvPartsUpdate panel, int phase = TutPhase._1000CompletedAllTutorials)
     {
         AppPaths.PersistentFolder = Path.Combine(Path.GetTempPath(), "kovesk-collection-sample-" + Guid.NewGuid().ToString("N"));
         Settings.Reset();
-        Settings.SetInt(KvTutorialService.PhaseKey, TutPhase._1000CompletedAllTutorials);
+        Settings.SetInt(KvTutorialService.PhaseKey, phase);
         Fill();
         UISystem.Current.ClearColor = KvPalette.Blue;
         Ui.Image("Backdrop", parent, Place.Filled(), new ImageStyle("Backdrop") { Raycast = false });
