@@ -84,6 +84,8 @@ public sealed class CollectionMenuTests : IDisposable
         Assert.Equal(rarities.Order(), rarities);
         var attack = _page.Menu.contentBuddies!.SceneObject.FindChild("AttackTitle")!.GetComponentsInChildren<Text>();
         Assert.Equal(("Attack pets", "1/11"), (attack[0].Value, attack[1].Value));
+        Localization.SetLanguage(Localization.BrazilianPortuguese);
+        Assert.Equal(("Pets de ataque", "1/11"), (attack[0].Value, attack[1].Value));
     }
 
     public static TheoryData<string, int, int, string, float, bool, bool, bool> PetCards => new()

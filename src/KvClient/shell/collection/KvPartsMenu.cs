@@ -71,7 +71,8 @@ public class KvPartsMenu : Behaviour
     private Action<bool>? _onOtherMenu;
     private Action<bool>? _onDragX;
     private Action<bool>? _onDebug;
-    private readonly List<SceneObject> _titles = new();
+    private Action? _onLanguage;
+    private readonly List<(SceneObject Title, string Key)> _titles = new();
 
     protected override void Awake()
     {
@@ -96,6 +97,8 @@ public class KvPartsMenu : Behaviour
         _tutorial.OtherMenuIsOpened.Register(_onOtherMenu);
         _tutorial.IsDraggingOnX.Register(_onDragX);
         KvSecretMenu.DebugButtonOn.Register(_onDebug);
+        _onLanguage = TranslateTitles;
+        Localization.LanguageChanged += _onLanguage;
     }
 
     protected override void OnDestroy()
@@ -106,6 +109,7 @@ public class KvPartsMenu : Behaviour
         _tutorial?.OtherMenuIsOpened.Unregister(_onOtherMenu);
         _tutorial?.IsDraggingOnX.Unregister(_onDragX);
         KvSecretMenu.DebugButtonOn.Unregister(_onDebug);
+        Localization.LanguageChanged -= _onLanguage;
     }
 
     protected override void OnEnable()
@@ -302,7 +306,7 @@ public class KvPartsMenu : Behaviour
         var title = SceneObject.Instantiate(titlePetType!, contentBuddies!.SceneObject);
         title.Name = name;
         title.SetActive(true);
-        _titles.Add(title);
+        _titles.Add((title, key));
         if (title.Transform is RectTransform rect)
         {
             rect.AnchorMin = new Vector2(0, 1);
@@ -314,6 +318,16 @@ public class KvPartsMenu : Behaviour
         var texts = title.GetComponentsInChildren<Text>(true);
         if (texts.Count > 0) texts[0].Value = Localization.Get(key);
         if (texts.Count > 1) texts[1].Value = unlocked.ToString(CultureInfo.InvariantCulture) + "/" + total.ToString(CultureInfo.InvariantCulture);
+    }
+
+    // The section titles follow a change of language like every other text of the page.
+    private void TranslateTitles()
+    {
+        foreach (var (title, key) in _titles)
+        {
+            var texts = title.IsDestroyed ? null : title.GetComponentsInChildren<Text>(true);
+            if (texts is { Count: > 0 }) texts[0].Value = Localization.Get(key);
+        }
     }
 
     /// <summary>Changes of vertical position along the children; the first counts when it is not at the top.</summary>
