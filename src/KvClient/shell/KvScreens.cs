@@ -33,6 +33,8 @@ public static class KvScreens
         ["reward-single"] = RewardSingle,
         ["chest-unlock"] = KvChestSamples.Unlock,
         ["chest-unlock-tutorial"] = KvChestSamples.UnlockTutorial,
+        ["home-first-chest"] = p => KvChestSamples.HomeFirstChest(p, running: false),
+        ["home-first-chest-running"] = p => KvChestSamples.HomeFirstChest(p, running: true),
         ["rate-us"] = p => Shown(KvRateUsLayout.Build(p)),
         ["tutorial-message"] = TutorialMessage,
         ["tutorial-tip"] = TutorialTip,

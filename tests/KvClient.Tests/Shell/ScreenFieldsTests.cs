@@ -36,6 +36,8 @@ public class ScreenFieldsTests
         { "reward-single", [] },
         { "chest-unlock", [] },
         { "chest-unlock-tutorial", [] },
+        { "home-first-chest", Kovesk.Client.Tests.Store.StoreCardFields.Page() },
+        { "home-first-chest-running", Kovesk.Client.Tests.Store.StoreCardFields.Page() },
         { "rate-us", [] },
         { "tutorial-message", ["Wheel.InputLettersCanvas"] },
         { "tutorial-tip", ["Wheel.InputLettersCanvas"] },

@@ -25,6 +25,22 @@ public static class KvChestSamples
         loot.GetChestData(2).Unlock();
     }
 
+    /// <summary>Home as the tutorial hands over its first chest (phase 351, the hand on slot 0), or just after its timer started (352, the five-second label).</summary>
+    public static Component HomeFirstChest(Component parent, bool running)
+    {
+        Throwaway();
+        var loot = ServiceProvider.GetService<KvChestLootService>();
+        ServiceProvider.GetService<KvTutorialService>().SetNewPhase(running ? TutPhase._352Chest1Running_PlayBet : TutPhase._351Chest1GivedIndicateOpen);
+        loot.TryAddChest(ChestRarities.CommomTutorial);
+        if (running) loot.StartToRunTime(0);
+        var panel = KvHomeLayout.Build(parent);
+        KvChestSlotLayout.Wire(panel, KvUnlockChestMenuLayout.Build(parent));
+        panel.SceneObject.SetActive(true);
+        var bar = panel.GetComponentInChildren<KvPermanentInfo>(true)!;
+        bar.Permanent!.SetActive(true);
+        return panel;
+    }
+
     /// <summary>The unlock popup of a running first chest at phase 376: the tutorial's message, the hand and a price of 0.</summary>
     public static Component UnlockTutorial(Component parent)
     {

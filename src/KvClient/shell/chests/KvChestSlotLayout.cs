@@ -37,7 +37,7 @@ public static class KvChestSlotLayout
         tutTime.SceneObject.SetActive(false);
         var tutClock = tutTime.Add<KvTutChestTime>(t => t._time = tutTime);
 
-        var hand = Ui.Image("CollectHand", button, Place.Of(At.Top, 60, 40, 130, 130), new ImageStyle("hand_pointer") { PreserveAspect = true, Raycast = false });
+        var hand = Ui.Image("CollectHand", button, Place.Of(At.TopLeft, 122, -112, 120, 120), new ImageStyle("hand_pointer") { PreserveAspect = true, Raycast = false });
         hand.SceneObject.SetActive(false);
         KvHomeLayout.Pulse(hand.SceneObject);
 

@@ -20,8 +20,11 @@ public class KvMainMenu : Behaviour
     /// <summary>The owl starts talking this long after its board appears.</summary>
     public const float TalkDelay = 1f;
 
-    /// <summary>Where the owl's board stands while it points at the chests.</summary>
-    public const float TutorialBoardChestY = 114;
+    /// <summary>
+    /// Where the owl's board stands while the chest steps speak: under the top bar beside the owl,
+    /// clear of the Play button the step after it points at (the slot's own hand points at the chest).
+    /// </summary>
+    public const float TutorialBoardChestY = -260;
 
     public Button? Arenasbutton;
     public Button? ArenasButtonTut;
