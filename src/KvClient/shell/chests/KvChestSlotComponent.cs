@@ -78,7 +78,7 @@ public class KvChestSlotComponent : Behaviour
     protected override void OnDestroy()
     {
         if (!_wired) return;
-        _loot?.ChestStateChanged.Unregister(_onChestChanged);
+        if (_loot != null) _loot.ChestStateChanged.Unregister(_onChestChanged);
         if (_tutorial != null)
         {
             _tutorial.StartTutorialPhase.Unregister(_onPhase);

@@ -65,7 +65,9 @@ public class KvUnlockChestMenu : UIPanel
     private bool _wired;
 
     // Closing turns the state off; the panel hides a few frames later and must not close again meanwhile.
-    private bool ScreenShown => ServiceProvider.GetService<UIStateService>().IsActive([KvGameUIStates.CHEST_UNLOCK]);
+    private bool ScreenShown => ServiceProvider.GetService<UIStateService>().IsActive(OwnState);
+
+    private static readonly int[] OwnState = [KvGameUIStates.CHEST_UNLOCK];
 
     private KvChestLootService Loot => _loot ??= ServiceProvider.GetService<KvChestLootService>();
     private AuthenticationService Wallet => _wallet ??= ServiceProvider.GetService<AuthenticationService>();
@@ -95,10 +97,9 @@ public class KvUnlockChestMenu : UIPanel
     protected override void Update()
     {
         var slot = _currentClickedSlot;
-        if (slot == null || !ScreenShown) return;
+        if (slot == null || _laidOutState != ChestStates.TimeRunning || !ScreenShown) return;
         // The slot's widget may mark the ended timer ready earlier in the same frame.
-        bool ended = _laidOutState == ChestStates.TimeRunning && slot.ChestState != ChestStates.TimeRunning;
-        if (slot.ChestState != ChestStates.TimeRunning && !ended) return;
+        bool ended = slot.ChestState != ChestStates.TimeRunning;
         var now = Wallet.GetServerTime();
         if (ended || now > slot.unlockDateTime)
         {
