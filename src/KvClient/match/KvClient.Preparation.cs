@@ -1,5 +1,6 @@
 using System.Collections;
 using Kovesk.Engine;
+using MeridianUI;
 using Pallister.Patterns;
 
 namespace Kovesk;
@@ -11,8 +12,12 @@ namespace Kovesk;
 /// </summary>
 public partial class KvClient
 {
-    /// <summary>Frames (about a sixth of a second) the word files have to be parsed on the worker before the frame that takes them waits for the rest: a loaded machine parses slower.</summary>
-    public const int PrefetchFrames = 10;
+    /// <summary>
+    /// Frames the word files have to be parsed on the worker before the frame that takes them waits
+    /// for the rest. Panels follow their states within ten frames, so the searching screen's first
+    /// showing, itself a long frame, has come and gone before the word data's own frame.
+    /// </summary>
+    public const int PrefetchFrames = UIPanel.FrameUpdate + 1;
 
     private Routine? _preparation;
     private readonly List<Action> _whenPrepared = new();
