@@ -62,6 +62,11 @@ public static class KvScene
         KvTutorialLayout.Blockers(Canvas.Create("TutorialBlockers", KvUILayers.DrawScreen + 1));
         KvTutorialLayout.Messages(Canvas.Create("TutorialMessages", KvUILayers.DrawGameplayTutorialMessage));
         KvTutorialLayout.Skip(Canvas.Create("TutorialSkip", KvUILayers.DrawOrderOf("TUTORIAL")));
+        // The match screen's quit button, its confirmation, the fade over everything and the intro's logo pop.
+        KvQuitLayout.Button(screens.SceneObject.FindChild("Gameplay")!.GetComponent<RectTransform>()!);
+        KvQuitLayout.Menu(Canvas.Create("QuitMenu", KvUILayers.DrawQuitGame));
+        KvQuitLayout.Fade(Canvas.Create("Fade", KvUILayers.DrawPopups + 100));
+        KvQuitLayout.Intro(screens.SceneObject.FindChild("SignIn/Logo")!);
         new SceneObject("UIDefault").Add<UIDefault>(boot =>
         {
             boot.LayeredStates.AddRange(KvUILayers.LayeredStates());

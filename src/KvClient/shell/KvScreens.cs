@@ -39,6 +39,7 @@ public static class KvScreens
         ["tutorial-message"] = TutorialMessage,
         ["tutorial-tip"] = TutorialTip,
         ["tutorial-trail"] = TutorialTrail,
+        ["quit"] = Quit,
         ["tutorial-matchmaking"] = TutorialMatchmaking,
         ["tutorial-skip"] = p => Shown(KvTutorialLayout.Skip(p)),
         ["tutorial-pictures"] = p => KvTutorialLayout.Picture(p),
@@ -213,6 +214,15 @@ public static class KvScreens
         KvTutorialLayout.Messages(parent);
         parts.Panel.Add<KvLiveBotMatch>(m => m.Target = MatchmakerTarget.GM_011);
         return parts.Panel;
+    }
+
+    /// <summary>The match screen of a bot match with its quit button and the quit confirmation open.</summary>
+    public static Component Quit(Component parent)
+    {
+        var parts = KvGameplayLayout.Build(parent);
+        parts.Panel.Add<KvLiveBotMatch>();
+        KvQuitLayout.Button(parts.Panel).Button!.SceneObject.SetActive(true);
+        return Shown(KvQuitLayout.Menu(parent));
     }
 
     private static Component Shown(Component screen)

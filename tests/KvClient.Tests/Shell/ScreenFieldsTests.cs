@@ -42,6 +42,7 @@ public class ScreenFieldsTests
         { "tutorial-message", ["Wheel.InputLettersCanvas"] },
         { "tutorial-tip", ["Wheel.InputLettersCanvas"] },
         { "tutorial-trail", ["Wheel.InputLettersCanvas", "WordRightPreviewP1.ProjectilePool", "WordRightPreviewP2.ProjectilePool"] },
+        { "quit", [] },
         { "tutorial-matchmaking", [] },
         { "tutorial-skip", [] },
         { "tutorial-pictures", [] },
