@@ -27,6 +27,31 @@ public static class WordFixture
         ("tapes", new[] { "sap", "spa", "pet", "pest", "step" }),
     };
 
+    /// <summary>
+    /// Boards for the pre-arena tutorials, which look for roots that hold given words: four board
+    /// words each, so the random arena picks (which want more) never take them.
+    /// </summary>
+    public static readonly (string Letters, string[] Board)[] PreArenaBoards =
+    {
+        ("leapt", new[] { "pet", "lap", "leap", "tape" }),
+        ("gears", new[] { "ear", "sea", "gear", "rage" }),
+        ("notes", new[] { "ten", "net", "note", "tone" }),
+        ("hates", new[] { "hat", "eat", "hate", "heat" }),
+    };
+
+    /// <summary>The Portuguese pre-arena tutorials' boards, in the Portuguese bank only.</summary>
+    public static readonly (string Letters, string[] Board)[] PreArenaBoardsPortuguese =
+    {
+        ("cotas", new[] { "ato", "cota", "taco", "costa" }),
+        ("patos", new[] { "sapo", "pato", "topa", "posta" }),
+        ("matos", new[] { "ato", "mato", "toma", "soma" }),
+        ("molas", new[] { "sol", "mola", "sola", "soma" }),
+        ("remos", new[] { "ser", "sem", "remo", "mero" }),
+        ("artes", new[] { "ter", "arte", "reta", "seta" }),
+        ("sacos", new[] { "asco", "saco", "caso", "sacos" }),
+        ("obras", new[] { "sob", "rosa", "obra", "sobra" }),
+    };
+
     public static readonly string[] ArenaGenerators =
     {
         "amazon-arena", "coral-arena", "grass-arena", "swamp-arena", "volcano-arena", "tutorial-pre-arenas-1",
@@ -39,7 +64,8 @@ public static class WordFixture
         bank.WordClasses.Add(Class(3, Three));
         bank.WordClasses.Add(Class(4, Four));
         bank.WordClasses.Add(Class(5, Five));
-        foreach (var (letters, board) in Boards)
+        var preArenas = language == "pt-BR" ? PreArenaBoardsPortuguese : PreArenaBoards;
+        foreach (var (letters, board) in Boards.Concat(preArenas))
         {
             var anagram = new KvAnagram { Anagram = letters };
             anagram.BoardWords.AddRange(board);

@@ -234,7 +234,9 @@ public class KvRewardMenu : UIPanel
         if (anim == null) return;
         if (rewardsEnded)
         {
-            if (!youGotShowed && canClickAgain)
+            // A tap while the last card is still coming out would spend the summary's step in a state
+            // that does not take it, and the screen could not be left: it only speeds the card up.
+            if (!youGotShowed && canClickAgain && (anim.GetBool("idle") || anim.GetBool("on_unlock_menu")))
             {
                 youGotShowed = true;
                 anim.SetBool("more_items", false);

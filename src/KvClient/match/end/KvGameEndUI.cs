@@ -336,6 +336,8 @@ public class KvGameEndUI : UIPanel
     private void CloseMenu()
     {
         ServiceProvider.GetService<UIStateService>().SetState(KvGameUIStates.ENDGAME, false);
+        // The last round's card may still be up; over home its dim layer would take every touch.
+        ServiceProvider.GetService<UIStateService>().SetState(KvGameUIStates.ENDROUND, false);
         _tutorialService.CloseGameplay.Invoke();
         _menuService.GoToMainMenu();
     }

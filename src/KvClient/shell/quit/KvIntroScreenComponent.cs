@@ -12,5 +12,8 @@ public class KvIntroScreenComponent : Behaviour
 
     protected override void OnEnable() => TriggerAnimation();
 
-    public void TriggerAnimation() => AnimatorExtention.ManageOtherTriggers(StartIntroTrigger, Anim!.Parameters, Anim);
+    public void TriggerAnimation()
+    {
+        if (Anim != null) AnimatorExtention.ManageOtherTriggers(StartIntroTrigger, Anim.Parameters, Anim);
+    }
 }

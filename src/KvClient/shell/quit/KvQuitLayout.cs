@@ -66,10 +66,8 @@ public static class KvQuitLayout
     public static KvIntroScreenComponent Intro(SceneObject logo)
     {
         ArgumentNullException.ThrowIfNull(logo);
-        var anim = logo.AddComponent<Animator>();
-        anim.Controller = Clips.Controller("Intro", Clips.PopIn(KvIntroScreenComponent.StartIntroTrigger, IntroSeconds));
-        var intro = logo.AddComponent<KvIntroScreenComponent>();
-        intro.Anim = anim;
-        return intro;
+        var rect = logo.GetComponent<RectTransform>()!;
+        var anim = rect.Add<Animator>(a => a.Controller = Clips.Controller("Intro", Clips.PopIn(KvIntroScreenComponent.StartIntroTrigger, IntroSeconds)));
+        return rect.Add<KvIntroScreenComponent>(i => i.Anim = anim);
     }
 }

@@ -129,12 +129,15 @@ public sealed class QuitFadeIntroTests : IDisposable
     {
         Scene(TutPhase._1000CompletedAllTutorials);
         var logo = _scene.Screen.Find<KvIntroScreenComponent>("Screens/SignIn/Logo");
+        // It popped when the client started; it has settled at full size.
+        _scene.Screen.StepSeconds(1);
         Assert.Equal(1f, logo.Transform.LocalScale.X, 3);
         _scene.Set(KvGameUIStates.MAIN);
         Assert.False(logo.SceneObject.ActiveInHierarchy);
         _scene.Set(KvGameUIStates.AUTHENTICATION);
         Assert.True(logo.Transform.LocalScale.X < 1f);
-        _scene.Screen.StepSeconds(KvQuitLayout.IntroSeconds + 0.1);
+        _scene.Screen.StepSeconds(1);
         Assert.Equal(1f, logo.Transform.LocalScale.X, 3);
+        Assert.DoesNotContain(_scene.Log.Lines, l => l.Kind == LogKind.Error);
     }
 }
