@@ -53,6 +53,7 @@ public static class KvScene
         home.Add<UIPanel>(p => p.ActiveStates.Add("MAIN"));
         KvArenasLayout.Build(home);
         KvMatchmakingLayout.Build(matchmaking, matchmakingCode, matchmakingErrors);
+        KvPetTeamLayout.Build(Canvas.Create("PetTeam", KvUILayers.DrawPetTeam), Canvas.Create("PetSelect", KvUILayers.DrawOrderOf(KvPetTeamLayout.PickerState)), popups);
         KvRewardMenuLayout.Build(popups);
         KvRewardSingleLayout.Build(popups);
         KvNotEnoughLayout.Build(Canvas.Create("NotEnough", KvUILayers.DrawOrderOf(KvNotEnough.State)));

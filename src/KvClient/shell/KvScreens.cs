@@ -61,6 +61,11 @@ public static class KvScreens
         ["collection-tutorial"] = KvCollectionSamples.Tutorial,
         ["upgrade"] = KvCollectionSamples.Upgrade,
         ["upgrade-done"] = KvCollectionSamples.Upgraded,
+        ["petteam"] = p => KvPetTeamSamples.Team(p, MatchmakerTarget.GM_003),
+        ["petteam-two"] = p => KvPetTeamSamples.Team(p, MatchmakerTarget.GM_002),
+        ["petteam-picker"] = KvPetTeamSamples.Picker,
+        ["petteam-info"] = KvPetTeamSamples.Info,
+        ["petteam-nopets"] = KvPetTeamSamples.NoPets,
     };
 
     public static IEnumerable<string> Names => Builders.Keys.Order(StringComparer.Ordinal);

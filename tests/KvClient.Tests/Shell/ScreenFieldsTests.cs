@@ -64,6 +64,12 @@ public class ScreenFieldsTests
         { "collection-tutorial", [] },
         { "upgrade", [] },
         { "upgrade-done", [] },
+        // The cell template belongs to no picker until it is copied; the grid fills when a step opens.
+        { "petteam", ["eachItem.picker", "PetSelect.buttons"] },
+        { "petteam-two", ["eachItem.picker", "PetSelect.buttons"] },
+        { "petteam-picker", ["eachItem.picker"] },
+        { "petteam-info", ["eachItem.picker"] },
+        { "petteam-nopets", ["eachItem.picker", "PetSelect.buttons"] },
     };
 
     [Theory]
