@@ -18,11 +18,22 @@ internal static class PetTeamScene
     /// <summary>Two attack and two tip pets: enough for the team screen (more than three) and a full four-pet team.</summary>
     public static readonly UniquePowerUps[] FourPets = [UniquePowerUps.Freeze, UniquePowerUps.Darkness, UniquePowerUps.FirstLetter, UniquePowerUps.Vowels];
 
-    public static ClientScene New(int phase = TutPhase._1000CompletedAllTutorials, int coins = 1000, params UniquePowerUps[] owned)
+    public static ClientScene New(int phase = TutPhase._1000CompletedAllTutorials, int coins = 1000, string? host = null, params UniquePowerUps[] owned)
     {
-        var scene = new ClientScene(phase).Prepared(coins);
+        var scene = new ClientScene(phase, () =>
+        {
+            if (host != null) Engine.Settings.SetString(KvEndpoints.HostKey, host);
+        }).Prepared(coins);
         foreach (var pet in owned.Length == 0 ? FourPets : owned) KvPetTeamSamples.Own(pet, 1);
         return scene;
+    }
+
+    /// <summary>Ends a match the test started before the scene goes, so no in-process server outlives the test; dispose it before the scene.</summary>
+    public static IDisposable EndsItsMatch(this ClientScene scene) => new MatchEnder();
+
+    private sealed class MatchEnder : IDisposable
+    {
+        public void Dispose() => Shell.MatchesLeftRunning.End();
     }
 
     public static KvSelectPet Team(this ClientScene scene) => scene.Screen.Find<KvSelectPet>(TeamPath);

@@ -119,6 +119,7 @@ public class PetTeamScreenTests
     public void Play_with_a_full_team_sends_the_team_and_starts_the_search()
     {
         using var scene = PetTeamScene.New();
+        using var ends = scene.EndsItsMatch();
         var recorder = new AnalyticsRecorder(KvAnalyticsEvents.PET_TEAM);
         scene.Enter(MatchmakerTarget.GM_004);
         var picker = scene.OpenPicker();
@@ -136,13 +137,13 @@ public class PetTeamScreenTests
         Assert.Equal(["Darkness", "Freeze", "Vowels", "FirstLetter", "False"],
             new[] { AnalyticsParameters.teamAttack1, AnalyticsParameters.teamAttack2, AnalyticsParameters.teamTip1, AnalyticsParameters.teamTip2, AnalyticsParameters.isFriendMatch }.Select(k => p[k]));
         Assert.Equal(scene.Wallet.GetPlayerId(), p[AnalyticsParameters.playerID]);
-        Shell.MatchesLeftRunning.End();
     }
 
     [Fact]
     public void A_fixed_team_arena_hides_change_team_and_plays_with_empty_slots_sending_empty_texts()
     {
         using var scene = PetTeamScene.New();
+        using var ends = scene.EndsItsMatch();
         var recorder = new AnalyticsRecorder(KvAnalyticsEvents.PET_TEAM);
         PetTeamScene.Teams.LoadPetsForMatchmakerId(MatchmakerTarget.GM_001);
         KvSelectPet.RequestPetSelection(MatchmakerTarget.GM_001, MatchMode.MATCHMAKER);
@@ -156,6 +157,26 @@ public class PetTeamScreenTests
         Assert.True(scene.IsOn(KvGameUIStates.MATCHMAKING));
         var (_, p) = Assert.Single(recorder.Events);
         Assert.Equal(["", "", "", ""], new[] { AnalyticsParameters.teamAttack1, AnalyticsParameters.teamAttack2, AnalyticsParameters.teamTip1, AnalyticsParameters.teamTip2 }.Select(k => p[k]));
-        Shell.MatchesLeftRunning.End();
+    }
+
+    [Fact]
+    public void A_guest_who_backs_out_of_the_team_screen_lets_go_of_the_friends_ticket()
+    {
+        using var api = new MatchmakingApiDouble();
+        using var scene = PetTeamScene.New(host: api.BaseUrl);
+        var (ticketId, token) = api.CreateFriendTicket("host-player", "rcxsdlmatchmaking-gm004");
+        scene.Matchmaking.FetchInviteTokenInfo(token);
+        for (int i = 0; i < 600 && !scene.IsOn(KvGameUIStates.PETTEAM); i++)
+        {
+            WebPump.Settle();
+            scene.Screen.Step();
+        }
+        scene.Screen.Step(UIPanel.FrameUpdate + 1);
+        Assert.True(ScreenFixture.IsShown(scene.Team()));
+        Assert.Equal(MatchMode.DIRECT_JOIN, KvSelectPet.MatchMode);
+        Assert.False(scene.Matchmaking.CanJoinMatchmaker());
+        scene.Tap(scene.Team().backButton!);
+        Assert.True(scene.Matchmaking.CanJoinMatchmaker());
+        Assert.Equal(0, api.Ticket(ticketId).CancelRequests);
     }
 }

@@ -1,6 +1,5 @@
 using Kovesk;
 using Kovesk.Client.Tests.Arenas;
-using Kovesk.Client.Tests.Shell;
 using Kovesk.Engine;
 using Kovesk.Engine.UI;
 using Kovesk.Testing;
@@ -13,10 +12,8 @@ namespace Kovesk.Client.Tests.PetTeam;
 /// The end of the tutorial, headless, from phase 450 on a profile of four pets: the arena card's
 /// play button, the team screen's bubble, the picker's steps with the info popup, and the close at 1000.
 /// </summary>
-public class PetTeamTutorialTests : IDisposable
+public class PetTeamTutorialTests
 {
-    public void Dispose() => MatchesLeftRunning.End();
-
     private static void Said(string key, Text? text)
     {
         Assert.Equal(Localization.Get(key), text!.Value);
@@ -31,6 +28,7 @@ public class PetTeamTutorialTests : IDisposable
     public void The_pet_team_steps_lead_from_450_to_1000_in_a_two_and_a_four_pet_arena(MatchmakerTarget arena, string language)
     {
         using var scene = PetTeamScene.New(phase: TutPhase._450SeasonAndEquipPet_PetTeamStart);
+        using var ends = scene.EndsItsMatch();
         bool english = language == Localization.English;
         if (!english) scene.Tutorial.ActiveLanguage = Languages.Portuguese;
         var played = english ? arena : (MatchmakerTarget)((int)arena + 5);

@@ -214,7 +214,9 @@ public class KvSelectPet : UIPanel
 
     public void Translated()
     {
-        bool english = _tutorial!.ActiveLanguage == Languages.English;
+        // The lookup's language, not ActiveLanguage: reading that re-applies the stored language,
+        // which inside a language change would switch the lookup back.
+        bool english = string.Equals(Localization.CurrentLanguage, Localization.English, StringComparison.Ordinal);
         string[] letters = english ? ["T", "E", "A", "M"] : ["T", "I", "M", "E"];
         Letter1!.Value = letters[0];
         Letter2!.Value = letters[1];
