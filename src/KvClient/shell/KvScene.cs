@@ -23,7 +23,6 @@ public static class KvScene
         new SceneObject("EventSystem").Add<EventSystem>();
         // One canvas per draw order of the layer table; screens add theirs as they arrive.
         var screens = Canvas.Create("Screens", KvUILayers.DrawScreen);
-        var arenas = Canvas.Create("Arenas", KvUILayers.DrawArenas);
         var matchmaking = Canvas.Create("Matchmaking", KvUILayers.DrawMatchmaking);
         var matchmakingCode = Canvas.Create("MatchmakingCode", KvUILayers.DrawMatchmakingCode);
         var popups = Canvas.Create("Popups", KvUILayers.DrawPopups);
@@ -47,11 +46,6 @@ public static class KvScene
         KvReviewLayout.Build(screens);
         BuildSoundPlayer();
         KvSecretMenuLayout.AttachClickCheck(screens);
-        // Until the home screen gives the carousel its slot, the panel hangs under a node that
-        // follows the home screen's state, so it leaves with home when a match begins.
-        var home = Ui.Node("Home", arenas, Place.Filled());
-        home.Add<UIPanel>(p => p.ActiveStates.Add("MAIN"));
-        KvArenasLayout.Build(home);
         KvMatchmakingLayout.Build(matchmaking, matchmakingCode, matchmakingErrors);
         KvPetTeamLayout.Build(Canvas.Create("PetTeam", KvUILayers.DrawPetTeam), Canvas.Create("PetSelect", KvUILayers.DrawOrderOf(KvPetTeamLayout.PickerState)), popups);
         KvRewardMenuLayout.Build(popups);

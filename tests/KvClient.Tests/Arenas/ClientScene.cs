@@ -53,7 +53,7 @@ public sealed class ClientScene : IDisposable
     public UIStateService States => ServiceProvider.GetService<UIStateService>();
 
     /// <summary>The scene path of the arenas panel.</summary>
-    public const string ArenasPath = "Arenas/Home/Arenas";
+    public const string ArenasPath = "Screens/Home/Strip/MainAndArenas/Arenas";
 
     /// <summary>The scene path of the carousel, the parent of the cards.</summary>
     public const string CarouselPath = ArenasPath + "/Carousel";

@@ -23,7 +23,7 @@ public class MatchmakingScreensTests
         carousel.GoToIndex(carousel.images.FindIndex(c => c.Target == target));
         carousel.JustEnableVisibleArenas(false);
         scene.Screen.Step();
-        scene.Screen.Tap(scene.Screen.Find<Button>("Arenas/Home/Arenas/Carousel/Card_" + target + "/Content/PlayButton"));
+        scene.Screen.Tap(scene.Screen.Find<Button>(ClientScene.CarouselPath + "/Card_" + target + "/Content/PlayButton"));
         scene.Screen.Step(UIPanel.FrameUpdate + 1);
     }
 
@@ -83,7 +83,7 @@ public class MatchmakingScreensTests
         scene.OpenArenas();
         scene.Carousel.GoToIndex(0);
         scene.Screen.Step();
-        scene.Screen.Tap(scene.Screen.Find<Button>("Arenas/Home/Arenas/Carousel/FriendsCard/Content/ChooseMatchmakingArena"));
+        scene.Screen.Tap(scene.Screen.Find<Button>(ClientScene.CarouselPath + "/FriendsCard/Content/ChooseMatchmakingArena"));
         scene.Screen.Step(UIPanel.FrameUpdate + 1);
         var chooser = scene.Screen.Find<KvMatchmakeChoose>("Matchmaking/MatchmakeChoose");
         Assert.True(ScreenFixture.IsShown(chooser));

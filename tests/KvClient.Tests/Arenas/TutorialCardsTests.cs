@@ -30,7 +30,7 @@ public class TutorialCardsTests
         Assert.True(carousel.LockArenasNavigation);
 
         // The board's button hands the carousel back to the finger.
-        scene.Screen.Tap(scene.Screen.Find<Kovesk.Engine.UI.Button>("Arenas/Home/Arenas/Carousel/Card_GM_030/Content/TutorialBoard/OkButton"));
+        scene.Screen.Tap(scene.Screen.Find<Kovesk.Engine.UI.Button>(ClientScene.CarouselPath + "/Card_GM_030/Content/TutorialBoard/OkButton"));
         Assert.False(carousel.LockArenasNavigation);
 
         scene.Set(KvGameUIStates.ARENAS, false);

@@ -16,8 +16,8 @@ public class ScreenFieldsTests
     {
         // The play button is not a language button, so it has no language button and no others to hide.
         { "signin", ["Play.MyLanguageButton", "Play.OtherLanguages"] },
-        // The home strip holds the store page.
-        { "home", Kovesk.Client.Tests.Store.StoreCardFields.Page() },
+        // The home strip holds the store page and the arenas panel, whose friend-match card leaves the arena fields empty.
+        { "home", [.. Kovesk.Client.Tests.Store.StoreCardFields.Page(), .. FriendCardArenaFields()] },
         { "language", [] },
         // The wheel never reads its canvas; the sample screen's sound player has no countdown or music channel.
         { "gameplay", ["Wheel.InputLettersCanvas", "Gameplay.timerSource", "Gameplay.musicSource", "WordRightPreviewP1.ProjectilePool", "WordRightPreviewP2.ProjectilePool"] },

@@ -15,6 +15,9 @@ public static class KvArenasLayout
 
     public const float CardHeight = 1040;
 
+    // The back button and the trophy label sit just under the home screen's top bar.
+    private const float BelowTopBar = KvPermanentInfoLayout.TopBand + 40;
+
     /// <summary>The carousel's cards after the friend-match card, in order: the one-shot tutorial cards, then the arenas.</summary>
     public static readonly IReadOnlyList<MatchmakerTarget> Cards =
     [
@@ -33,17 +36,19 @@ public static class KvArenasLayout
         var screen = Ui.Node("Arenas", parent, Place.Filled());
         // Built hidden, so the carousel's first show (the tour, a card's removal) is the player's, not the scene's start.
         screen.SceneObject.SetActive(false);
+        // Covers the main panel behind it and takes the taps meant for it; the bars draw over it.
+        Ui.Image("Backdrop", screen, Place.Filled(), new ImageStyle("Backdrop"));
         var carouselNode = Ui.Node("Carousel", screen, Place.Of(At.Center, 0, 0, KvCarouselView.CardWidth, CardHeight));
         var cards = new List<KvArenaSelectionComponent> { FriendCard(carouselNode, out var join, out var choose) };
         for (int k = 0; k < Cards.Count; k++) cards.Add(ArenaCard(carouselNode, Cards[k], k + 1));
         carouselNode.Add<KvCarouselView>(c => c.images = cards);
 
-        var blocked = Ui.Image("Blocked", screen, Place.Of(At.Top, 0, -40, 300, 80), new ImageStyle("Pill", new Color(0, 0, 0, 0.22f)) { Raycast = false });
+        var blocked = Ui.Image("Blocked", screen, Place.Of(At.Top, 0, -BelowTopBar, 300, 80), new ImageStyle("Pill", new Color(0, 0, 0, 0.22f)) { Raycast = false });
         Ui.Image("Icon", blocked, Place.Of(At.Left, -10, 0, 96, 96), new ImageStyle("icon_trophy") { PreserveAspect = true, Raycast = false });
         var trophies = Ui.Label("trophies", blocked, new Place(At.Fill, new Vector2(30, 0), new Vector2(-110, 0)), KvTextStyles.Number.With(KvPalette.White));
         blocked.Add<KvBlocked>(b => b.trophies = trophies);
 
-        var back = Ui.Button("backButton", screen, Place.Of(At.TopLeft, 40, -40, 120, 100), new ButtonStyle(new ImageStyle("ButtonWhite"), null));
+        var back = Ui.Button("backButton", screen, Place.Of(At.TopLeft, 40, -BelowTopBar, 120, 100), new ButtonStyle(new ImageStyle("ButtonWhite"), null));
         Ui.Label("Arrow", back, Place.Filled(), KvTextStyles.ButtonDark, "<");
         return screen.Add<KvArenas>(p =>
         {

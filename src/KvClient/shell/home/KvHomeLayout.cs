@@ -15,7 +15,7 @@ public static class KvHomeLayout
 {
     public const string State = "MAIN";
 
-    /// <summary>The child of the middle panel that holds the arenas panel.</summary>
+    /// <summary>The child of the middle panel that is the arenas panel.</summary>
     public const string ArenasSlot = "Arenas";
 
     // The owl's "Talk": a little hop, quick in and soft out.
@@ -42,8 +42,10 @@ public static class KvHomeLayout
         strip.panels = [store, parts, middle, season, leagues];
         strip.MainMenuComponent = middle.Add<MainAndArenasComponent>();
         MainPanel(middle);
-        var arenas = Ui.Node(ArenasSlot, middle, Place.Filled());
-        _ = arenas; // the arenas panel is built into this slot
+        // In the middle panel the arenas panel moves with the strip, draws under the bars and
+        // leaves with home when a match begins.
+        var arenas = KvArenasLayout.Build(middle);
+        arenas.clickInReturn = strip.MainMenuComponent.clickInReturn;
 
         strip.PermanentScript = KvPermanentInfoLayout.Build(screen, strip);
         // The upgrade panel opens from the collection over the whole home screen, bar included.

@@ -42,6 +42,8 @@ public class KvMatchmakingFriends : Behaviour
         Connecting!.SetActive(false);
         _tutorial!.OtherMenuIsOpened.Invoke(true);
         InviteCodeInputField!.Value = "";
+        // Emptying a field that is already empty raises no change, and Join must not take an empty code.
+        OnValueChanged(InviteCodeInputField.Value);
         ErrorText!.Value = "";
     }
 

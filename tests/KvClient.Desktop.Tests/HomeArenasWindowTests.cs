@@ -1,0 +1,71 @@
+using System.Diagnostics;
+using RL = Raylib_cs.Raylib;
+
+namespace Kovesk.Desktop.Tests;
+
+/// <summary>The arenas panel in the window: opened from home on a profile past the tutorial, it lies between the bars.</summary>
+public class HomeArenasWindowTests
+{
+    // Sign-in's play button, then home's, in canvas units from the top-left.
+    private const string Taps = "540,1030@20;540,1130@150";
+
+    [Fact]
+    public async Task Home_play_opens_the_arenas_panel_over_the_main_panel_and_under_both_bars()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "kovesk-desktop-arenas-" + Guid.NewGuid().ToString("N"));
+        var shot = Path.Combine(Path.GetTempPath(), $"kovesk-desktop-arenas-{Guid.NewGuid():N}.png");
+        Directory.CreateDirectory(data);
+        try
+        {
+            // Past the tutorial, English, the spent tutorial cards gone.
+            File.WriteAllText(Path.Combine(data, "settings.json"),
+                """{"Ints":{"TUTORIAL_PHASE":1000,"Language":1,"GM_030":1,"GM_032":1,"GM_034":1,"GM_036":1}}""");
+            var (code, output) = await RunAsync(data, "-frames", "300", "-tap", Taps, "-screenshot", shot);
+            Assert.True(code == 0, $"exit {code}: {output}");
+            Assert.DoesNotContain("ERROR", output, StringComparison.Ordinal);
+            var image = RL.LoadImage(shot);
+            try
+            {
+                // The window is half the canvas: 540 x 960.
+                Assert.True(Count(image, 0, 540, 895, 955, c => c is { R: > 225, G: > 225, B: > 225 }) > 15000, "the white bottom bar, uncovered");
+                Assert.True(Count(image, 30, 120, 15, 70, c => c is { R: > 200, G: > 140, B: < 110 }) > 400, "the top bar's coin");
+                Assert.True(Count(image, 20, 80, 110, 150, c => c is { R: > 225, G: > 225, B: > 225 }) > 800, "the back button under the top bar");
+                Assert.True(Count(image, 10, 150, 595, 635, c => c is { R: > 220, G: < 180, B: < 100 }) > 2000, "the friend card's orange create button");
+                // The main panel's chest slots lie under the panel's backdrop.
+                Assert.True(Count(image, 25, 515, 760, 850, c => c is { R: > 200, G: > 200, B: > 200 }) < 300, "the chest slots are covered");
+            }
+            finally
+            {
+                RL.UnloadImage(image);
+            }
+        }
+        finally
+        {
+            File.Delete(shot);
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static async Task<(int Code, string Output)> RunAsync(string data, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.Environment["KOVESK_DATA"] = data;
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "KvClient.Desktop.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        await p.WaitForExitAsync(timeout.Token);
+        return (p.ExitCode, await stderr + await stdout);
+    }
+
+    private static int Count(Raylib_cs.Image image, int x0, int x1, int y0, int y1, Func<Raylib_cs.Color, bool> match)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+                if (match(RL.GetImageColor(image, x, y))) n++;
+        return n;
+    }
+}
