@@ -160,6 +160,10 @@ public class HomeStripTests
         menu.ActivateStuffForTutorial();
         Assert.True(ScreenFixture.IsShown(menu.TutorialPetsPower!.Transform));
         Assert.False(menu.Pets!.ActiveSelf);
+        // Going home opens the arenas panel over the main panel; its back button uncovers the pet page.
+        home.Screen.StepSeconds(0.3);
+        home.Screen.Tap(home.Screen.Find<Kovesk.Engine.UI.Button>("Screens/Home/Strip/MainAndArenas/Arenas/backButton"));
+        home.Screen.Step(MeridianUI.UIPanel.FrameUpdate + 1);
         home.Screen.Tap(menu.ArenasButtonTut!);
         Assert.False(menu.ArenasButtonTut!.Interactable);
         var client = ServiceProvider.GetService<KvClientService>().Instance;
