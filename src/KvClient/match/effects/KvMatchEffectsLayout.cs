@@ -40,7 +40,7 @@ public static class KvMatchEffectsLayout
         var opponentBalloon = Balloon(layer, PlayerInterpretation.OpponentPlayer, new Vector2(300, 960 - 250));
         var left = KvPowerUpButtonLayout.Build(powerUps, PetSide.Left);
         var right = KvPowerUpButtonLayout.Build(powerUps, PetSide.Right);
-        var effect = KvPowerUpEffectLayout.Build(powerUps, (RectTransform)left.Transform);
+        var effect = KvPowerUpEffectLayout.Build(powerUps, (RectTransform)left.Transform, (RectTransform)right.Transform);
         KvTipParticles.Build(powerUps);
         var screenFlash = Flash(layer, "ScreenFlash", Place.Filled(), KvPalette.Orange, board: false);
         var shakeAnimator = screen.Add<Animator>(a => a.Controller = Clips.Controller("KvScreenShake",

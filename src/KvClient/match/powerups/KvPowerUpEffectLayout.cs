@@ -25,7 +25,8 @@ public static class KvPowerUpEffectLayout
     private static readonly Vector2 UsedFrom = new(-200, -520), UsedTo = new(160, 380);
     private static readonly Vector2 TakedFrom = new(260, 760), TakedTo = new(0, 330);
 
-    public static KvPowerUpEffect Build(Component parent, RectTransform? tipOrigin = null)
+    /// <summary>Builds the effects; given the two power-up buttons, each hint title rides on its button and hides with it.</summary>
+    public static KvPowerUpEffect Build(Component parent, RectTransform? tipOrigin = null, RectTransform? attackButton = null)
     {
         var root = Ui.Node("PowerUpEffects", parent, Place.Filled());
         var effect = root.Add<KvPowerUpEffect>(e =>
@@ -41,8 +42,8 @@ public static class KvPowerUpEffectLayout
             e.stealAnimator = Card(root, "stealAnimator", "pw_steal", "EFFECT_STEAL", KvPalette.Refusal, "LockUsed", "LockTaked", out e.stealPWBigImage);
             e.tipAnimator = Card(root, "tipAnimator", "pw_tip", "EFFECT_TIP", KvPalette.Success, "TipUsed", null, out e.tipPWBigImage);
             e.avatarAnimator = Avatar(root, out e.avatarPWIcon);
-            e.HintTitles.Add(Hint(root, "HintTip", KvPowerUpButtonLayout.LeftPlace.Position, "POWERUP_HINT_TIP"));
-            e.HintTitles.Add(Hint(root, "HintAttack", KvPowerUpButtonLayout.RightPlace.Position, "POWERUP_HINT_ATTACK"));
+            e.HintTitles.Add(Hint(tipOrigin ?? root, "HintTip", tipOrigin == null ? KvPowerUpButtonLayout.LeftPlace.Position : Vector2.Zero, "POWERUP_HINT_TIP"));
+            e.HintTitles.Add(Hint(attackButton ?? root, "HintAttack", attackButton == null ? KvPowerUpButtonLayout.RightPlace.Position : Vector2.Zero, "POWERUP_HINT_ATTACK"));
         });
         return effect;
     }
