@@ -18,6 +18,9 @@ public static class KvHomeLayout
     /// <summary>The child of the middle panel that is the arenas panel.</summary>
     public const string ArenasSlot = "Arenas";
 
+    // Home's play buttons stand out green against the blue backdrop.
+    private static readonly ButtonStyle Play = new(new ImageStyle("ButtonGreen"), KvTextStyles.Button);
+
     // The owl's "Talk": a little hop, quick in and soft out.
     public const float TalkSeconds = 0.45f;
 
@@ -74,7 +77,7 @@ public static class KvHomeLayout
         main.Pets = pets.SceneObject;
 
         Ui.Image("Mascot", main, Place.Of(At.Center, 0, 240, 420, 420), new ImageStyle("owl_happy") { PreserveAspect = true, Raycast = false });
-        main.Arenasbutton = KvWidgets.StandardButton("Arenasbutton", main, Place.Of(At.Center, 0, -170, 640, 200), KvMainMenu.PlayKey);
+        main.Arenasbutton = KvWidgets.StandardButton("Arenasbutton", main, Place.Of(At.Center, 0, -170, 640, 200), KvMainMenu.PlayKey, Play);
         main.TutHandPlay = Ui.Image("TutHandPlay", main, Place.Of(At.Center, 250, -300, 160, 160), new ImageStyle("hand_pointer") { PreserveAspect = true, Raycast = false }).SceneObject;
         Pulse(main.TutHandPlay);
 
@@ -97,7 +100,7 @@ public static class KvHomeLayout
         (main.TutorialPetsText1, main.TutorialPetsText2, main.TutorialPetsText3, main.TutorialPetsText4) = (texts[0], texts[1], texts[2], texts[3]);
         (main.TutorialPetsText5, main.TutorialPetsText6, main.TutorialPetsText7, main.TutorialPetsText8) = (texts[4], texts[5], texts[6], texts[7]);
         main.NextButton = KvWidgets.StandardButton("NextButton", page, Place.Of(At.Bottom, -220, 60, 380, 160), "BUTTON_NEXT", KvWidgets.Plain);
-        main.ArenasButtonTut = KvWidgets.StandardButton("ArenasButtonTut", page, Place.Of(At.Bottom, 210, 60, 420, 160), KvMainMenu.PlayKey);
+        main.ArenasButtonTut = KvWidgets.StandardButton("ArenasButtonTut", page, Place.Of(At.Bottom, 210, 60, 420, 160), KvMainMenu.PlayKey, Play);
         main.TutorialPetsPower = page.SceneObject;
     }
 
