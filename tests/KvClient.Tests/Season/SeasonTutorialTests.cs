@@ -26,10 +26,12 @@ public class SeasonTutorialTests
         Assert.Equal("0/40", page.tutorialText!.Value);
         Assert.Equal(1, Settings.GetInt(KvSeasonTimelineComponent.SeasonOpenedKey, 0));
         Assert.False(world.Row(0).HandTutorial!.ActiveSelf);
+        Assert.False(page.MyScroll!.SceneObject.ActiveSelf);
 
         world.Screen.Tap(page.niceTutButton!);
         Assert.False(page.tutorialStuff.ActiveSelf);
         Assert.Equal(TutPhase._402IndicateSeasonReward, world.Tutorial.TutorialPhase);
+        Assert.True(page.MyScroll.SceneObject.ActiveSelf);
         Assert.True(world.Row(0).HandTutorial!.ActiveSelf);
         Assert.All(page._timelineItemList.Skip(1), r => Assert.False(r.HandTutorial!.ActiveSelf));
 

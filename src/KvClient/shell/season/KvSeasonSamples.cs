@@ -30,7 +30,16 @@ public static class KvSeasonSamples
             var now = WallClock.UtcNow;
             seasons.SeasonTimelines.RemoveAll(s => s.IsRunningAt(now));
         }
-        else Progress(seasons);
+        else
+        {
+            // Past the shipped list the sample still shows a running season: its list's last one.
+            if (seasons.getSeasonTimeline() == null && seasons.SeasonTimelines.Count > 0 && seasons.SeasonTimelines[^1].TryGetDates(out var start, out _))
+            {
+                WallClock.Current = new ManualWallClock(start.AddDays(10));
+                seasons.setSeasonTimeline(seasons.SeasonTimelines[^1]);
+            }
+            Progress(seasons);
+        }
         var node = KvSeasonLayout.Build(parent);
         var page = node.GetComponent<KvSeasonTimelineComponent>()!;
         if (look == Look.FirstVisit) page.MenuOpened();

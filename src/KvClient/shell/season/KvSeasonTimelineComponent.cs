@@ -134,6 +134,24 @@ public class KvSeasonTimelineComponent : Behaviour
         else drawTimeText(Now);
     }
 
+    protected override void LateUpdate() => ShowVisibleRows();
+
+    /// <summary>Wakes the rows within the scrolled view and one beyond each edge; the rest sleep, so only what can be seen is drawn.</summary>
+    public void ShowVisibleRows()
+    {
+        if (contentObject == null || MyScroll == null || _timelineItemList.Count == 0) return;
+        float top = contentObject.AnchoredPosition.Y;
+        float view = ((RectTransform)MyScroll.Transform).Rect.Height;
+        int from = (int)MathF.Floor(top / _lineHeight) - 1;
+        int to = (int)MathF.Floor((top + view) / _lineHeight) + 1;
+        for (int r = 0; r < _timelineItemList.Count; r++)
+        {
+            bool show = r >= from && r <= to;
+            var row = _timelineItemList[r].SceneObject;
+            if (row.ActiveSelf != show) row.SetActive(show);
+        }
+    }
+
     // A countdown ran out: choose again by the same rules, at this moment.
     private void Renew()
     {
@@ -166,6 +184,7 @@ public class KvSeasonTimelineComponent : Behaviour
         }
         SeasonEnded?.SetActive(false);
         RunningView?.SetActive(true);
+        Rows(true);
         Seasons.setSeasonTimeline(currentSeason);
         if (Wallet.GetCurrencyValue(Currencies.lastLoadedSeasonID) != currentSeason.id)
         {
@@ -212,6 +231,7 @@ public class KvSeasonTimelineComponent : Behaviour
         }
         if (contentObject != null)
             contentObject.SizeDelta = new Vector2(contentObject.SizeDelta.X, _lineHeight * _lineCount);
+        ShowVisibleRows();
     }
 
     private void ClearRows()
@@ -250,6 +270,7 @@ public class KvSeasonTimelineComponent : Behaviour
             if (finished) continue;
             contentObject.AnchoredPosition = new Vector2(contentObject.AnchoredPosition.X, _lineHeight * r);
             MyScroll?.MoveBy(Vector2.Zero);
+            ShowVisibleRows();
             return;
         }
     }
@@ -296,12 +317,15 @@ public class KvSeasonTimelineComponent : Behaviour
     public void ActivateFirula()
     {
         BuyedSeason?.SetActive(true);
+        Rows(false);
         ServiceProvider.GetService<EventService>().QueueDelayedAction(UnactiveFirula, CelebrationSeconds);
     }
 
     public void UnactiveFirula()
     {
-        if (!IsDestroyed) BuyedSeason?.SetActive(false);
+        if (IsDestroyed) return;
+        BuyedSeason?.SetActive(false);
+        Rows(true);
     }
 
     /// <summary>The first visit after the in-match tutorial: the overlay with the stars against the first row's threshold.</summary>
@@ -313,17 +337,22 @@ public class KvSeasonTimelineComponent : Behaviour
         int stars = Seasons.getSeasonTimeline()?.acquiredStars ?? 0;
         if (tutorialText != null) tutorialText.Value = Number(stars) + "/" + Number(first?.trophiesNumber ?? 0);
         tutorialStuff?.SetActive(true);
+        Rows(false);
     }
 
     /// <summary>The overlay's confirm: it closes, and in the season step of the tutorial points at the first reward.</summary>
     public void NicePressed()
     {
         tutorialStuff?.SetActive(false);
+        Rows(true);
         // Only the tutorial's own season step moves on; a later first visit must not send a
         // finished tutorial back to a step that locks the strip.
         if (Tutorial.TutorialPhase is TutPhase._400ArenaUnlockEnd_SeasonAndEquipPetStart or TutPhase._401ShowTrophiesText)
             Tutorial.TriggerTutorialPhase(TutPhase._402IndicateSeasonReward);
     }
+
+    // The rows step aside while an overlay covers the page: the window draws some of them over a dim layer that lies above them.
+    private void Rows(bool shown) => MyScroll?.SceneObject.SetActive(shown);
 
     public void AlreadyDraggingOnX(bool dragging)
     {
