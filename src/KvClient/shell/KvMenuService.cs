@@ -32,7 +32,13 @@ public class KvMenuService : IService
         int phase = _tutorialService!.TutorialPhase;
         var ui = ServiceProvider.GetService<UIStateService>();
         ui.SetState(KvGameUIStates.MAIN, true);
-        if (phase == TutPhase._375ReadyOpenChest1 || (phase >= TutPhase._351Chest1GivedIndicateOpen && chestWaits)) return;
+        if (phase == TutPhase._375ReadyOpenChest1 || (phase >= TutPhase._351Chest1GivedIndicateOpen && chestWaits))
+        {
+            // The arenas panel may still be up from before the match; while the tutorial points at the
+            // chest (the home tabs and the Play button are held) it would hide the chest with no way there.
+            if (phase <= TutPhase._375ReadyOpenChest1) ui.SetState(KvGameUIStates.ARENAS, false);
+            return;
+        }
         ui.SetState(KvGameUIStates.ARENAS, true);
     }
 }

@@ -18,29 +18,27 @@ namespace Kovesk.Client.Tests.Road;
 public sealed class TutorialRoadTests : IDisposable
 {
     private const string Gameplay = "Screens/Gameplay";
+    private Road _road = null!;
     private ClientScene _scene = null!;
 
-    public void Dispose()
-    {
-        Kovesk.Client.Tests.Shell.MatchesLeftRunning.End();
-        _scene?.Dispose();
-    }
+    public void Dispose() => _road?.Dispose();
 
     /// <summary>The client of a player who has just won the two-round arena: phase 220, its trophies and the spent cards.</summary>
     private void FromThePetArena(int phase = TutPhase._220WinnedArena2Rounds_Got2Arena1Pet, int trophies = 20, params MatchmakerTarget[] unlocked)
     {
-        _scene = new ClientScene(phase, () =>
+        _road = Road.From(phase, () =>
         {
             Settings.SetInt(MatchmakerTarget.GM_030.ToString(), 1);
             Settings.SetInt(MatchmakerTarget.GM_032.ToString(), 1);
         });
+        _scene = _road.Scene;
         _scene.SetWallet(Currencies.coins, 1000);
         _scene.SetWallet(Currencies.trophies, trophies);
         _scene.SetWallet(_scene.Wallet.GetStringUnlockedArena(MatchmakerTarget.GM_030), 1);
         _scene.SetWallet(_scene.Wallet.GetStringUnlockedArena(MatchmakerTarget.GM_032), 1);
         foreach (var target in unlocked) _scene.SetWallet(_scene.Wallet.GetStringUnlockedArena(target), 1);
         _scene.OpenArenas();
-        Settle();
+        _road.SettleCarousel();
     }
 
     private KvClient Client => _scene.Client;
@@ -54,19 +52,6 @@ public sealed class TutorialRoadTests : IDisposable
         var lines = _scene.Log.Lines;
         var last = string.Join("\n  ", lines.Skip(Math.Max(0, lines.Count - 25)).Select(l => l.Kind + " " + l.Text));
         Assert.Fail($"waited for {what}; the match is {Client.GameState}, phase {Phase}; the log's last lines:\n  {last}");
-    }
-
-    private void Settle()
-    {
-        var carousel = _scene.Carousel;
-        Until(() =>
-        {
-            if (!carousel.LockArenasNavigation) return true;
-            var board = carousel.images[carousel.current_index].TutorialBoard;
-            var ok = board?.FindChild("OkButton")?.GetComponent<Button>();
-            if (board != null && board.ActiveInHierarchy && ok != null && ok.SceneObject.ActiveInHierarchy && ok.Interactable) _scene.Screen.Tap(ok);
-            return false;
-        }, "the carousel to settle");
     }
 
     private KvArenaSelectionComponent Show(MatchmakerTarget target)
@@ -208,7 +193,7 @@ public sealed class TutorialRoadTests : IDisposable
         Assert.Equal(owlParts, PetParts(UniquePowerUps.FirstLetter));
 
         _scene.OpenArenas();
-        Settle();
+        _road.SettleCarousel();
         var freeze = PetParts(UniquePowerUps.Freeze);
         UnlockWithReward(MatchmakerTarget.GM_036);
         var freezeParts = PetParts(UniquePowerUps.Freeze);
@@ -250,8 +235,36 @@ public sealed class TutorialRoadTests : IDisposable
         Assert.Equal(ChestRarities.CommomTutorial, slot.Rarity);
         Assert.NotEqual(ChestStates.NoChest, slot.ChestState);
         Assert.True(_scene.IsOn(KvGameUIStates.MAIN));
+        // Home stays on its main panel, where the tutorial points at the chest: the arenas panel is closed.
+        Assert.False(_scene.IsOn(KvGameUIStates.ARENAS));
         Assert.False(_scene.IsOn(KvGameUIStates.ENDROUND));
         Assert.Equal(granted, Progress());
+    }
+
+    [Fact]
+    public void In_the_attack_arena_the_right_power_up_becomes_ready_holds_bot_and_clock_until_launched_and_the_win_ends_the_tutorials_arenas()
+    {
+        FromThePetArena(TutPhase._230WinnedArena1Pet_Got2Arena2Pets, 40, MatchmakerTarget.GM_034);
+        UnlockWithReward(MatchmakerTarget.GM_036);
+        Play(MatchmakerTarget.GM_036);
+        // The right button charges by itself here; the bot stays held so the small board lasts until it is ready.
+        Until(() => Phase == TutPhase._231PetUseStep4AttackActive, "the attack step", 60 * 90);
+        _scene.Screen.Step(2);
+        Assert.True(BotPaused);
+        Assert.False(ClockRuns);
+        Assert.True(ScreenFixture.IsShown(Blockers.BlockerTutorial!));
+        TapPowerUp("Right");
+        Until(() => Phase == TutPhase._232PetUseStep5AttackComplete, "the launch", 60);
+        _scene.Screen.Step(2);
+        Assert.False(BotPaused);
+        Assert.True(ClockRuns);
+        Client.PauseBot(true);
+        SpellUntilEnded();
+        Assert.Equal(TutPhase._350WinnedAllTutorialArenasStuff, Phase);
+        GoHome();
+        // Before the chest is given, home opens the arenas again for the first main arena.
+        Assert.True(_scene.IsOn(KvGameUIStates.ARENAS));
+        Assert.Empty(_scene.Screen.Runner.Errors);
     }
 
     [Fact]
@@ -266,8 +279,7 @@ public sealed class TutorialRoadTests : IDisposable
         Assert.Equal(TutPhase._222PetUseStep2TipExplain, Settings.GetInt(KvTutorialService.PhaseKey, 0));
 
         // The next run starts from what was stored: the phase and the unlocked arena.
-        Kovesk.Client.Tests.Shell.MatchesLeftRunning.End();
-        _scene.Dispose();
+        _road.Dispose();
         FromThePetArena(TutPhase._222PetUseStep2TipExplain, 20, MatchmakerTarget.GM_034);
         Assert.Equal(TutPhase._220WinnedArena2Rounds_Got2Arena1Pet, Phase);
         Play(MatchmakerTarget.GM_034);

@@ -83,6 +83,9 @@ public class UIStateIdTests : IDisposable
     [InlineData(375, "_ _ _ _", false)]
     [InlineData(350, "O _ _ _", true)]
     [InlineData(351, "L _ _ _", false)]
+    [InlineData(351, "L _ _ _", false, true)]
+    [InlineData(375, "_ _ _ _", false, true)]
+    [InlineData(400, "O _ _ _", true, true)]
     [InlineData(351, "_ _ _ _", true)]
     [InlineData(400, "_ _ _ _", true)]
     [InlineData(400, "O _ _ _", false)]
@@ -90,7 +93,7 @@ public class UIStateIdTests : IDisposable
     [InlineData(400, "R O _ _", true)]
     [InlineData(200, "L _ _ _", true)]
     [InlineData(1000, "_ R L _", true)]
-    public void Going_home_opens_the_arenas_unless_a_chest_of_the_chest_tutorial_waits(int phase, string slots, bool arenas)
+    public void Going_home_opens_the_arenas_unless_a_chest_of_the_chest_tutorial_waits(int phase, string slots, bool arenas, bool openBefore = false)
     {
         ServiceProvider.GetService<KvTutorialService>().SetNewPhase(phase);
         var chests = ServiceProvider.GetService<KvChestLootService>();
@@ -103,6 +106,8 @@ public class UIStateIdTests : IDisposable
         KvUILayers.Register(ui);
         ui.SetState(KvGameUIStates.GAMEUI, true);
         ui.SetState(KvGameUIStates.ENDGAME, true);
+        // The arenas panel stays up from before the match unless the rule sends home to its main panel.
+        ui.SetState(KvGameUIStates.ARENAS, openBefore);
 
         var menu = ServiceProvider.GetService<KvMenuService>();
         Assert.Equal(LastArenaOpened.NormalArena, menu.LastOpenedArenaType);
