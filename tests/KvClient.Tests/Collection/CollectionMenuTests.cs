@@ -226,16 +226,24 @@ public sealed class CollectionMenuTests : IDisposable
     }
 
     [Fact]
-    public void Debug_buttons_follow_the_developer_toggle_only_on_a_development_machine()
+    public void A_players_page_has_no_debug_button_and_the_toggle_changes_nothing()
     {
         _page.Open(prepare: () => CollectionPage.Own(UniquePowerUps.FirstLetter, 1));
-        var card = _page.Card(UniquePowerUps.FirstLetter);
         KvSecretMenu.DebugButtonOn.Invoke(true);
-        Assert.Equal((false, false), (_page.Menu.clearAll!.SceneObject.ActiveSelf, card.Gain10Parts!.SceneObject.ActiveSelf));
-        card.GainParts();
-        Assert.Equal(0, CollectionPage.Parts.GetMyPetParts(UniquePowerUps.FirstLetter, PowerupCategory.Utility));
+        Assert.Null(_page.Menu.clearAll);
+        Assert.DoesNotContain(_page.Menu.SceneObject.GetComponentsInChildren<Button>(true), b => b.Name is "Gain10Parts" or "clearAll");
+        _page.Card(UniquePowerUps.FirstLetter).GainParts();
+        _page.Menu.ClearAllParts();
+        Assert.Equal((1, 0), (CollectionPage.Parts.GetMyPetTier(UniquePowerUps.FirstLetter, PowerupCategory.Utility), CollectionPage.Parts.GetMyPetParts(UniquePowerUps.FirstLetter, PowerupCategory.Utility)));
+    }
 
+    [Fact]
+    public void On_a_development_machine_the_debug_buttons_follow_the_toggle()
+    {
         Settings.SetInt(KvTutorialService.DeveloperMenuKey, 1);
+        _page.Open(prepare: () => CollectionPage.Own(UniquePowerUps.FirstLetter, 1));
+        var card = _page.Card(UniquePowerUps.FirstLetter);
+        Assert.Equal((false, false), (_page.Menu.clearAll!.SceneObject.ActiveSelf, card.Gain10Parts!.SceneObject.ActiveSelf));
         KvSecretMenu.DebugButtonOn.Invoke(true);
         Assert.Equal((true, true), (_page.Menu.clearAll.SceneObject.ActiveSelf, card.Gain10Parts.SceneObject.ActiveSelf));
         _page.Screen.Step(); // the button is hit-tested from the next frame on

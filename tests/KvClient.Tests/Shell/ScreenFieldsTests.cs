@@ -17,7 +17,7 @@ public class ScreenFieldsTests
         // The play button is not a language button, so it has no language button and no others to hide.
         { "signin", ["Play.MyLanguageButton", "Play.OtherLanguages"] },
         // The home strip holds the store page and the arenas panel, whose friend-match card leaves the arena fields empty.
-        { "home", [.. Kovesk.Client.Tests.Store.StoreCardFields.Page(), .. FriendCardArenaFields()] },
+        { "home", [.. Kovesk.Client.Tests.Store.StoreCardFields.Page(), .. FriendCardArenaFields(), .. DeveloperOnly] },
         { "language", [] },
         // The wheel never reads its canvas; the sample screen's sound player has no countdown or music channel.
         { "gameplay", ["Wheel.InputLettersCanvas", "Gameplay.timerSource", "Gameplay.musicSource", "WordRightPreviewP1.ProjectilePool", "WordRightPreviewP2.ProjectilePool"] },
@@ -58,12 +58,12 @@ public class ScreenFieldsTests
         // Between seasons the page has no rows.
         { "season-ended", ["Season._timelineItemList"] },
         { "season-pass", [] },
-        { "collection", [] },
-        { "collection-tiles", [] },
-        { "collection-frames", [] },
-        { "collection-tutorial", [] },
-        { "upgrade", [] },
-        { "upgrade-done", [] },
+        { "collection", DeveloperOnly },
+        { "collection-tiles", DeveloperOnly },
+        { "collection-frames", DeveloperOnly },
+        { "collection-tutorial", DeveloperOnly },
+        { "upgrade", DeveloperOnly },
+        { "upgrade-done", DeveloperOnly },
         // The cell template belongs to no picker until it is copied; the grid fills when a step opens.
         { "petteam", ["eachItem.picker", "PetSelect.buttons"] },
         { "petteam-two", ["eachItem.picker", "PetSelect.buttons"] },
@@ -71,6 +71,9 @@ public class ScreenFieldsTests
         { "petteam-info", ["eachItem.picker"] },
         { "petteam-nopets", ["eachItem.picker", "PetSelect.buttons"] },
     };
+
+    // Built only on a machine set up for development.
+    private static readonly string[] DeveloperOnly = ["eachPetPart.Gain10Parts", "eachTilePart.Gain10Parts", "eachFramePart.Gain10Parts", "KvPartsMenu.clearAll"];
 
     [Theory]
     [MemberData(nameof(Screens))]

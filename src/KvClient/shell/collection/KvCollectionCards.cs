@@ -93,8 +93,10 @@ public static class KvCollectionCards
         return (fill, text);
     }
 
-    private static Button DebugButton(Component root)
+    /// <summary>The developer's parts button, built only on a machine set up for development.</summary>
+    private static Button? DebugButton(Component root)
     {
+        if (!KvSecretMenu.Allowed) return null;
         var button = Ui.Button("Gain10Parts", root, Place.Of(At.TopRight, -4, -4, 84, 60), KvWidgets.Secondary);
         Ui.Label("Text", button, Place.Filled(4), KvTextStyles.Button.With(32f), "+10");
         button.SceneObject.SetActive(false);

@@ -380,5 +380,8 @@ public class KvPartsMenu : Behaviour
 
     public void DebugButton(bool onButton) => clearAll?.SceneObject.SetActive(onButton && KvSecretMenu.Allowed);
 
-    public void ClearAllParts() => _collection?.ClearPartsValues();
+    public void ClearAllParts()
+    {
+        if (KvSecretMenu.Allowed) _collection?.ClearPartsValues();
+    }
 }

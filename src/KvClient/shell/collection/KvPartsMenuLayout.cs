@@ -44,8 +44,12 @@ public static class KvPartsMenuLayout
         m.content.Add<GridLayoutGroup>(g => (g.CellSize, g.Spacing, g.Constraint, g.ConstraintCount) = (OtherCell, OtherSpacing, GridLayoutGroup.ConstraintKind.FixedColumnCount, 4));
         m.OtherScrolls.SetActive(false);
 
-        m.clearAll = Ui.Button("clearAll", card, Place.Of(At.TopRight, -24, -30, 220, 80), KvWidgets.Secondary with { Caption = KvTextStyles.Button.With(34f) }, "COLLECTION_CLEAR_ALL");
-        m.clearAll.SceneObject.SetActive(false);
+        // Developer controls exist only on a machine set up for development.
+        if (KvSecretMenu.Allowed)
+        {
+            m.clearAll = Ui.Button("clearAll", card, Place.Of(At.TopRight, -24, -30, 220, 80), KvWidgets.Secondary with { Caption = KvTextStyles.Button.With(34f) }, "COLLECTION_CLEAR_ALL");
+            m.clearAll.SceneObject.SetActive(false);
+        }
 
         var templates = Ui.Node("Templates", page, Place.Filled());
         templates.SceneObject.SetActive(false);
