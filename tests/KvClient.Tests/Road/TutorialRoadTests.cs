@@ -175,8 +175,33 @@ public sealed class TutorialRoadTests : IDisposable
         Assert.True(ClockRuns);
     }
 
+    /// <summary>
+    /// The attack arena from its card: the right button's readiness starts the attack step, which holds
+    /// bot and clock; the launch lets them go; the win ends the tutorial's arenas and goes home to the arenas.
+    /// </summary>
+    private void AttackArena()
+    {
+        Play(MatchmakerTarget.GM_036);
+        Until(() => Phase == TutPhase._231PetUseStep4AttackActive, "the attack step", 60 * 90);
+        _scene.Screen.Step(2);
+        Assert.True(BotPaused);
+        Assert.False(ClockRuns);
+        Assert.True(ScreenFixture.IsShown(Blockers.BlockerTutorial!));
+        TapPowerUp("Right");
+        Until(() => Phase == TutPhase._232PetUseStep5AttackComplete, "the launch", 60);
+        _scene.Screen.Step(2);
+        Assert.False(BotPaused);
+        Assert.True(ClockRuns);
+        Client.PauseBot(true);
+        SpellUntilEnded();
+        Assert.Equal(TutPhase._350WinnedAllTutorialArenasStuff, Phase);
+        GoHome();
+        // Before the chest is given, home opens the arenas again for the first main arena.
+        Assert.True(_scene.IsOn(KvGameUIStates.ARENAS));
+    }
+
     [Fact]
-    public void The_first_pet_arena_grants_its_pet_once_walks_the_tip_steps_and_its_win_opens_the_attack_arena_with_its_own_pet()
+    public void The_first_pet_arena_grants_its_pet_once_walks_the_tip_steps_and_its_win_opens_the_attack_arena_whose_attack_step_follows_in_the_same_run()
     {
         FromThePetArena();
         var owl = PetParts(UniquePowerUps.FirstLetter);
@@ -201,6 +226,9 @@ public sealed class TutorialRoadTests : IDisposable
         Assert.Equal(owlParts, PetParts(UniquePowerUps.FirstLetter));
         _scene.Screen.StepSeconds(5);
         Assert.Equal(freezeParts, PetParts(UniquePowerUps.Freeze));
+
+        // The buttons were ready when the last match ended; that must not hide this match's readiness.
+        AttackArena();
         Assert.Empty(_scene.Screen.Runner.Errors);
     }
 
@@ -246,24 +274,7 @@ public sealed class TutorialRoadTests : IDisposable
     {
         FromThePetArena(TutPhase._230WinnedArena1Pet_Got2Arena2Pets, 40, MatchmakerTarget.GM_034);
         UnlockWithReward(MatchmakerTarget.GM_036);
-        Play(MatchmakerTarget.GM_036);
-        // The right button charges by itself here; the bot stays held so the small board lasts until it is ready.
-        Until(() => Phase == TutPhase._231PetUseStep4AttackActive, "the attack step", 60 * 90);
-        _scene.Screen.Step(2);
-        Assert.True(BotPaused);
-        Assert.False(ClockRuns);
-        Assert.True(ScreenFixture.IsShown(Blockers.BlockerTutorial!));
-        TapPowerUp("Right");
-        Until(() => Phase == TutPhase._232PetUseStep5AttackComplete, "the launch", 60);
-        _scene.Screen.Step(2);
-        Assert.False(BotPaused);
-        Assert.True(ClockRuns);
-        Client.PauseBot(true);
-        SpellUntilEnded();
-        Assert.Equal(TutPhase._350WinnedAllTutorialArenasStuff, Phase);
-        GoHome();
-        // Before the chest is given, home opens the arenas again for the first main arena.
-        Assert.True(_scene.IsOn(KvGameUIStates.ARENAS));
+        AttackArena();
         Assert.Empty(_scene.Screen.Runner.Errors);
     }
 

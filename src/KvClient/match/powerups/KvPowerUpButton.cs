@@ -122,6 +122,9 @@ public class KvPowerUpButton : Behaviour
         Fire(TriggerUnactive);
         SetFill(0);
         SetInteractable(false);
+        // A caption left on "ready" from the last match would keep the next readiness (and its tutorial step) from running.
+        readyMsg?.SetActive(false);
+        waitingMsg?.SetActive(true);
         _blockUpdateTime = false;
         _waitingForAnswer = false;
         _defaultAttackPowerupCD = Kovesk.Balance.DefaultAttackPowerUpCD;
