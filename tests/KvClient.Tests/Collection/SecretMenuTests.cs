@@ -114,6 +114,8 @@ public sealed class SecretMenuTests : IDisposable
         menu.OpenServerConfig();
         _screen.Step();
         var chests = ServiceProvider.GetService<KvChestLootService>();
+        // The service outlives a test; start from four empty slots whatever ran before.
+        for (int i = 0; i < KvChestLootService.SlotCount; i++) chests.GetChestData(i).ClearSlot();
         _screen.Tap(menu.GiveMeAChest!);
         Assert.NotEqual(ChestStates.NoChest, chests.GetChestData(0).ChestState);
         for (int i = 1; i < KvChestLootService.SlotCount; i++) Assert.True(chests.TryAddChest(ChestRarities.Commom));
