@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using RL = Raylib_cs.Raylib;
 
@@ -7,22 +6,7 @@ namespace Kovesk.Desktop.Tests;
 /// <summary>The desktop program as a child process, under the display ./kovesk test provides.</summary>
 public class DesktopProgramTests
 {
-    private static async Task<(int Code, string Output)> RunAsync(params string[] args)
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        // The program keeps its wallet and settings there: never the user's own folder.
-        var data = Path.Combine(Path.GetTempPath(), "kovesk-desktop-data-" + Guid.NewGuid().ToString("N"));
-        psi.Environment["KOVESK_DATA"] = data;
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "KvClient.Desktop.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-        await p.WaitForExitAsync(timeout.Token);
-        try { Directory.Delete(data, recursive: true); } catch (DirectoryNotFoundException) { }
-        return (p.ExitCode, await stderr + await stdout);
-    }
+    private static Task<(int Code, string Output)> RunAsync(params string[] args) => DesktopRun.OutputAsync(args);
 
     private static string TempFile(string tag, string extension) =>
         Path.Combine(Path.GetTempPath(), $"kovesk-desktop-{tag}-{Guid.NewGuid():N}{extension}");

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using RL = Raylib_cs.Raylib;
 
@@ -14,18 +13,9 @@ public class GameplayWindowTests
     public async Task A_drag_in_a_bot_match_shows_the_line_the_forming_word_and_one_row_of_each_side()
     {
         var shot = Path.Combine(Path.GetTempPath(), $"kovesk-gameplay-{Guid.NewGuid():N}.png");
-        var data = Directory.CreateTempSubdirectory("kovesk-gameplay-data-");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "KvClient.Desktop.dll"));
-        foreach (var a in new[] { "-screen", "gameplay-drag", "-frames", "1300", "-screenshot", shot }) psi.ArgumentList.Add(a);
-        psi.Environment["KOVESK_DATA"] = data.FullName;
-        using var p = Process.Start(psi)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        using (var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(90))) await p.WaitForExitAsync(timeout.Token);
-        string output = await stdout + await stderr;
-        data.Delete(true);
-        Assert.True(p.ExitCode == 0, output);
+        var (code, stdout, stderr) = await DesktopRun.RunAsync(null, null, "-screen", "gameplay-drag", "-frames", "1300", "-screenshot", shot);
+        string output = stdout + stderr;
+        Assert.True(code == 0, output);
 
         var report = new Dictionary<string, string>(StringComparer.Ordinal);
         // Lines of key=value pairs; a row line names its side and where to look at it.

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using RL = Raylib_cs.Raylib;
 
 namespace Kovesk.Desktop.Tests;
@@ -66,16 +65,8 @@ public class HomeArenasWindowTests
 
     private static async Task<(int Code, string Output)> RunAsync(string data, params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.Environment["KOVESK_DATA"] = data;
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "KvClient.Desktop.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-        await p.WaitForExitAsync(timeout.Token);
-        return (p.ExitCode, await stderr + await stdout);
+        var (code, stdout, stderr) = await DesktopRun.RunAsync(data, null, args);
+        return (code, stderr + stdout);
     }
 
     private static int Count(Raylib_cs.Image image, int x0, int x1, int y0, int y1, Func<Raylib_cs.Color, bool> match)

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using RL = Raylib_cs.Raylib;
 
 namespace Kovesk.Desktop.Tests;
@@ -15,17 +14,9 @@ public static class SampleScreenPixel
         var data = Directory.CreateTempSubdirectory("kovesk-screen-data-");
         try
         {
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "KvClient.Desktop.dll"));
-            foreach (var a in new[] { "-screen", screen, "-frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "-screenshot", shot })
-                psi.ArgumentList.Add(a);
-            psi.Environment["KOVESK_DATA"] = data.FullName;
-            using var p = Process.Start(psi)!;
-            var stderr = p.StandardError.ReadToEndAsync();
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            using (var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(90))) await p.WaitForExitAsync(timeout.Token);
-            string output = await stdout + await stderr;
-            Assert.True(p.ExitCode == 0, output);
+            var (code, stdout, stderr) = await DesktopRun.RunAsync(data.FullName, null,
+                "-screen", screen, "-frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "-screenshot", shot);
+            Assert.True(code == 0, stdout + stderr);
             var image = RL.LoadImage(shot);
             try
             {

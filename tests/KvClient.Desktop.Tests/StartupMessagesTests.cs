@@ -7,17 +7,9 @@ public class StartupMessagesTests
 {
     private static async Task<(int Code, string[] Lines)> RunAsync(Action<ProcessStartInfo> setUp, params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "KvClient.Desktop.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        setUp(psi);
-        using var p = Process.Start(psi)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-        await p.WaitForExitAsync(timeout.Token);
-        var lines = (await stdout + "\n" + await stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        return (p.ExitCode, lines);
+        var (code, stdout, stderr) = await DesktopRun.RunAsync(null, setUp, args);
+        var lines = (stdout + "\n" + stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return (code, lines);
     }
 
     [Theory]
