@@ -64,7 +64,7 @@ public sealed class HomeFrameBench : IPlainBench
         var data = DesktopProcess.NewDataFolder();
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "settings.json"),
-            """{ "Ints": { "TUTORIAL_PHASE": 1000, "Language": 1, "GM_030": 1, "GM_032": 1, "GM_034": 1, "GM_036": 1 } }""");
+            """{ "Ints": { "TUTORIAL_PHASE": 1000, "Language": 1, "TutAlready": 1, "GM_030": 1, "GM_032": 1, "GM_034": 1, "GM_036": 1 } }""");
         var taps = new List<string> { SignInPlay + "@30" };
         for (int i = 0; i < moves; i++)
             taps.Add((i % 2 == 0 ? PetsTab : HomeTab) + "@" + (HomeFrom + i * FramesPerMove).ToString(CultureInfo.InvariantCulture));

@@ -4,19 +4,19 @@ using System.Globalization;
 namespace Kovesk.Bench;
 
 /// <summary>
-/// Start of the built desktop program to its first drawn sign-in frame, on a display (Xvfb's
+/// Start of the built desktop program to its first drawn screen, on a display (Xvfb's
 /// software renderer when there is none): a first run (empty data folder) and a later run of the
-/// same folder, each timed to the screenshot of the frame that first shows the sign-in screen,
+/// same folder, each timed to the screenshot of the frame that first shows it (the picture pages, then sign-in),
 /// less the capture itself (the frame's own time with and without it).
 /// </summary>
 public sealed class StartupBench : IPlainBench
 {
     public string Name => "startup";
-    public string Description => "desktop program start to the first drawn sign-in frame, under Xvfb when there is no display (target < 1 s)";
+    public string Description => "desktop program start to the first drawn screen (the picture pages on a first run, the sign-in screen later), under Xvfb when there is no display (target < 1 s)";
     public string Arguments => "[RUNS=5]";
     public string RoughTime => "about 20 s";
 
-    /// <summary>The frame that first shows the sign-in screen: the scene's first frame still shows every panel as built.</summary>
+    /// <summary>The frame that first shows the first screen (the picture pages on a first run, the sign-in screen later): the scene's first frame still shows every panel as built.</summary>
     public const int SignInFrame = 2;
 
     public int Run(string[] args)
@@ -72,6 +72,6 @@ public sealed class StartupBench : IPlainBench
         var start = ok.Select(r => r.ToShot - r.Frames[^1]).Order().ToList();
         var firstFrame = ok.Select(r => r.Frames[0]).Order().ToList();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{what}: {ok.Count} runs, start to the sign-in frame (capture taken off) median {start[start.Count / 2]:F0} ms, min {start[0]:F0}, max {start[^1]:F0}; the first frame {firstFrame[firstFrame.Count / 2]:F0} ms; the capture {capture[capture.Count / 2]:F0} ms"));
+            $"{what}: {ok.Count} runs, start to the first screen's frame (capture taken off) median {start[start.Count / 2]:F0} ms, min {start[0]:F0}, max {start[^1]:F0}; the first frame {firstFrame[firstFrame.Count / 2]:F0} ms; the capture {capture[capture.Count / 2]:F0} ms"));
     }
 }

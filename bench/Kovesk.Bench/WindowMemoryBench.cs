@@ -16,8 +16,8 @@ public sealed class WindowMemoryBench : IPlainBench
     public string Arguments => "[SECONDS=30]";
     public string RoughTime => "about 35 s";
 
-    /// <summary>The English button of the first run's language choice, in canvas units from the top-left, and the frame it is tapped.</summary>
-    private const string EnglishTap = "250,1325@20";
+    /// <summary>The picture pages' skip corner, then the English button of the first run's language choice, in canvas units from the top-left, with their frames.</summary>
+    private const string EnglishTap = "900,95@10;250,1325@30";
 
     public int Run(string[] args)
     {

@@ -8,6 +8,17 @@ public class DesktopProgramTests
 {
     private static Task<(int Code, string Output)> RunAsync(params string[] args) => DesktopRun.OutputAsync(args);
 
+    // The picture pages' skip corner, in canvas units from the top-left.
+    private const string SkipPictures = "900,95@10";
+
+    /// <summary>Runs the program on a data folder of the test's own, which <paramref name="settings"/> (JSON) starts from.</summary>
+    private static async Task<(int Code, string Output)> RunOnAsync(string data, string? settings, params string[] args)
+    {
+        if (settings != null) File.WriteAllText(Path.Combine(data, "settings.json"), settings);
+        var (code, stdout, stderr) = await DesktopRun.RunAsync(data, null, args);
+        return (code, stderr + stdout);
+    }
+
     private static string TempFile(string tag, string extension) =>
         Path.Combine(Path.GetTempPath(), $"kovesk-desktop-{tag}-{Guid.NewGuid():N}{extension}");
 
@@ -17,8 +28,11 @@ public class DesktopProgramTests
     public async Task The_program_draws_the_sign_in_screen_and_writes_its_picture(string screen)
     {
         var shot = TempFile("shot", ".png");
+        var data = Directory.CreateTempSubdirectory("kovesk-desktop-signin-");
         string[] pick = screen.Length == 0 ? [] : ["-screen", screen];
-        var (code, output) = await RunAsync([.. pick, "-frames", "15", "-screenshot", shot]);
+        // A returning player's start: the picture pages were seen on an earlier run and end behind black.
+        var (code, output) = await RunOnAsync(data.FullName, """{"Ints":{"TutAlready":1}}""", [.. pick, "-frames", "15", "-screenshot", shot]);
+        data.Delete(true);
         Assert.True(code == 0, $"exit {code}: {output}");
         Assert.True(File.Exists(shot), output);
         var image = RL.LoadImage(shot);
@@ -68,12 +82,53 @@ public class DesktopProgramTests
     }
 
     [Fact]
-    public async Task Play_opens_on_the_sign_in_screen_and_a_tap_on_a_language_starts_the_first_tutorial_match()
+    public async Task A_first_run_opens_on_the_picture_pages_over_the_sign_in_screen_and_the_next_run_does_not()
     {
-        // The English button of the first run's language choice, in canvas units from the top-left.
-        const string tap = "250,1325@20";
+        var data = Directory.CreateTempSubdirectory("kovesk-desktop-pictures-");
+        var shot = TempFile("pictures", ".png");
+        try
+        {
+            var (code, output) = await RunOnAsync(data.FullName, null, "-frames", "15", "-screenshot", shot);
+            Assert.True(code == 0, $"exit {code}: {output}");
+            var image = RL.LoadImage(shot);
+            try
+            {
+                Assert.True(Count(image, 20, 360, 95, 155, c => c is { R: > 235, G: > 235, B: > 235 }) < 200, "no name tiles: the sign-in screen is covered");
+                Assert.True(Count(image, 390, 510, 30, 70, c => c is { R: > 235, G: > 235, B: > 235 }) > 2500, "the white skip corner");
+                Assert.True(Count(image, 40, 500, 545, 675, c => c is { R: > 235, G: > 235, B: > 235 }) > 40000, "the page's white text card");
+                Assert.True(Count(image, 200, 340, 775, 795, c => c is { R: > 235, G: > 235, B: > 235 }) > 150, "the page dots");
+            }
+            finally
+            {
+                RL.UnloadImage(image);
+            }
+
+            (code, output) = await RunOnAsync(data.FullName, null, "-frames", "15", "-screenshot", shot);
+            Assert.True(code == 0, $"exit {code}: {output}");
+            image = RL.LoadImage(shot);
+            try
+            {
+                Assert.True(Count(image, 20, 520, 95, 155, c => c is { R: > 235, G: > 235, B: > 235 }) > 8000, "the sign-in screen's name tiles, uncovered");
+            }
+            finally
+            {
+                RL.UnloadImage(image);
+            }
+        }
+        finally
+        {
+            File.Delete(shot);
+            data.Delete(true);
+        }
+    }
+
+    [Fact]
+    public async Task Play_past_the_picture_pages_a_tap_on_a_language_starts_the_first_tutorial_match()
+    {
+        // The picture pages' skip corner, then the English button of the first run's language choice.
+        const string tap = SkipPictures + ";250,1325@30";
         var shot = TempFile("road", ".png");
-        var (code, output) = await RunAsync("-frames", "40", "-tap", tap, "-screenshot", shot);
+        var (code, output) = await RunAsync("-frames", "50", "-tap", tap, "-screenshot", shot);
         Assert.True(code == 0, $"exit {code}: {output}");
         var image = RL.LoadImage(shot);
         try

@@ -42,7 +42,7 @@ public class HomeArenasWindowTests
         try
         {
             File.WriteAllText(Path.Combine(data, "settings.json"),
-                """{"Ints":{"TUTORIAL_PHASE":1000,"Language":1,"GM_030":1,"GM_032":1,"GM_034":1,"GM_036":1}}""");
+                """{"Ints":{"TUTORIAL_PHASE":1000,"Language":1,"TutAlready":1,"GM_030":1,"GM_032":1,"GM_034":1,"GM_036":1}}""");
             var (code, output) = await RunAsync(data, "-frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "-tap", taps, "-screenshot", shot);
             Assert.True(code == 0, $"exit {code}: {output}");
             Assert.DoesNotContain("ERROR", output, StringComparison.Ordinal);

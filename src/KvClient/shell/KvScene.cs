@@ -62,6 +62,8 @@ public static class KvScene
         KvQuitLayout.Menu(Canvas.Create("QuitMenu", KvUILayers.DrawQuitGame));
         KvQuitLayout.Fade(Canvas.Create("Fade", KvUILayers.DrawPopups + 100));
         KvQuitLayout.Intro(screens.SceneObject.FindChild("SignIn/Logo")!);
+        // The picture pages lie over the sign-in screen and its popups, under the fade.
+        KvTutorialLayout.Picture(Canvas.Create("PictureTutorial", KvUILayers.DrawPopups + 50));
         new SceneObject("UIDefault").Add<UIDefault>(boot =>
         {
             boot.LayeredStates.AddRange(KvUILayers.LayeredStates());

@@ -40,6 +40,8 @@ public sealed class ClientScene : IDisposable
             words.WordConfig = WordFixture.Config();
             foreach (var language in new[] { "en-US", "pt-BR" }) words.SetBank(language, WordFixture.Bank(language));
         }
+        // A first run meets the picture pages; a prepared profile starts past them.
+        if (tutorialPhase != null) Kovesk.Client.Tests.Shell.PicturePages.Skip(Screen);
         Screen.Step(12);
     }
 

@@ -40,6 +40,8 @@ public class MatchmakingScreensTests
         if (api == "500")
         {
             double_.Inject(MatchmakingApiDouble.Start, MatchmakingApiFault.ServerError);
+            // A quick 500 could bring the VS screen before the searching screen is looked at.
+            double_.Hold(MatchmakingApiDouble.Start);
         }
         if (api == "queued") double_.NormalScript = [MatchmakingTicketStatus.Queued];
         using var scene = PastTheTutorial(api.Length == 0 ? null : double_.BaseUrl);
@@ -52,6 +54,7 @@ public class MatchmakingScreensTests
         Assert.True(ScreenFixture.IsShown(searching));
         Assert.Equal(played, scene.Matchmaking.GetCurrentMatchmakerTarget());
         Assert.StartsWith(Localization.Get("MATCH_STATE_SEARCHING"), scene.Screen.Find<Text>("Matchmaking/Matchmaking/StatusText").Value, StringComparison.Ordinal);
+        if (api == "500") double_.Release(MatchmakingApiDouble.Start);
 
         // Until the match reaches its VS screen, every frame shows the searching screen and no error.
         bool vs = WebPumpUntil(scene, () =>

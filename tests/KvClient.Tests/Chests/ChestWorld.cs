@@ -37,6 +37,7 @@ public sealed class ChestWorld : IDisposable
             KvScene.Build();
         });
         if (!keepStoredPhase) Tutorial.SetNewPhase(phase);
+        Kovesk.Client.Tests.Shell.PicturePages.Skip(Screen);
         Ui.SetState(KvGameUIStates.AUTHENTICATION, false);
         ServiceProvider.GetService<KvMenuService>().GoToMainMenu();
         Screen.StepSeconds(0.5);

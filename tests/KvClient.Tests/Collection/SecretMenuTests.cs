@@ -125,6 +125,21 @@ public sealed class SecretMenuTests : IDisposable
     }
 
     [Fact]
+    public void The_tutorial_toggle_in_the_panel_completes_the_tutorial_and_starts_it_over()
+    {
+        var menu = Build();
+        menu.OpenServerConfig();
+        _screen.Step();
+        var tutorial = ServiceProvider.GetService<KvTutorialService>();
+        tutorial.SetNewPhase(TutPhase._220WinnedArena2Rounds_Got2Arena1Pet);
+        var toggle = _screen.Find<Button>("Screens/KvSecretMenu/ServerConfigSecretMenu/Card/StartTutBT");
+        _screen.Tap(toggle);
+        Assert.Equal(TutPhase._1000CompletedAllTutorials, tutorial.TutorialPhase);
+        _screen.Tap(toggle);
+        Assert.Equal(0, tutorial.TutorialPhase);
+    }
+
+    [Fact]
     public void Switches_flip_their_settings_and_show_green_while_on()
     {
         var menu = Build();

@@ -28,7 +28,9 @@ public class FirstRunRoadTests
         Languages language, string texts, MatchmakerTarget[] targets)
     {
         using var road = Road.FirstRun();
+        // The picture pages lie over the sign-in screen until they are touched through.
         Assert.True(ScreenFixture.IsShown(road.Screen.Find<UIPanel>("Screens/SignIn")));
+        Assert.True(Kovesk.Client.Tests.Shell.PicturePages.Shown(road.Screen));
         Assert.Equal(0, road.Phase);
 
         road.SignIn(language).PlayFirstTutorialMatch();

@@ -47,9 +47,10 @@ public sealed class Road : IDisposable
 
     public bool IsOn(int state) => Scene.IsOn(state);
 
-    /// <summary>Taps the language's button on the sign-in screen; the first tutorial match starts a second later.</summary>
+    /// <summary>Touches through the picture pages when they are up, then taps the language's button on the sign-in screen; the first tutorial match starts a second later.</summary>
     public Road SignIn(Languages language)
     {
+        if (Kovesk.Client.Tests.Shell.PicturePages.Shown(Screen)) Kovesk.Client.Tests.Shell.PicturePages.PageThrough(Screen);
         var mask = Screen.Find<Component>(SignInPath + "/LanguageMask");
         string menu = ScreenFixture.IsShown(Screen.Find<Component>(SignInPath + "/LanguageMask/LanguageMenuEng")) ? "LanguageMenuEng" : "LanguageMenuBr";
         if (ScreenFixture.IsShown(mask))

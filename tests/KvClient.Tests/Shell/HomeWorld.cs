@@ -27,6 +27,7 @@ public sealed class HomeWorld : IDisposable
         Screen.Build(() => KvScene.Build());
         // Start-up may move an unfinished tutorial to its group's first phase; the test's phase holds.
         Tutorial.SetNewPhase(phase);
+        PicturePages.Skip(Screen);
         Ui.SetState(KvGameUIStates.AUTHENTICATION, false);
         ServiceProvider.GetService<KvMenuService>().GoToMainMenu();
         Screen.StepSeconds(0.5);

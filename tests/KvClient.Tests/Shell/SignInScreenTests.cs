@@ -31,6 +31,7 @@ public sealed class SignInScreenTests : IDisposable
         screen.Build(() => KvScene.Build());
         // Set again after start-up, which resumes an unfinished tutorial at its group's first phase.
         if (phase != null) ServiceProvider.GetService<KvTutorialService>().SetNewPhase(phase.Value);
+        PicturePages.Skip(screen);
         screen.StepSeconds(0.5);
         return screen;
     }

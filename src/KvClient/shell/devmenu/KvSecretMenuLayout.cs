@@ -23,16 +23,17 @@ public static class KvSecretMenuLayout
 
         var panel = Ui.Node("ServerConfigSecretMenu", root, Place.Filled());
         Ui.Image("Dim", panel, Place.Filled(), new ImageStyle(null, KvPalette.Dim));
-        var card = Ui.Image("Card", panel, Place.Of(At.Center, 0, 0, 960, 1180), new ImageStyle("Panel"));
+        var card = Ui.Image("Card", panel, Place.Of(At.Center, 0, 0, 960, 1340), new ImageStyle("Panel"));
         Ui.Localized("Title", card, Place.Of(At.Top, 0, -40, 860, 90), KvTextStyles.Title, "DEV_TITLE");
         int slot = 0;
-        Button Cell(string name, string key, ButtonStyle style)
+        Place NextCell()
         {
             int row = slot / 2, col = slot % 2;
             slot++;
             var x = (col == 0 ? -1 : 1) * (ButtonWidth + Gap) / 2;
-            return Ui.Button(name, card, Place.Of(At.Top, x, -170 - row * (ButtonHeight + Gap), ButtonWidth, ButtonHeight), style, key);
+            return Place.Of(At.Top, x, -170 - row * (ButtonHeight + Gap), ButtonWidth, ButtonHeight);
         }
+        Button Cell(string name, string key, ButtonStyle style) => Ui.Button(name, card, NextCell(), style, key);
         // Switches show green or grey; grants are plain blue buttons.
         Button Switch(string name, string key) => Cell(name, key, new ButtonStyle(new ImageStyle("ButtonWhite", KvSecretMenu.SwitchOff), KvTextStyles.ButtonDark));
         Button Grant(string name, string key) => Cell(name, key, KvWidgets.Primary);
@@ -46,6 +47,7 @@ public static class KvSecretMenuLayout
         menu.GetTrophies = Grant("GetTrophies", "DEV_GIVE_TROPHIES");
         menu.GetGemsCoins = Grant("GetGemsCoins", "DEV_GIVE_COINS_GEMS");
         menu.ConsumeGemsCoins = Grant("ConsumeGemsCoins", "DEV_EMPTY_COINS_GEMS");
+        KvTutorialLayout.Toggle(card, NextCell());
         menu.CloseButton = KvWidgets.StandardButton("CloseButton", card, Place.Of(At.Bottom, 0, 60, 480, 150), "BUTTON_CLOSE");
         menu.ServerConfigSecretMenu = panel.SceneObject;
         root.SceneObject.SetActive(true);

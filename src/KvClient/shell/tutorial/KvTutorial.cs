@@ -7,14 +7,15 @@ using Pallister.Patterns;
 namespace Kovesk;
 
 /// <summary>
-/// The picture tutorial shown before the sign-in screen, in full only once per installation: a
-/// later showing ends at once behind a black screen.
+/// The picture tutorial shown over the sign-in screen at start, in full only once per installation:
+/// a later showing ends at once behind a black screen. Each touch of the page area turns to the next
+/// page (<see cref="initialTutPart"/> first, then <see cref="otherTutParts"/> in order).
 /// </summary>
 public class KvTutorial : Behaviour
 {
     public const string SeenKey = "TutAlready";
 
-    /// <summary>Touches of the skip button that end the pages.</summary>
+    /// <summary>Touches of the page area that end the pages.</summary>
     public const int TouchesToEnd = 5;
 
     public const float SeenEndDelay = 0.1f;
@@ -45,12 +46,14 @@ public class KvTutorial : Behaviour
         }
         Settings.SetInt(SeenKey, 1);
         blackScreen!.SetActive(false);
+        ShowPage(0);
     }
 
     public void Touch()
     {
         touchCount++;
         if (touchCount == TouchesToEnd) EndTutorial();
+        else ShowPage(touchCount);
     }
 
     public void EndTutorial()
@@ -59,5 +62,16 @@ public class KvTutorial : Behaviour
         foreach (var part in otherTutParts) part.SetActive(false);
         ServiceProvider.GetService<UIStateService>().SetState(KvGameUIStates.AUTHENTICATION, true);
         blackScreen!.SetActive(true);
+        // The overlay lies over the sign-in screen: left standing, its black screen would hide it for good.
+        SceneObject.SetActive(false);
+    }
+
+    /// <summary>Shows the page of that index alone; past the last page the last one stays.</summary>
+    private void ShowPage(int index)
+    {
+        int last = otherTutParts.Count;
+        int shown = Math.Min(index, last);
+        initialTutPart!.SetActive(shown == 0);
+        for (int i = 0; i < otherTutParts.Count; i++) otherTutParts[i].SetActive(shown == i + 1);
     }
 }

@@ -117,29 +117,42 @@ public static class KvTutorialLayout
         return skip;
     }
 
-    /// <summary>The picture pages before the sign-in screen: three owl pages, a skip corner and a start button, with the black screen on top.</summary>
+    /// <summary>The pictures of the picture pages, one a page: the owl explains, then a pet and a chest.</summary>
+    public static readonly string[] PicturePages = ["owl_happy", "owl_point", "owl_think", "pet_frosty_main", "chest_Rare_closed"];
+
+    /// <summary>
+    /// The picture pages over the sign-in screen: one page a touch anywhere, a dot a page, the skip
+    /// corner that ends them at once, and the black screen on top.
+    /// </summary>
     public static KvTutorial Picture(Component parent)
     {
         var screen = Ui.Node("PictureTutorial", parent, Place.Filled());
         var pages = new List<SceneObject>();
-        string[] owls = ["owl_happy", "owl_point", "owl_talk"];
-        for (int i = 0; i < owls.Length; i++)
+        for (int i = 0; i < PicturePages.Length; i++)
         {
-            var page = Ui.Image("Page" + i, screen, Place.Filled(), new ImageStyle("Backdrop"));
-            Ui.Image("Owl", page, Place.Of(At.Center, 0, 260, 520, 520), new ImageStyle(owls[i]) { PreserveAspect = true, Raycast = false });
+            var page = Ui.Image("Page" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), screen, Place.Filled(), new ImageStyle("Backdrop") { Raycast = false });
+            Ui.Image("Picture", page, Place.Of(At.Center, 0, 260, 560, 560), new ImageStyle(PicturePages[i]) { PreserveAspect = true, Raycast = false });
             var card = Ui.Image("Card", page, Place.Of(At.Center, 0, -260, 960, 300), new ImageStyle("Panel") { Raycast = false });
             Ui.Localized("Text", card, Place.Filled(40), KvTextStyles.Body, "TUT_PICTURE_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var dots = Ui.Node("Dots", page, Place.Of(At.Bottom, 0, 330, 60 * PicturePages.Length, 40));
+            for (int d = 0; d < PicturePages.Length; d++)
+            {
+                var colour = d == i ? Color.White : new Color(1f, 1f, 1f, 0.4f);
+                Ui.Image("Dot" + d.ToString(System.Globalization.CultureInfo.InvariantCulture), dots, Place.Of(At.Left, 10 + 60 * d, 0, 40, 40), new ImageStyle("Circle", colour) { Raycast = false });
+            }
             pages.Add(page.SceneObject);
         }
+        // The whole page turns it, so a first-time player cannot miss where to touch.
+        var next = Ui.Button("NextArea", screen, Place.Filled(), new ButtonStyle(new ImageStyle(null, Color.Clear)));
+        Ui.Localized("Hint", screen, Place.Of(At.Bottom, 0, 180, 900, 90), KvTextStyles.Button, "TUT_PICTURE_NEXT");
         var skip = KvWidgets.StandardButton("SkipButton", screen, Place.Of(At.TopRight, -30, -40, 300, 110), "TUT_PICTURE_SKIP", KvWidgets.Plain);
-        var end = KvWidgets.StandardButton("EndButton", screen, Place.Of(At.Bottom, 0, 160, 640, 180), "BUTTON_START");
         var black = Ui.Image("BlackScreen", screen, Place.Filled(), new ImageStyle(null, Color.Black));
         return screen.Add<KvTutorial>(t =>
         {
             t.initialTutPart = pages[0];
             t.otherTutParts.AddRange(pages.Skip(1));
-            t.myBTSkip = skip;
-            t.myBTEndTutorial = end;
+            t.myBTSkip = next;
+            t.myBTEndTutorial = skip;
             t.blackScreen = black.SceneObject;
         });
     }
@@ -147,7 +160,7 @@ public static class KvTutorialLayout
     /// <summary>The tutorial toggle button.</summary>
     public static KvStartTutBT Toggle(Component parent, Place place)
     {
-        var button = KvWidgets.StandardButton("StartTutBT", parent, place, "TUT_TOGGLE", KvWidgets.Plain);
+        var button = KvWidgets.StandardButton("StartTutBT", parent, place, "TUT_TOGGLE", KvWidgets.Secondary);
         return button.Add<KvStartTutBT>(t => t.myBT = button);
     }
 }

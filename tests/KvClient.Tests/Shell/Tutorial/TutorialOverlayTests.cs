@@ -98,33 +98,60 @@ public class TutorialOverlayTests
         Assert.Equal(1, connects);
     }
 
+    private static int ShownPage(KvTutorial pictures)
+    {
+        var pages = new[] { pictures.initialTutPart! }.Concat(pictures.otherTutParts).ToList();
+        Assert.Single(pages, p => p.ActiveSelf);
+        return pages.FindIndex(p => p.ActiveSelf);
+    }
+
     [Fact]
-    public void The_picture_pages_show_once_and_end_on_the_fifth_skip_touch_a_second_showing_ends_behind_black()
+    public void The_picture_pages_turn_a_touch_each_end_on_the_fifth_and_leave_the_sign_in_screen_uncovered()
     {
         using var screen = new ScreenFixture();
         KvTutorial pictures = null!;
         screen.Build(() => pictures = KvTutorialLayout.Picture(Canvas.Create("Screens")));
         Assert.Equal(1, Settings.GetInt(KvTutorial.SeenKey, 0));
         Assert.False(pictures.blackScreen!.ActiveSelf);
+        Assert.Equal(0, ShownPage(pictures));
         Assert.False(On(KvGameUIStates.AUTHENTICATION));
-        for (int i = 0; i < KvTutorial.TouchesToEnd - 1; i++) pictures.myBTSkip!.OnClick.Invoke();
+        for (int i = 1; i < KvTutorial.TouchesToEnd; i++)
+        {
+            pictures.myBTSkip!.OnClick.Invoke();
+            Assert.Equal(i, ShownPage(pictures));
+        }
         Assert.False(On(KvGameUIStates.AUTHENTICATION));
-        pictures.otherTutParts[0].SetActive(true);
+        Assert.True(pictures.SceneObject.ActiveSelf);
+
         pictures.myBTSkip!.OnClick.Invoke();
         Assert.True(On(KvGameUIStates.AUTHENTICATION));
-        Assert.True(pictures.blackScreen.ActiveSelf);
         Assert.True(pictures.initialTutPart!.ActiveSelf);
         Assert.All(pictures.otherTutParts, p => Assert.False(p.ActiveSelf));
+        // Its black screen would otherwise lie over the sign-in screen for good.
+        Assert.False(pictures.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_skip_corner_ends_the_pages_at_once_and_a_later_showing_ends_behind_black()
+    {
+        using var screen = new ScreenFixture();
+        KvTutorial pictures = null!;
+        screen.Build(() => pictures = KvTutorialLayout.Picture(Canvas.Create("Screens")));
+        pictures.myBTSkip!.OnClick.Invoke();
+        pictures.myBTEndTutorial!.OnClick.Invoke();
+        Assert.True(On(KvGameUIStates.AUTHENTICATION));
+        Assert.False(pictures.SceneObject.ActiveInHierarchy);
 
         Ui.SetState(KvGameUIStates.AUTHENTICATION, false);
-        pictures.SceneObject.SetActive(false);
         pictures.SceneObject.SetActive(true);
-        Assert.True(pictures.blackScreen.ActiveSelf);
+        Assert.True(pictures.blackScreen!.ActiveSelf);
         Assert.Equal(0, pictures.touchCount);
         screen.StepSeconds(0.05);
         Assert.False(On(KvGameUIStates.AUTHENTICATION));
+        Assert.True(pictures.SceneObject.ActiveInHierarchy);
         screen.StepSeconds(0.1);
         Assert.True(On(KvGameUIStates.AUTHENTICATION));
+        Assert.False(pictures.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]
