@@ -8,8 +8,8 @@ public class ChestPopupTests
     public static TheoryData<string, string, int, string, string, string> Taps => new()
     {
         // what, slots, slot tapped, main button, gem price ("-": hidden), unlock time
-        { "a common chest, nothing running: start", "Commom", 0, "Play", "-", "00:30:00" },
-        { "another kind, nothing running: start only", "Epic", 0, "Play", "-", "06:00:00" },
+        { "a common chest, nothing running: start", "Commom", 0, "Start", "-", "00:30:00" },
+        { "another kind, nothing running: start only", "Epic", 0, "Start", "-", "06:00:00" },
         { "locked while another runs: open at once for its full time", "Rare@95, Epic", 1, "Open now", "36", "06:00:00" },
         { "running: open for what is left", "Rare@95", 0, "Open now", "9", "01:35:00" },
     };

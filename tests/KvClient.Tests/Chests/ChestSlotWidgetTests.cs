@@ -37,8 +37,8 @@ public class ChestSlotWidgetTests
     {
         // what, slot looked at, how the slots stand, what the slot draws
         { "empty", 3, "", "neutral|no chest|empty|-|-|-|-|-|-|-" },
-        { "locked, nothing running", 0, "FramesAndTiles", "neutral|chest|-|touch|-|Play|3h|-|-|-" },
-        { "the tutorial chest, nothing running", 0, "CommomTutorial", "neutral|chest|-|touch|-|Play|5s|-|-|-" },
+        { "locked, nothing running", 0, "FramesAndTiles", "neutral|chest|-|touch|-|Start|3h|-|-|-" },
+        { "the tutorial chest, nothing running", 0, "CommomTutorial", "neutral|chest|-|touch|-|Start|5s|-|-|-" },
         { "locked while another runs: the price of its full time", 1, "Rare@95, Epic", "neutral|chest|-|-|gems|Open now|-|-|36|-" },
         { "running, 2 h 5 min 9 s left", 0, "Rare@125.15", "running|chest|-|-|gems|Open now|-|2H 5M 9S|12|-" },
         { "running, 95 minutes left at 10 minutes a gem", 0, "Rare@95", "running|chest|-|-|gems|Open now|-|1H 35M 0S|9|-" },

@@ -68,9 +68,9 @@ public sealed class SignInScreenTests : IDisposable
     {
         var screen = Client();
         var caption = screen.Find<Text>("Screens/SignIn/Play/Button/Text");
-        Assert.Equal("Play", caption.Value);
+        Assert.Equal("Start", caption.Value);
         Localization.SetLanguage(Localization.BrazilianPortuguese);
-        Assert.Equal("Jogar", caption.Value);
+        Assert.Equal("Começar", caption.Value);
     }
 
     public static TheoryData<string, string, Languages, MatchmakerTarget, string> FirstRuns => new()

@@ -150,7 +150,7 @@ public static class KvArenasLayout
         f.UnlockArenaButton = KvWidgets.StandardButton("UnlockArenaButton", block, Place.Of(At.Bottom, 0, 22, 300, 118), "ARENAS_BUTTON_UNLOCK", KvWidgets.Secondary);
 
         // The play button, on top of everything but the info overlay.
-        var playButton = KvWidgets.StandardButton("PlayButton", content, Place.Of(At.Bottom, 0, 22, 300, 118), "BUTTON_START");
+        var playButton = KvWidgets.StandardButton("PlayButton", content, Place.Of(At.Bottom, 0, 22, 300, 118), KvMainMenu.PlayKey);
         playButton.Add<KvModeSelectionButton>(b =>
         {
             b.MatchmakerTarget = target;
