@@ -7,6 +7,8 @@ using Kovesk.Engine.Windowing;
 //   -screenshot FILE   save the last frame as a PNG           -frametimes FILE   each frame's time in ms
 //   -connect HOST:PORT join a running match server (developer switch; empty session id)
 //   -tap X,Y@FRAME[;...]  tap canvas points (from the top-left) at given frames (window tests)
+//   -until TEXT        end (and take the screenshot) in the frame that logs a line containing TEXT;
+//                      a run that ends without it exits with 1 (window tests)
 Application.SetCommandLine(args);
 var screen = Application.GetArgValue("-screen");
 if (screen != null && !KvScreens.Has(screen))
@@ -30,6 +32,12 @@ if (tapText != null && !Kovesk.Desktop.ScriptedTaps.TryParse(tapText, out taps))
     Console.Error.WriteLine($"KvClient.Desktop: -tap needs X,Y@FRAME (several joined by ';'), not '{tapText}'.");
     return 2;
 }
+var until = Application.GetArgValue(Kovesk.Desktop.RunUntil.Switch);
+if (Application.HasSwitch(Kovesk.Desktop.RunUntil.Switch) && string.IsNullOrEmpty(until))
+{
+    Console.Error.WriteLine("KvClient.Desktop: -until needs the text of a log line.");
+    return 2;
+}
 RaylibRunner runner;
 try
 {
@@ -41,6 +49,7 @@ catch (InvalidOperationException e)
     return 1;
 }
 using (runner)
+using (var stop = until == null ? null : new Kovesk.Desktop.RunUntil(runner, until))
 {
     runner.Run(() =>
     {
@@ -48,5 +57,10 @@ using (runner)
         KvScene.Build(screen);
         if (joins) KvClientTestListener.Join(connectHost, connectPort);
     });
+    if (stop is { Seen: false })
+    {
+        Console.Error.WriteLine($"KvClient.Desktop: the run ended before a line with '{until}' was logged.");
+        Application.ExitCode = 1;
+    }
 }
 return Application.ExitCode;

@@ -218,6 +218,12 @@ public static class KvScreens
         KvTutorialLayout.Blockers(parent);
         KvTutorialLayout.Messages(parent);
         parts.Panel.Add<KvLiveBotMatch>(m => m.Target = MatchmakerTarget.GM_011);
+        parts.Panel.Add<KvTrailSampleReport>(r =>
+        {
+            r.Trail = parts.Panel.GetComponentInChildren<KvTutorialInputTrail>(true);
+            r.Wheel = parts.Wheel.Wheel;
+            r.Disc = (RectTransform)parts.Panel.SceneObject.FindChild("WheelDisc")!.Transform;
+        });
         return parts.Panel;
     }
 
