@@ -127,13 +127,20 @@ public static class KvTutorialLayout
     public static KvTutorial Picture(Component parent)
     {
         var screen = Ui.Node("PictureTutorial", parent, Place.Filled());
+        var texts = new List<(Text, string)>();
+        Text Said(string name, Component on, Place place, TextStyle style, string key)
+        {
+            var label = Ui.Label(name, on, place, style);
+            texts.Add((label, key));
+            return label;
+        }
         var pages = new List<SceneObject>();
         for (int i = 0; i < PicturePages.Length; i++)
         {
             var page = Ui.Image("Page" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), screen, Place.Filled(), new ImageStyle("Backdrop") { Raycast = false });
             Ui.Image("Picture", page, Place.Of(At.Center, 0, 260, 560, 560), new ImageStyle(PicturePages[i]) { PreserveAspect = true, Raycast = false });
             var card = Ui.Image("Card", page, Place.Of(At.Center, 0, -260, 960, 300), new ImageStyle("Panel") { Raycast = false });
-            Ui.Localized("Text", card, Place.Filled(40), KvTextStyles.Body, "TUT_PICTURE_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Said("Text", card, Place.Filled(40), KvTextStyles.Body, "TUT_PICTURE_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
             var dots = Ui.Node("Dots", page, Place.Of(At.Bottom, 0, 330, 60 * PicturePages.Length, 40));
             for (int d = 0; d < PicturePages.Length; d++)
             {
@@ -144,8 +151,10 @@ public static class KvTutorialLayout
         }
         // The whole page turns it, so a first-time player cannot miss where to touch.
         var next = Ui.Button("NextArea", screen, Place.Filled(), new ButtonStyle(new ImageStyle(null, Color.Clear)));
-        Ui.Localized("Hint", screen, Place.Of(At.Bottom, 0, 180, 900, 90), KvTextStyles.Button, "TUT_PICTURE_NEXT");
-        var skip = KvWidgets.StandardButton("SkipButton", screen, Place.Of(At.TopRight, -30, -40, 300, 110), "TUT_PICTURE_SKIP", KvWidgets.Plain);
+        Said("Hint", screen, Place.Of(At.Bottom, 0, 180, 900, 90), KvTextStyles.Button, "TUT_PICTURE_NEXT");
+        var skip = Ui.Button("SkipButton", screen, Place.Of(At.TopRight, -30, -40, 300, 110), KvWidgets.Plain);
+        Said("Text", skip, Place.Filled(16), KvWidgets.Plain.Caption!, "TUT_PICTURE_SKIP");
+        screen.Add<KvPicturePageTexts>(p => p.Texts.AddRange(texts));
         var black = Ui.Image("BlackScreen", screen, Place.Filled(), new ImageStyle(null, Color.Black));
         return screen.Add<KvTutorial>(t =>
         {

@@ -131,6 +131,33 @@ public class TutorialOverlayTests
         Assert.False(pictures.SceneObject.ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData("pt-BR", 0, "Pular", "Toque para continuar")]
+    [InlineData("en-US", 0, "Skip", "Tap to continue")]
+    // Once a language was chosen (English here) the device's no longer counts.
+    [InlineData("pt-BR", TutPhase._1000CompletedAllTutorials, "Skip", "Tap to continue")]
+    public void Before_the_language_choice_the_pages_speak_the_device_language(string device, int phase, string skip, string hint)
+    {
+        var culture = System.Globalization.CultureInfo.CurrentUICulture;
+        System.Globalization.CultureInfo.CurrentUICulture = new System.Globalization.CultureInfo(device);
+        try
+        {
+            using var screen = new ScreenFixture();
+            Settings.SetInt(KvTutorialService.PhaseKey, phase);
+            KvTutorial pictures = null!;
+            screen.Build(() => pictures = KvTutorialLayout.Picture(Canvas.Create("Screens")));
+            Assert.Equal(skip, screen.Find<Text>("Screens/PictureTutorial/SkipButton/Text").Value);
+            Assert.Equal(hint, screen.Find<Text>("Screens/PictureTutorial/Hint").Value);
+            var language = device == "pt-BR" && phase == 0 ? Localization.BrazilianPortuguese : Localization.English;
+            Assert.True(Localization.TableOf(language).TryGet("TUT_PICTURE_4", out var last));
+            Assert.Equal(last, screen.Find<Text>("Screens/PictureTutorial/Page4/Card/Text").Value);
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentUICulture = culture;
+        }
+    }
+
     [Fact]
     public void The_skip_corner_ends_the_pages_at_once_and_a_later_showing_ends_behind_black()
     {
