@@ -21,7 +21,19 @@ public static class DesktopRun
             using var p = Process.Start(psi)!;
             var stderr = p.StandardError.ReadToEndAsync();
             var stdout = p.StandardOutput.ReadToEndAsync();
-            using (var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(90))) await p.WaitForExitAsync(timeout.Token);
+            using (var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(90)))
+            {
+                try
+                {
+                    await p.WaitForExitAsync(timeout.Token);
+                }
+                catch (OperationCanceledException)
+                {
+                    // A hung window must not outlive its test and hold the display.
+                    p.Kill(entireProcessTree: true);
+                    throw;
+                }
+            }
             return (p.ExitCode, await stdout, await stderr);
         }
         finally

@@ -33,6 +33,8 @@ public class KvTutorialInputTrail : Behaviour
 
     private bool _tipActive;
     private bool _timerToShowActive;
+    private bool _handPlaced;
+    private Image? _handPicture;
     private bool _playerIsDraggin;
     private bool _alreadyTriggeredWithMessage;
     private bool _listensToMessages = true;
@@ -425,7 +427,10 @@ public class KvTutorialInputTrail : Behaviour
     private void PlaceTip(Vector3 at)
     {
         if (points.Count > 0) points[^1].Transform.Position = at;
-        if (Hand != null) Hand.Transform.Position = at;
+        if (Hand == null) return;
+        Hand.Transform.Position = at;
+        _handPlaced = true;
+        if (HandPicture != null) HandPicture.Enabled = true;
     }
 
     private void NewPoint(Vector3 at)
@@ -485,9 +490,24 @@ public class KvTutorialInputTrail : Behaviour
         if (state != GameStates.Started) HideHand();
     }
 
-    private void ShowHand() => Hand?.SetActive(true);
+    // A shown hand is drawn only once the line has put it on a letter: until then it would stand
+    // wherever it was left (the middle of the screen at first), under the tutorial's message.
+    private void ShowHand()
+    {
+        Hand?.SetActive(true);
+        if (HandPicture != null) HandPicture.Enabled = _handPlaced;
+    }
 
-    private void HideHand() => Hand?.SetActive(false);
+    private void HideHand()
+    {
+        Hand?.SetActive(false);
+        _handPlaced = false;
+    }
+
+    private Image? HandPicture => _handPicture ??= Hand?.GetComponentInChildren<Image>(true);
+
+    /// <summary>Whether the hand is drawn: shown, and put on the line's tip since it was shown.</summary>
+    public bool HandDrawn => HandShown && (HandPicture?.Enabled ?? true);
 
     protected override void LateUpdate()
     {

@@ -123,6 +123,23 @@ public sealed class TutorialInputTrailTests : IDisposable
     }
 
     [Fact]
+    public void A_hand_shown_again_is_drawn_only_once_the_line_puts_it_on_the_first_letter()
+    {
+        Assert.True(Until(() => _trail.points.Count >= 3, 90));
+        var left = HandAt;
+        Press();
+        Release();
+        SecondsUntilHand(3);
+        // Shown but still where the last line left it, away from the new word's first letter: not drawn.
+        Assert.True(_trail.HandShown);
+        Assert.False(_trail.HandDrawn);
+        Assert.Equal(left, HandAt);
+        Assert.True(Until(() => _trail.HandDrawn, 60));
+        var first = _trail.AllLettersInfo[0].Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(first.X, first.Y), new Vector2(HandAt.X, HandAt.Y)) < 60, $"the hand {HandAt} starts at the first letter {first}");
+    }
+
+    [Fact]
     public void Finding_the_traced_word_at_the_first_messages_removes_the_hint_and_moves_the_text_on_after_three_and_a_half_seconds()
     {
         Assert.True(_scene.Tutorial.GetCurrentMessageIndex() <= 1);
