@@ -13,7 +13,8 @@ public class GameplayWindowTests
     public async Task A_drag_in_a_bot_match_shows_the_line_the_forming_word_and_one_row_of_each_side()
     {
         var shot = Path.Combine(Path.GetTempPath(), $"kovesk-gameplay-{Guid.NewGuid():N}.png");
-        var (code, stdout, stderr) = await DesktopRun.RunAsync(null, null, "-screen", "gameplay-drag", "-frames", "1300", "-screenshot", shot);
+        // The sample's match takes a varying time to deal, so the run ends on the drag's last report line; the frames are only the limit.
+        var (code, stdout, stderr) = await DesktopRun.RunAsync(null, null, "-screen", "gameplay-drag", "-frames", "3000", "-until", "[Drag] preview=", "-screenshot", shot);
         string output = stdout + stderr;
         Assert.True(code == 0, output);
 
