@@ -14,9 +14,8 @@ public class DesktopProgramTests
     /// <summary>Runs the program on a data folder of the test's own, which <paramref name="settings"/> (JSON) starts from.</summary>
     private static async Task<(int Code, string Output)> RunOnAsync(string data, string? settings, params string[] args)
     {
-        if (settings != null) File.WriteAllText(Path.Combine(data, "settings.json"), settings);
-        var (code, stdout, stderr) = await DesktopRun.RunAsync(data, null, args);
-        return (code, stderr + stdout);
+        if (settings != null) await File.WriteAllTextAsync(Path.Combine(data, "settings.json"), settings);
+        return await DesktopRun.OutputOnAsync(data, args);
     }
 
     private static string TempFile(string tag, string extension) =>
@@ -42,16 +41,16 @@ public class DesktopProgramTests
             Assert.Equal((540, 960), (image.Width, image.Height));
             var corner = RL.GetImageColor(image, 10, 950);
             Assert.True(corner.B > corner.R + 60 && corner.B > 150, "blue backdrop");
-            Assert.True(Count(image, 20, 520, 95, 155, c => c is { R: > 235, G: > 235, B: > 235 }) > 8000, "the name's white letter tiles across the top");
+            Assert.True(WindowPixels.Count(image, 20, 520, 95, 155, c => c is { R: > 235, G: > 235, B: > 235 }) > 8000, "the name's white letter tiles across the top");
             // The tiles' whole height: where a letter sits in its tile depends on the face's metrics.
-            Assert.True(Count(image, 20, 520, 95, 215, c => c is { R: < 80, G: < 80, B: < 110 }) > 300, "dark letters on the tiles");
+            Assert.True(WindowPixels.Count(image, 20, 520, 95, 215, c => c is { R: < 80, G: < 80, B: < 110 }) > 300, "dark letters on the tiles");
             var card = RL.GetImageColor(image, 300, 762);
             Assert.True(card is { R: > 220, G: > 220, B: > 220 }, "the white hint card at the bottom");
-            Assert.True(Count(image, 200, 480, 795, 855, c => c is { R: < 80, G: < 80, B: < 110 }) > 200, "the hint's dark text on the card");
+            Assert.True(WindowPixels.Count(image, 200, 480, 795, 855, c => c is { R: < 80, G: < 80, B: < 110 }) > 200, "the hint's dark text on the card");
             var button = RL.GetImageColor(image, 150, 515);
             Assert.True(button.B > button.R + 80, "the blue play button");
-            Assert.True(Count(image, 220, 320, 500, 530, c => c is { R: > 235, G: > 235, B: > 235 }) > 80, "its white caption");
-            Assert.True(Count(image, 40, 500, 645, 680, c => c is { R: > 235, G: > 235, B: > 235 }) > 8000, "the two white language buttons");
+            Assert.True(WindowPixels.Count(image, 220, 320, 500, 530, c => c is { R: > 235, G: > 235, B: > 235 }) > 80, "its white caption");
+            Assert.True(WindowPixels.Count(image, 40, 500, 645, 680, c => c is { R: > 235, G: > 235, B: > 235 }) > 8000, "the two white language buttons");
         }
         finally
         {
@@ -93,10 +92,10 @@ public class DesktopProgramTests
             var image = RL.LoadImage(shot);
             try
             {
-                Assert.True(Count(image, 20, 360, 95, 155, c => c is { R: > 235, G: > 235, B: > 235 }) < 200, "no name tiles: the sign-in screen is covered");
-                Assert.True(Count(image, 390, 510, 30, 70, c => c is { R: > 235, G: > 235, B: > 235 }) > 2500, "the white skip corner");
-                Assert.True(Count(image, 40, 500, 545, 675, c => c is { R: > 235, G: > 235, B: > 235 }) > 40000, "the page's white text card");
-                Assert.True(Count(image, 200, 340, 775, 795, c => c is { R: > 235, G: > 235, B: > 235 }) > 150, "the page dots");
+                Assert.True(WindowPixels.Count(image, 20, 360, 95, 155, c => c is { R: > 235, G: > 235, B: > 235 }) < 200, "no name tiles: the sign-in screen is covered");
+                Assert.True(WindowPixels.Count(image, 390, 510, 30, 70, c => c is { R: > 235, G: > 235, B: > 235 }) > 2500, "the white skip corner");
+                Assert.True(WindowPixels.Count(image, 40, 500, 545, 675, c => c is { R: > 235, G: > 235, B: > 235 }) > 40000, "the page's white text card");
+                Assert.True(WindowPixels.Count(image, 200, 340, 775, 795, c => c is { R: > 235, G: > 235, B: > 235 }) > 150, "the page dots");
             }
             finally
             {
@@ -108,7 +107,7 @@ public class DesktopProgramTests
             image = RL.LoadImage(shot);
             try
             {
-                Assert.True(Count(image, 20, 520, 95, 155, c => c is { R: > 235, G: > 235, B: > 235 }) > 8000, "the sign-in screen's name tiles, uncovered");
+                Assert.True(WindowPixels.Count(image, 20, 520, 95, 155, c => c is { R: > 235, G: > 235, B: > 235 }) > 8000, "the sign-in screen's name tiles, uncovered");
             }
             finally
             {
@@ -133,8 +132,8 @@ public class DesktopProgramTests
         var image = RL.LoadImage(shot);
         try
         {
-            Assert.True(Count(image, 40, 500, 645, 680, c => c is { R: > 235, G: > 235, B: > 235 }) < 500, "the language choice is put away");
-            Assert.True(Count(image, 200, 480, 795, 855, c => c is { R: < 80, G: < 80, B: < 110 }) > 200, "a hint on the card");
+            Assert.True(WindowPixels.Count(image, 40, 500, 645, 680, c => c is { R: > 235, G: > 235, B: > 235 }) < 500, "the language choice is put away");
+            Assert.True(WindowPixels.Count(image, 200, 480, 795, 855, c => c is { R: < 80, G: < 80, B: < 110 }) > 200, "a hint on the card");
             var button = RL.GetImageColor(image, 150, 515);
             Assert.True(button.B > button.R + 40, "the play button, waiting");
         }
@@ -159,14 +158,5 @@ public class DesktopProgramTests
         var (code, output) = await RunAsync("-tap", "here", "-frames", "2");
         Assert.Equal(2, code);
         Assert.Contains("-tap needs X,Y@FRAME", output, StringComparison.Ordinal);
-    }
-
-    private static int Count(Raylib_cs.Image image, int x0, int x1, int y0, int y1, Func<Raylib_cs.Color, bool> match)
-    {
-        int n = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-                if (match(RL.GetImageColor(image, x, y))) n++;
-        return n;
     }
 }

@@ -43,9 +43,12 @@ public static class DesktopRun
     }
 
     /// <summary>Exit code and everything the program printed, errors first.</summary>
-    public static async Task<(int Code, string Output)> OutputAsync(params string[] args)
+    public static Task<(int Code, string Output)> OutputAsync(params string[] args) => OutputOnAsync(null, args);
+
+    /// <summary>Exit code and everything the program printed, errors first, on the given data folder (a throwaway one for null).</summary>
+    public static async Task<(int Code, string Output)> OutputOnAsync(string? data, params string[] args)
     {
-        var (code, stdout, stderr) = await RunAsync(null, null, args);
+        var (code, stdout, stderr) = await RunAsync(data, null, args);
         return (code, stderr + stdout);
     }
 }

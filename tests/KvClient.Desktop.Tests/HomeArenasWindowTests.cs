@@ -14,12 +14,12 @@ public class HomeArenasWindowTests
         await WithHomeShot(Taps, 300, image =>
         {
             // The window is half the canvas: 540 x 960.
-            Assert.True(Count(image, 0, 540, 895, 955, c => c is { R: > 225, G: > 225, B: > 225 }) > 15000, "the white bottom bar, uncovered");
-            Assert.True(Count(image, 30, 120, 15, 70, c => c is { R: > 200, G: > 140, B: < 110 }) > 400, "the top bar's coin");
-            Assert.True(Count(image, 20, 80, 110, 150, c => c is { R: > 225, G: > 225, B: > 225 }) > 800, "the back button under the top bar");
-            Assert.True(Count(image, 10, 150, 595, 635, c => c is { R: > 220, G: < 180, B: < 100 }) > 2000, "the friend card's orange create button");
+            Assert.True(WindowPixels.Count(image, 0, 540, 895, 955, c => c is { R: > 225, G: > 225, B: > 225 }) > 15000, "the white bottom bar, uncovered");
+            Assert.True(WindowPixels.Count(image, 30, 120, 15, 70, c => c is { R: > 200, G: > 140, B: < 110 }) > 400, "the top bar's coin");
+            Assert.True(WindowPixels.Count(image, 20, 80, 110, 150, c => c is { R: > 225, G: > 225, B: > 225 }) > 800, "the back button under the top bar");
+            Assert.True(WindowPixels.Count(image, 10, 150, 595, 635, c => c is { R: > 220, G: < 180, B: < 100 }) > 2000, "the friend card's orange create button");
             // The main panel's chest slots lie under the panel's backdrop.
-            Assert.True(Count(image, 25, 515, 760, 850, c => c is { R: > 200, G: > 200, B: > 200 }) < 300, "the chest slots are covered");
+            Assert.True(WindowPixels.Count(image, 25, 515, 760, 850, c => c is { R: > 200, G: > 200, B: > 200 }) < 300, "the chest slots are covered");
         });
     }
 
@@ -28,8 +28,8 @@ public class HomeArenasWindowTests
     {
         await WithHomeShot(Taps.Split(';')[0], 120, image =>
         {
-            Assert.True(Count(image, 130, 410, 530, 600, c => c.G > c.B + 40 && c.G > c.R + 40) > 12000, "a green play button");
-            Assert.True(Count(image, 230, 310, 550, 580, c => c is { R: > 235, G: > 235, B: > 235 }) > 150, "its white caption");
+            Assert.True(WindowPixels.Count(image, 130, 410, 530, 600, c => c.G > c.B + 40 && c.G > c.R + 40) > 12000, "a green play button");
+            Assert.True(WindowPixels.Count(image, 230, 310, 550, 580, c => c is { R: > 235, G: > 235, B: > 235 }) > 150, "its white caption");
         });
     }
 
@@ -43,7 +43,7 @@ public class HomeArenasWindowTests
         {
             File.WriteAllText(Path.Combine(data, "settings.json"),
                 """{"Ints":{"TUTORIAL_PHASE":1000,"Language":1,"TutAlready":1,"GM_030":1,"GM_032":1,"GM_034":1,"GM_036":1}}""");
-            var (code, output) = await RunAsync(data, "-frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "-tap", taps, "-screenshot", shot);
+            var (code, output) = await DesktopRun.OutputOnAsync(data, "-frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "-tap", taps, "-screenshot", shot);
             Assert.True(code == 0, $"exit {code}: {output}");
             Assert.DoesNotContain("ERROR", output, StringComparison.Ordinal);
             var image = RL.LoadImage(shot);
@@ -61,20 +61,5 @@ public class HomeArenasWindowTests
             File.Delete(shot);
             Directory.Delete(data, recursive: true);
         }
-    }
-
-    private static async Task<(int Code, string Output)> RunAsync(string data, params string[] args)
-    {
-        var (code, stdout, stderr) = await DesktopRun.RunAsync(data, null, args);
-        return (code, stderr + stdout);
-    }
-
-    private static int Count(Raylib_cs.Image image, int x0, int x1, int y0, int y1, Func<Raylib_cs.Color, bool> match)
-    {
-        int n = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-                if (match(RL.GetImageColor(image, x, y))) n++;
-        return n;
     }
 }

@@ -58,12 +58,7 @@ public class UpgradeTutorialRoadTests
         Assert.Equal(TutPhase._407UprgadePetEnd, road.Phase);
         Assert.Equal((2, 0), (road.Wallet.GetCurrencyValue("petTiFiLt"), road.Coins));
 
-        var popup = panel.UpgradedMenu!;
-        road.Until(() => ScreenFixture.IsShown(popup), "the popup shown");
-        road.Screen.StepSeconds(0.5);
-        road.Screen.Tap(popup.close!);
-        road.Until(() => !road.IsOn(KvGameUIStates.PET_UPGRADED), "the popup closed");
-        road.Screen.StepSeconds(0.5);
+        road.CloseUpgradedPopup(panel);
         Assert.True(panel.TutorialBoard!.ActiveInHierarchy);
         road.Screen.Tap(byClose ? panel.closeButton! : panel.NiceButton!);
         Assert.Equal(TutPhase._450SeasonAndEquipPet_PetTeamStart, road.Phase);

@@ -72,12 +72,7 @@ public class PetTutorialRoadTests
         road.Screen.Step();
         road.Screen.Tap(panel.updateButton!);
         road.Until(() => road.IsOn(KvGameUIStates.PET_UPGRADED), "the pet-upgraded popup");
-        var popup = panel.UpgradedMenu!;
-        road.Until(() => ScreenFixture.IsShown(popup), "the popup shown");
-        road.Screen.StepSeconds(0.5);
-        road.Screen.Tap(popup.close!);
-        road.Until(() => !road.IsOn(KvGameUIStates.PET_UPGRADED), "the popup closed");
-        road.Screen.StepSeconds(0.5);
+        road.CloseUpgradedPopup(panel);
         road.Screen.Tap(byClose ? panel.closeButton! : panel.NiceButton!);
         if (!byClose && ScreenFixture.IsShown(panel.closeButton!)) road.Screen.Tap(panel.closeButton!);
         road.Until(() => !road.IsOn(KvGameUIStates.PARTSUPDATE) && !ScreenFixture.IsShown(panel), "the panel closed");

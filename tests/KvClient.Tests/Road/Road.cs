@@ -145,6 +145,19 @@ public sealed class Road : IDisposable
         return this;
     }
 
+    /// <summary>Waits for the upgrade panel's pet-upgraded popup, closes it, and lets the panel settle under it.</summary>
+    public Road CloseUpgradedPopup(KvPartsUpdate panel)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        var popup = panel.UpgradedMenu!;
+        Until(() => ScreenFixture.IsShown(popup), "the popup shown");
+        Screen.StepSeconds(0.5);
+        Screen.Tap(popup.close!);
+        Until(() => !IsOn(KvGameUIStates.PET_UPGRADED), "the popup closed");
+        Screen.StepSeconds(0.5);
+        return this;
+    }
+
     /// <summary>The scene path of an arena's card.</summary>
     public static string CardPath(MatchmakerTarget target) => ClientScene.CarouselPath + "/Card_" + target;
 

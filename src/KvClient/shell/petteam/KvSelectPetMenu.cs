@@ -93,7 +93,7 @@ public class KvSelectPetMenu : UIPanel
         infoButton!.OnClick.AddListener(OpenInfo);
         image_width = viewWindow!.Width;
         for (int i = 1; i < images.Length; i++)
-            images[i].AnchoredPosition = new Vector2((image_width + image_gap) * i, 0);
+            images[i].AnchoredPosition = new Vector2(Step * i, 0);
     }
 
     protected override void OnDestroy() => _tutorial?.StartTutorialPhase.Unregister(_onPhase);
@@ -411,47 +411,44 @@ public class KvSelectPetMenu : UIPanel
 
     public void GoToIndex(int value)
     {
-        current_index = value;
-        lerpTimer = 0;
-        lerpPosition = (image_width + image_gap) * value;
+        SlideTo(value);
         screenPosition = lastScreenPosition = -lerpPosition;
         PlaceImages();
-        ChangeSiblingAndScale();
     }
 
     public void GoToIndexSmooth(int value)
     {
         previousBT!.Interactable = true;
-        current_index = Math.Clamp(value, 0, images.Length - 1);
-        lerpTimer = 0;
-        lerpPosition = (image_width + image_gap) * current_index;
-        ChangeSiblingAndScale();
+        SlideTo(Math.Clamp(value, 0, images.Length - 1));
     }
 
     public void GoNextPet()
     {
         previousBT!.Interactable = true;
-        if (current_index >= images.Length - 1) return;
-        current_index++;
-        lerpTimer = 0;
-        lerpPosition = (image_width + image_gap) * current_index;
-        ChangeSiblingAndScale();
+        if (current_index < images.Length - 1) SlideTo(current_index + 1);
     }
 
     public void GoPreviousPet()
     {
         previousBT!.Interactable = current_index != 1;
-        if (current_index <= 0) return;
-        current_index--;
+        if (current_index > 0) SlideTo(current_index - 1);
+    }
+
+    private float Step => image_width + image_gap;
+
+    // Starts the strip's slide towards a slot; Update eases it there.
+    private void SlideTo(int index)
+    {
+        current_index = index;
         lerpTimer = 0;
-        lerpPosition = (image_width + image_gap) * current_index;
+        lerpPosition = Step * index;
         ChangeSiblingAndScale();
     }
 
     private void PlaceImages()
     {
         for (int i = 0; i < images.Length; i++)
-            images[i].AnchoredPosition = new Vector2(screenPosition + (image_width + image_gap) * i, 0);
+            images[i].AnchoredPosition = new Vector2(screenPosition + Step * i, 0);
     }
 
     public void ChangeSiblingAndScale()
