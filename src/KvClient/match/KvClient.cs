@@ -65,6 +65,8 @@ public partial class KvClient : NetworkClient
     public Signal<bool> OnRandomizeLetters;
     public Signal<List<KvClicableLetterComponent>> OnNewInputLetterSetted;
     public Signal<char> OnLetterAdded;
+    /// <summary>An attack took the selection away mid-drag: buttons and preview forget it at once.</summary>
+    public Signal OnSelectionDropped;
     public Signal<Vector3, char> OnLetterButtonSelected;
     public Signal<int, char> OnLetterButtonAlreadySelected;
     public Signal OnLastLetterRemoved;
@@ -451,7 +453,13 @@ public partial class KvClient : NetworkClient
         WordSubsystem.RemoveLastLetter();
     }
 
-    public void DispatchClearSelection() => WordSubsystem.OnSelectionCleared.Invoke();
+    /// <summary>Drops the whole selection (letters, line, marks, preview); the drag goes on and the release sends only what comes after.</summary>
+    public void DispatchClearSelection()
+    {
+        WordSubsystem.CurrentWordSelection = string.Empty;
+        OnSelectionDropped.Invoke();
+        WordSubsystem.OnSelectionCleared.Invoke();
+    }
 
     public void DispatchCorrectWordFeedback(PlayerInterpretation player, KvWordComponent word, TipPointMultiplier multiplier) =>
         OnCorrectLetters.Invoke(player, word, multiplier);

@@ -357,7 +357,7 @@ public partial class KvAnalyticsService : IService
     public string GetTotalPlaytimeString()
     {
         float t = CalculateTotalPlaytime();
-        DebugMessege.Log("ASKED FOR TOTALPLAYTIME: " + t.ToString(CultureInfo.InvariantCulture), DebugLevel.INFO);
+        EngineLog.Debug("ASKED FOR TOTALPLAYTIME: " + t.ToString(CultureInfo.InvariantCulture));
         return PlaytimeBucket(t);
     }
 

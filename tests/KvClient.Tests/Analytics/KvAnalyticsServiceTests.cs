@@ -112,7 +112,7 @@ public class KvAnalyticsServiceTests : ServiceWorld
         Assert.Equal(125f, Settings.GetFloat(KvAnalyticsService.TotalPlayedTimeKey), 2);
 
         Assert.Equal("002Min", _analytics.GetTotalPlaytimeString());
-        Assert.True(Log.Contains("ASKED FOR TOTALPLAYTIME: 125"));
+        Assert.True(Log.Contains("ASKED FOR TOTALPLAYTIME: 125", LogKind.Debug));
     }
 
     [Fact]

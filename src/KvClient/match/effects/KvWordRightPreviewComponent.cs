@@ -173,7 +173,7 @@ public class KvWordRightPreviewComponent : Behaviour
         Child1?.SetActive(true);
         Child2?.SetActive(true);
         if (!Kovesk.WordSubsystem.State.FoundWords.Contains(row.word))
-            DebugMessege.Log("Entered on the (!_kovesk...FoundWords.Contains on old logic it break the animation", DebugLevel.INFO);
+            EngineLog.Debug("Entered on the (!_kovesk...FoundWords.Contains on old logic it break the animation");
         var container = opponent2x ? LetterContainer2x : LetterContainer;
         LetterContainer2x?.FindChild("x2Text")?.SetActive(opponent2x);
         int order = (CanvasComponent?.SortingOrder ?? 0) + 1;

@@ -66,6 +66,7 @@ public class KvClicableLetterComponent : Behaviour, IPointerDownHandler, IPointe
         _client.OnLastLetterRemoved.Register(_onLastRemoved = LastLetterRemoved);
         _client.OnRoundEnded.Register(_onRoundEnded = ResetBlockers);
         _input.TouchUp.Register(_onTouchUp = CanBeSelectedAgain);
+        _client.OnSelectionDropped.Register(_onTouchUp);
         _tutorial.StartTutorialPhase.Register(_onPhase = LetterTutorial);
     }
 
@@ -80,6 +81,7 @@ public class KvClicableLetterComponent : Behaviour, IPointerDownHandler, IPointe
         _client.OnLastLetterRemoved.Unregister(_onLastRemoved);
         _client.OnRoundEnded.Unregister(_onRoundEnded);
         _input.TouchUp.Unregister(_onTouchUp);
+        _client.OnSelectionDropped.Unregister(_onTouchUp);
         _tutorial.StartTutorialPhase.Unregister(_onPhase);
     }
 

@@ -28,7 +28,7 @@ public class KvWordPreviewComponent : Behaviour
     private KvSoundService _sound = null!;
     private Action<PlayerInterpretation>? _right, _extra, _extraPoints, _wrong;
     private Action<string>? _already;
-    private Action? _removed, _touchUp;
+    private Action? _removed, _touchUp, _dropped;
     private Action<char>? _added;
 
     public bool DelayedClearPending => _delayedClear;
@@ -50,6 +50,7 @@ public class KvWordPreviewComponent : Behaviour
         _client.OnLastLetterRemoved.Register(_removed = RemoveLastChar);
         _input.TouchUp.Register(_touchUp = DelayedClear);
         _client.OnLetterAdded.Register(_added = AddChar);
+        _client.OnSelectionDropped.Register(_dropped = () => ClearTextActions(false));
         _defaultPosition = Transform.Position;
         SceneObject.SetActive(false);
     }
@@ -67,6 +68,7 @@ public class KvWordPreviewComponent : Behaviour
         _client.OnLastLetterRemoved.Unregister(_removed);
         _input.TouchUp.Unregister(_touchUp);
         _client.OnLetterAdded.Unregister(_added);
+        _client.OnSelectionDropped.Unregister(_dropped);
     }
 
     private SceneObject? SlotAt(int k) => LetterContainer == null || k < 1 || k > SlotCount ? null : LetterContainer.SceneObject.Children[k];

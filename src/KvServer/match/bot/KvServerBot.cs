@@ -61,7 +61,7 @@ public class KvServerBot
         _service = service;
         _botBalance = Resources.Load<KvBotBalance>(KvServerPetSubsystem.BotBalancePath);
         _actualBot = _botBalance.ReturnSavedBot();
-        EngineLog.Info(_actualBot.myDifficulty + "               <<<<<<<<<<<<<<<<<<<<<<<<<<<<");
+        EngineLog.Debug(_actualBot.myDifficulty + "               <<<<<<<<<<<<<<<<<<<<<<<<<<<<");
         _service.PetUpSubsystem.OnPetLaunched.Register(ReceivePowerUp);
         _service.WordSubsystem.CounterReicevedByBot.Register(CounterTimeReceive);
         _service.PetUpSubsystem.OnGameStarted.Register(SetBotTimeStartGame);
