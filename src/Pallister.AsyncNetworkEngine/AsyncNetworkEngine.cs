@@ -23,7 +23,8 @@ public static class AsyncNetworkEngine
 
     private static IEnumerator Fetch(string url, Action<Transmission, FileData?>? callback, EventService events)
     {
-        var pending = WebTransport.Start(HttpMethod.Get, url, null);
+        var pending = WebTransport.Start(HttpMethod.Get, url, null, WebLimits.DownloadCap,
+            WebLimits.Timeout(WebLimits.DownloadTimeoutSetting, WebLimits.DefaultDownloadTimeoutSeconds));
         while (!pending.IsCompleted) yield return null;
         var (result, file) = Classify(url, pending.Result);
         EventRelay.Return(events, callback == null ? null : () => callback(result, file));

@@ -35,7 +35,8 @@ public static class AsyncNetworkEngine<TRequest, TResponse>
 
     private static IEnumerator Exchange(string url, byte[] body, Action<Transmission, TResponse?, GenericErrorResponse?>? callback, EventService events)
     {
-        var pending = WebTransport.Start(HttpMethod.Post, url, body);
+        var pending = WebTransport.Start(HttpMethod.Post, url, body, WebLimits.ReplyCap,
+            WebLimits.Timeout(WebLimits.TimeoutSetting, WebLimits.DefaultTimeoutSeconds));
         while (!pending.IsCompleted) yield return null;
         var (result, reply, error) = Classify(pending.Result, AsyncNetworkEngineMap.SingleCloudProvider);
         EventRelay.Return(events, callback == null ? null : () => callback(result, reply, error));
@@ -84,7 +85,8 @@ public static class AsyncNetworkEngine<TRequest, TResponse>
             return true;
         }
         bytes = Array.Empty<byte>();
-        invalid = new GenericErrorResponse { Error = InvalidBase64 + text };
+        // The callers log this text, so it carries only a short escaped prefix of the body.
+        invalid = new GenericErrorResponse { Error = InvalidBase64 + LogExcerpt.Of(text) };
         return false;
     }
 

@@ -45,5 +45,11 @@ public sealed class TestHttpReply
     /// <summary>Keeps the connection open and sends nothing.</summary>
     public static TestHttpReply Silent() => new(Array.Empty<byte>(), true);
 
+    /// <summary>When set, the answer is whatever this writes on the open connection, as slowly or as long as it likes.</summary>
+    public Func<Stream, CancellationToken, Task>? Writer { get; private init; }
+
+    /// <summary>Lets the test write the whole answer, head included, on the connection itself.</summary>
+    public static TestHttpReply Streamed(Func<Stream, CancellationToken, Task> writer) => new(Array.Empty<byte>(), false) { Writer = writer };
+
     public byte[] Encode() => _raw;
 }

@@ -99,6 +99,11 @@ public sealed class TestHttpServer : IDisposable
                     await Task.Delay(Timeout.Infinite, _stop.Token);
                     return;
                 }
+                if (reply.Writer != null)
+                {
+                    await reply.Writer(stream, _stop.Token);
+                    return;
+                }
                 await stream.WriteAsync(reply.Encode(), _stop.Token);
                 await stream.FlushAsync(_stop.Token);
             }

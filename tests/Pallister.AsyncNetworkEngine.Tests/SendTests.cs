@@ -1,4 +1,3 @@
-using System.Net.Http;
 using Google.Protobuf;
 using Kovesk.Proto;
 using Kovesk.Testing;
@@ -93,20 +92,15 @@ public class SendTests : WebEngineFixture
     [Fact]
     public void HostThatNeverAnswersEndsInConnectionErrorAfterTheClientTimeOut()
     {
-        var original = WebTransport.Client;
-        WebTransport.Client = new HttpClient { Timeout = TimeSpan.FromMilliseconds(300) };
-        try
-        {
-            Host.Serve("/status", TestHttpReply.Silent());
-            SendStatus(Host.Url("/status"));
-            WebPump.Until(Run, () => _reports.Count > 0);
-        }
-        finally
-        {
-            WebTransport.Client = original;
-        }
+        Kovesk.Engine.Settings.SetInt(WebLimits.TimeoutSetting, 1);
+        Host.Serve("/status", TestHttpReply.Silent());
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        SendStatus(Host.Url("/status"));
+        WebPump.Until(Run, () => _reports.Count > 0);
 
         Assert.Equal((Transmission.ErrorConnection, null, null), _reports.Single());
+        // Well before the default would have ended it: the setting's second did.
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0.9, WebLimits.DefaultTimeoutSeconds - 2);
     }
 
     [Theory]
@@ -166,28 +160,20 @@ public class SendTests : WebEngineFixture
     [Fact]
     public void ExchangeCutOffByTheRelayEndingReportsNothingAndTheNextRelayWorks()
     {
-        var original = WebTransport.Client;
-        WebTransport.Client = new HttpClient { Timeout = TimeSpan.FromMilliseconds(300) };
-        try
-        {
-            Host.Serve("/slow", TestHttpReply.Silent());
-            SendStatus(Host.Url("/slow"));
-            Pallister.Patterns.ServiceProvider.Shutdown();
-            Run.Frames(2);
-            WebPump.Settle();
-            Run.Frames(3);
-            Assert.Empty(_reports);
+        Kovesk.Engine.Settings.SetInt(WebLimits.TimeoutSetting, 1);
+        Host.Serve("/slow", TestHttpReply.Silent());
+        SendStatus(Host.Url("/slow"));
+        Pallister.Patterns.ServiceProvider.Shutdown();
+        Run.Frames(2);
+        WebPump.Settle();
+        Run.Frames(3);
+        Assert.Empty(_reports);
 
-            Host.Serve("/status", TestHttpReply.Ok("CAQ"));
-            Pallister.Patterns.ServiceProvider.GetService<Pallister.Patterns.EventService>();
-            SendStatus(Host.Url("/status"));
-            WebPump.Until(Run, () => _reports.Count > 0);
-            Run.Frames(3);
-        }
-        finally
-        {
-            WebTransport.Client = original;
-        }
+        Host.Serve("/status", TestHttpReply.Ok("CAQ"));
+        Pallister.Patterns.ServiceProvider.GetService<Pallister.Patterns.EventService>();
+        SendStatus(Host.Url("/status"));
+        WebPump.Until(Run, () => _reports.Count > 0);
+        Run.Frames(3);
 
         Assert.Equal(Transmission.Success, _reports.Single().result);
     }

@@ -4,11 +4,15 @@ using Pallister.Patterns;
 
 namespace Pallister.AsyncNetworkEngine.Tests;
 
-/// <summary>A frame runner, a fresh relay and a test host, with the engine's process-wide state put back afterwards.</summary>
+/// <summary>
+/// A frame runner, a fresh relay, a test host and an empty data folder (so the time-out settings
+/// are the test's own), with the engine's process-wide state put back afterwards.
+/// </summary>
 public abstract class WebEngineFixture : IDisposable
 {
     protected WebEngineFixture()
     {
+        Data = new TempDataFolder();
         ServiceProvider.Shutdown();
         Run = new ManualRunner(0.04);
         Events = ServiceProvider.GetService<EventService>();
@@ -17,6 +21,7 @@ public abstract class WebEngineFixture : IDisposable
     protected ManualRunner Run { get; }
     protected EventService Events { get; }
     protected TestHttpServer Host { get; } = new();
+    protected TempDataFolder Data { get; }
 
     public virtual void Dispose()
     {
@@ -26,5 +31,6 @@ public abstract class WebEngineFixture : IDisposable
         AsyncNetworkEngineMap.SetupCloud(CloudProvider.Aws);
         ServiceProvider.Shutdown();
         Run.Dispose();
+        Data.Dispose();
     }
 }

@@ -449,7 +449,7 @@ public class MatchmakingService : IService
         string ip = reply.IP;
         int port = (int)reply.Port;
         string sessionId = mine!.PlayerSessionId;
-        Log("Will Connect[" + ip + "][" + port.ToString(CultureInfo.InvariantCulture) + "]", DebugLevel.INFO);
+        Log("Will Connect[" + LogExcerpt.Of(ip) + "][" + port.ToString(CultureInfo.InvariantCulture) + "]", DebugLevel.INFO);
         _eventService.QueueDelayedAction(() =>
         {
             if (!IsCurrent(search)) return;
@@ -503,11 +503,15 @@ public class MatchmakingService : IService
 
     private KvAnalyticsService Analytics => _analytics ??= ServiceProvider.GetService<KvAnalyticsService>();
 
+    // Room for the engine's own excerpt of a body, which comes with its label.
+    private const int ErrorTextChars = 160;
+
     // One line on the engine's error log: the result's name (or number), then "|" and the error text when one came.
+    // That text is the API's, so only a short escaped excerpt of it reaches the log.
     private static void LogFailure(Transmission result, GenericErrorResponse? error, string? detail)
     {
         string line = Enum.IsDefined(result) ? result.ToString() : ((int)result).ToString(CultureInfo.InvariantCulture);
-        if (error != null) line += "|" + error.Error;
+        if (error != null) line += "|" + LogExcerpt.Of(error.Error, ErrorTextChars);
         else if (detail != null) line += "|" + detail;
         EngineLog.Error(line);
     }
