@@ -36,7 +36,7 @@ public sealed class HomeFrameBench : IPlainBench
         ServiceProvider.GetService<KvTutorialService>().OnArenasMenu = true;
         scene.States.SetState(KvGameUIStates.ARENAS, true);
         scene.Screen.StepSeconds(1);
-        var carousel = scene.Screen.Find<KvCarouselView>("Arenas/Home/Arenas/Carousel");
+        var carousel = scene.Screen.Find<KvCarouselView>("Screens/Home/Strip/MainAndArenas/Arenas/Carousel");
         int cards = Math.Min(carousel.images.Count, 4);
         Measure("carousel", scene, moves, i =>
         {
