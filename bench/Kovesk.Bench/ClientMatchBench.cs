@@ -15,6 +15,7 @@ public sealed class ClientMatchBench : IPlainBench
 {
     public string Name => "client-match";
     public string Description => "match client: frames from a released word to its verdict (in process, UDP), bytes allocated per frame in play";
+    public string Arguments => "[WORDS=40]";
     public string RoughTime => "about 40 s";
 
     private const double Frame = 0.04;
@@ -22,8 +23,10 @@ public sealed class ClientMatchBench : IPlainBench
     public int Run(string[] args)
     {
         EngineLog.WriteToConsole = false;
-        InProcess();
-        Udp();
+        // Without a count, the in-process match is played to its end.
+        int words = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 0;
+        InProcess(words);
+        Udp(words > 0 ? words : 40);
         return 0;
     }
 
@@ -80,7 +83,7 @@ public sealed class ClientMatchBench : IPlainBench
         }
     }
 
-    private static void InProcess()
+    private static void InProcess(int words)
     {
         using var s = new Session();
         s.Client.ConnectMatchOffline(MatchmakerTarget.GM_003);
@@ -90,6 +93,7 @@ public sealed class ClientMatchBench : IPlainBench
         int frames = 0;
         while (frames < 6000 && s.Client.GameState is GameStates.Started or GameStates.EndRound)
         {
+            if (words > 0 && s.Latencies.Count >= words && bytes.Count > 0) break;
             if (frames % 12 == 0) s.Release();
             long before = GC.GetAllocatedBytesForCurrentThread();
             s.Run.Step();
@@ -104,7 +108,7 @@ public sealed class ClientMatchBench : IPlainBench
             $"in process: {bytes.Count} frames of play, bytes allocated per frame (client and server): median {bytes[bytes.Count / 2]}, p95 {bytes[(int)(bytes.Count * 0.95)]}, mean {bytes.Average():F0}, max {bytes[^1]}"));
     }
 
-    private static void Udp()
+    private static void Udp(int words)
     {
         using var s = new Session();
         var server = new KvServer { BindAddress = "127.0.0.1" };
@@ -125,7 +129,7 @@ public sealed class ClientMatchBench : IPlainBench
         while (s.Client.GameState != GameStates.Started && clock.Elapsed.TotalSeconds < 30) Step();
         server.Bot?.SetBotPauseState(true);
         int frames = 0;
-        while (s.Latencies.Count < 40 && clock.Elapsed.TotalSeconds < 120 && s.Client.GameState is GameStates.Started or GameStates.EndRound)
+        while (s.Latencies.Count < words && clock.Elapsed.TotalSeconds < 120 && s.Client.GameState is GameStates.Started or GameStates.EndRound)
         {
             if (frames++ % 12 == 0) s.Release();
             Step();

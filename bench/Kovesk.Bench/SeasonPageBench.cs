@@ -19,7 +19,8 @@ public sealed class SeasonPageBench : IPlainBench
 
     public int Run(string[] args)
     {
-        int showings = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 30;
+        // The first showing is reported apart from the rest, so there are at least two.
+        int showings = Math.Max(2, args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 30);
         using var scene = new ClientSceneStart();
         var bar = scene.Screen.Find<KvPermanentInfo>("Screens/Home/PermanentInfo");
         var page = scene.Screen.Find<KvSeasonTimelineComponent>("Screens/Home/Strip/Season");
