@@ -12,7 +12,7 @@ namespace Kovesk.Bench;
 public sealed class WindowMemoryBench : IPlainBench
 {
     public string Name => "window-memory";
-    public string Description => "resident memory of the window process during a bot match, and where it goes (target < 250 MB)";
+    public string Description => "resident memory of the window process during a bot match, and where it goes (target < 250 MB); its processor time on a still screen and in the match (targets < 25 % and < 100 % of a core)";
     public string Arguments => "[SECONDS=30]";
     public string RoughTime => "about 35 s";
 
@@ -23,12 +23,13 @@ public sealed class WindowMemoryBench : IPlainBench
     {
         int seconds = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 30;
         using var desktop = new DesktopProcess();
+        Still(desktop, Math.Clamp(seconds / 3, 2, 10));
         var data = DesktopProcess.NewDataFolder();
         var output = new List<string>();
         using var p = desktop.Start(data, ["-frames", (seconds * 60).ToString(CultureInfo.InvariantCulture), "-tap", EnglishTap], output);
         var clock = Stopwatch.StartNew();
         long peak = 0, atSignIn = 0;
-        double connectedAt = -1;
+        double connectedAt = -1, cpuFrom = -1, cpuAtFrom = 0, cpuLast = 0, lastAt = 0;
         Dictionary<string, long>? breakdown = null;
         while (!p.HasExited)
         {
@@ -42,6 +43,17 @@ public sealed class WindowMemoryBench : IPlainBench
             else
             {
                 if (connectedAt < 0) connectedAt = clock.Elapsed.TotalSeconds;
+                // The match's own cost, from a second after it connects (the match screen built).
+                if (cpuFrom < 0 && clock.Elapsed.TotalSeconds > connectedAt + 1)
+                {
+                    cpuFrom = clock.Elapsed.TotalSeconds;
+                    cpuAtFrom = CpuSeconds(p.Id);
+                }
+                else if (cpuFrom >= 0)
+                {
+                    double cpu = CpuSeconds(p.Id);
+                    if (cpu > 0) (cpuLast, lastAt) = (cpu, clock.Elapsed.TotalSeconds);
+                }
                 if (rss > peak)
                 {
                     peak = rss;
@@ -60,10 +72,46 @@ public sealed class WindowMemoryBench : IPlainBench
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"resident before the match {atSignIn / 1024.0:F0} MB; in the bot match (from {connectedAt:F1} s, {seconds} s run) peak {peak / 1024.0:F0} MB"));
+        if (lastAt > cpuFrom + 0.5)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"processor time in the bot match: {(cpuLast - cpuAtFrom) / (lastAt - cpuFrom) * 100:F0} % of a core ({lastAt - cpuFrom:F1} s)"));
         Console.WriteLine("at the peak, by what holds it (MB):");
         foreach (var (what, kb) in breakdown.OrderByDescending(b => b.Value).Where(b => b.Value >= 512))
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {kb / 1024.0,7:F1}  {what}"));
         return 0;
+    }
+
+    /// <summary>The picture pages of a first run, untouched: a screen where nothing moves.</summary>
+    private static void Still(DesktopProcess desktop, int seconds)
+    {
+        var data = DesktopProcess.NewDataFolder();
+        using var p = desktop.Start(data, ["-frames", ((seconds + 3) * 60).ToString(CultureInfo.InvariantCulture)]);
+        // Past the start and the pages' first showing.
+        Thread.Sleep(2500);
+        var clock = Stopwatch.StartNew();
+        double cpu0 = CpuSeconds(p.Id);
+        Thread.Sleep(seconds * 1000);
+        double cpu1 = CpuSeconds(p.Id);
+        double elapsed = clock.Elapsed.TotalSeconds;
+        p.WaitForExit();
+        DesktopProcess.Delete(data);
+        if (cpu0 > 0 && cpu1 > 0)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"processor time on a still screen (the picture pages): {(cpu1 - cpu0) / elapsed * 100:F0} % of a core ({elapsed:F1} s)"));
+    }
+
+    /// <summary>User and system processor seconds of a process so far (0 when it is gone).</summary>
+    private static double CpuSeconds(int pid)
+    {
+        try
+        {
+            var stat = File.ReadAllText($"/proc/{pid.ToString(CultureInfo.InvariantCulture)}/stat");
+            // Fields after the command's closing parenthesis: state is the 3rd, utime the 14th, stime the 15th.
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            return (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) / 100.0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException)
+        {
+            return 0;
+        }
     }
 
     private static long ResidentKb(int pid)

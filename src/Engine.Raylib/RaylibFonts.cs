@@ -66,10 +66,13 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
     public static string ShippedPath(FontStyle style) =>
         Path.Combine(AppPaths.ContentFolder, "Fonts", style == FontStyle.Bold ? BoldFile : MediumFile);
 
-    /// <summary>Loads the faces; needs an open window. Falls back to the built-in face (ASCII only) with a warning.</summary>
-    public void Load()
+    /// <summary>
+    /// Starts rendering both faces' glyphs into their atlases on workers; needs no window, so the
+    /// window can open meanwhile. <see cref="Load"/> then only uploads them. Called again, it does nothing.
+    /// </summary>
+    public void Prepare()
     {
-        var codepoints = Codepoints();
+        if (_prepared != null) return;
         var configured = Settings.GetString("font_path");
         string? Shipped(FontStyle style)
         {
@@ -98,36 +101,74 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
         BoldFallbackPath = FallbackBold.FirstOrDefault(p => p != BoldPath && File.Exists(p)) ?? RegularFallbackPath;
         RegularPath ??= RegularFallbackPath;
         BoldPath ??= BoldFallbackPath ?? RegularPath;
-        (_regular, _ownRegular) = LoadFace(RegularPath, RegularFallbackPath, codepoints);
-        (_bold, _ownBold) = BoldPath == RegularPath && BoldFallbackPath == RegularFallbackPath
-            ? (_regular, false)
-            : LoadFace(BoldPath, BoldFallbackPath, codepoints);
+        var codepoints = Task.Run(Codepoints);
+        string? regular = RegularPath, regularFallback = RegularFallbackPath, bold = BoldPath, boldFallback = BoldFallbackPath;
+        bool shared = BoldPath == RegularPath && BoldFallbackPath == RegularFallbackPath;
+        var first = Task.Run(async () => Rasterize(regular, regularFallback, await codepoints.ConfigureAwait(false)));
+        var second = shared ? first : Task.Run(async () => Rasterize(bold, boldFallback, await codepoints.ConfigureAwait(false)));
+        _prepared = (first, second);
     }
 
-    private static (Font, bool) LoadFace(string? path, string? fallback, int[] codepoints)
+    /// <summary>Loads the faces (rendering them first unless <see cref="Prepare"/> did); needs an open window. Falls back to the built-in face (ASCII only) with a warning.</summary>
+    public void Load()
     {
-        if (path != null)
+        Prepare();
+        var (first, second) = _prepared!.Value;
+        (_regular, _ownRegular) = Upload(RegularPath, first.GetAwaiter().GetResult());
+        (_bold, _ownBold) = ReferenceEquals(first, second)
+            ? (_regular, false)
+            : Upload(BoldPath, second.GetAwaiter().GetResult());
+    }
+
+    private (Task<Rasterized?>, Task<Rasterized?>)? _prepared;
+
+    /// <summary>A face's glyph table, its atlas image and the rectangles in it, made off the window's thread.</summary>
+    private sealed unsafe class Rasterized
+    {
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public int Count;
+        public Raylib_cs.Image Atlas;
+        public string Summary = "";
+    }
+
+    private static Rasterized? Rasterize(string? path, string? fallback, int[] codepoints)
+    {
+        if (path == null) return null;
+        try
         {
-            try
-            {
-                var f = Merge(path, fallback == path ? null : fallback, codepoints);
-                if (Raylib_cs.Raylib.IsFontValid(f)) return (f, true);
-            }
-            catch (Exception e) when (e is IOException or InvalidDataException or ArgumentOutOfRangeException or UnauthorizedAccessException)
-            {
-                EngineLog.Warning($"[Fonts]: {path} could not be read: {e.Message}");
-            }
-            EngineLog.Warning($"[Fonts]: {path} could not be loaded.");
+            return Merge(path, fallback == path ? null : fallback, codepoints);
         }
+        catch (Exception e) when (e is IOException or InvalidDataException or ArgumentOutOfRangeException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"[Fonts]: {path} could not be read: {e.Message}");
+            return null;
+        }
+    }
+
+    private static unsafe (Font, bool) Upload(string? path, Rasterized? face)
+    {
+        if (face != null)
+        {
+            var font = new Font { BaseSize = AtlasSize, GlyphCount = face.Count, GlyphPadding = GlyphPadding, Glyphs = face.Glyphs, Recs = face.Recs };
+            font.Texture = Raylib_cs.Raylib.LoadTextureFromImage(face.Atlas);
+            AtlasPixels = (face.Atlas.Width, face.Atlas.Height);
+            Raylib_cs.Raylib.UnloadImage(face.Atlas);
+            Raylib_cs.Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            EngineLog.Info(face.Summary);
+            if (Raylib_cs.Raylib.IsFontValid(font)) return (font, true);
+        }
+        if (path != null) EngineLog.Warning($"[Fonts]: {path} could not be loaded.");
         EngineLog.Warning("[Fonts]: no TrueType font found (set font_path); accented letters will not show.");
         return (Raylib_cs.Raylib.GetFontDefault(), false);
     }
 
     /// <summary>
     /// One atlas from two files: each character from the first file that maps it. The glyph table
-    /// is allocated with the C allocator, so Raylib's own unload frees it with the rest.
+    /// is allocated with the C allocator, so Raylib's own unload frees it with the rest. Needs no window.
     /// </summary>
-    private static unsafe Font Merge(string path, string? fallback, int[] codepoints)
+    private static unsafe Rasterized? Merge(string path, string? fallback, int[] codepoints)
     {
         var primaryData = File.ReadAllBytes(path);
         var primaryHas = TrueTypeCmap.Read(primaryData);
@@ -149,24 +190,21 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
         GlyphInfo* b = fallbackData != null && fromFallback.Length > 0 ? Glyphs(fallbackData, fromFallback) : null;
         int na = a == null ? 0 : fromPrimary.Length, nb = b == null ? 0 : fromFallback.Length;
         int total = na + nb;
-        if (total == 0) return default;
+        if (total == 0) return null;
         var merged = (GlyphInfo*)NativeMemory.Alloc((nuint)total, (nuint)sizeof(GlyphInfo));
         for (int i = 0; i < na; i++) merged[i] = a[i];
         for (int i = 0; i < nb; i++) merged[na + i] = b[i];
         Rectangle* recs = null;
         var atlas = Raylib_cs.Raylib.GenImageFontAtlas(merged, &recs, total, AtlasSize, GlyphPadding, 0);
-        var font = new Font { BaseSize = AtlasSize, GlyphCount = total, GlyphPadding = GlyphPadding, Glyphs = merged, Recs = recs };
-        font.Texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas);
-        AtlasPixels = (atlas.Width, atlas.Height);
-        Raylib_cs.Raylib.UnloadImage(atlas);
-        Raylib_cs.Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         // The glyph bitmaps live on in the atlas; the per-glyph copies go back with their tables.
         for (int i = 0; i < total; i++) merged[i].Image = default;
         if (a != null) Raylib_cs.Raylib.UnloadFontData(a, na);
         if (b != null) Raylib_cs.Raylib.UnloadFontData(b, nb);
-        EngineLog.Info($"[Fonts]: {Path.GetFileName(path)}: {na} glyphs{(nb > 0 ? $" + {nb} from {Path.GetFileName(fallback)}" : "")} at {AtlasSize} px, atlas {AtlasPixels.Width} x {AtlasPixels.Height}");
-        return font;
+        return new Rasterized
+        {
+            Glyphs = merged, Recs = recs, Count = total, Atlas = atlas,
+            Summary = $"[Fonts]: {Path.GetFileName(path)}: {na} glyphs{(nb > 0 ? $" + {nb} from {Path.GetFileName(fallback)}" : "")} at {AtlasSize} px, atlas {atlas.Width} x {atlas.Height}",
+        };
     }
 
     /// <summary>Size of the last atlas made, in pixels.</summary>

@@ -24,9 +24,15 @@ public sealed class RaylibRunner : IRunner, IDisposable
     private readonly List<double> _frameTimes = new();
     private long _frameStart;
 
+    /// <summary>Milliseconds since the process started, for the start-up trace (debug lines).</summary>
+    private static double SinceStart => (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+
     public RaylibRunner(WindowOptions? options = null)
     {
         Options = options ?? new WindowOptions();
+        EngineLog.Debug($"[Start]: runner at {SinceStart:F0} ms");
+        // The glyphs render on workers while the window opens.
+        _fonts.Prepare();
         using (var display = DisplayProbe.Connect())
         {
             if (display.Failure is { } why) throw new InvalidOperationException(why);
@@ -37,7 +43,15 @@ public sealed class RaylibRunner : IRunner, IDisposable
                 throw new InvalidOperationException("The window could not be opened (is there a display?).");
         }
         if (Options.TargetFps > 0) Raylib.SetTargetFPS(Options.TargetFps);
+        EngineLog.Debug($"[Start]: window open at {SinceStart:F0} ms");
+        // A frame in the first screen's colour at once, not a black window while the scene is built.
+        Raylib.BeginDrawing();
+        var start = Options.StartColor.ToColor32();
+        Raylib.ClearBackground(new Raylib_cs.Color(start.R, start.G, start.B, start.A));
+        Raylib.EndDrawing();
+        EngineLog.Debug($"[Start]: start frame shown at {SinceStart:F0} ms");
         _fonts.Load();
+        EngineLog.Debug($"[Start]: fonts loaded at {SinceStart:F0} ms");
         _renderer = new RaylibRenderer(_fonts);
 
         _savedMeasurer = TextMetrics.Measurer;
@@ -88,11 +102,13 @@ public sealed class RaylibRunner : IRunner, IDisposable
         ArgumentNullException.ThrowIfNull(boot);
         World.Current = World;
         boot();
+        EngineLog.Debug($"[Start]: scene built at {SinceStart:F0} ms");
         for (int frame = 1; !ShouldClose; frame++)
         {
             bool last = Options.MaxFrames > 0 && frame >= Options.MaxFrames;
             if (last && Options.Screenshot != null) CaptureNextFrame(Options.Screenshot);
             Step();
+            if (frame <= 2) EngineLog.Debug($"[Start]: frame {frame} shown at {SinceStart:F0} ms");
             if (last) break;
         }
         if (Options.FrameTimes != null) WriteFrameTimes(Options.FrameTimes);
@@ -125,6 +141,20 @@ public sealed class RaylibRunner : IRunner, IDisposable
     {
         var ui = UISystem.Of(World);
         ui.Prepare();
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        // A frame that draws what is already on screen keeps it there: only the window's events are
+        // read and the frame rate kept. A still picture is drawn again now and then all the same,
+        // in case the window lost it (covered and shown again).
+        if (_screenshotPath == null && SkipsStillFrames && _memo.Matches(ui.DrawList, ui.ClearColor, width, height)
+            && System.Diagnostics.Stopwatch.GetElapsedTime(_lastDrawn, now) < RedrawStillAfter)
+        {
+            if (_frameStart != 0) _frameTimes.Add(System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds);
+            StillFrames++;
+            KeepFrameRate();
+            Raylib.PollInputEvents();
+            return;
+        }
         Raylib.BeginDrawing();
         _renderer.Draw(ui.DrawList, ui.ClearColor);
         if (_screenshotPath != null)
@@ -140,6 +170,30 @@ public sealed class RaylibRunner : IRunner, IDisposable
         }
         if (_frameStart != 0) _frameTimes.Add(System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds);
         Raylib.EndDrawing();
+        _memo.Remember(ui.DrawList, ui.ClearColor, width, height);
+        _lastDrawn = System.Diagnostics.Stopwatch.GetTimestamp();
+        _lastPaced = _lastDrawn;
+    }
+
+    private readonly FrameMemo _memo = new();
+    private long _lastDrawn, _lastPaced;
+
+    /// <summary>Whether a frame that would draw the same picture as the last one keeps it on screen instead (on by default).</summary>
+    public bool SkipsStillFrames { get; set; } = true;
+
+    /// <summary>Frames that kept the last picture instead of drawing it again.</summary>
+    public int StillFrames { get; private set; }
+
+    private static readonly TimeSpan RedrawStillAfter = TimeSpan.FromSeconds(0.5);
+
+    /// <summary>Waits out the rest of the frame's time at the target rate, as drawing a frame would have.</summary>
+    private void KeepFrameRate()
+    {
+        if (Options.TargetFps <= 0) return;
+        double frame = 1.0 / Options.TargetFps;
+        double spent = System.Diagnostics.Stopwatch.GetElapsedTime(_lastPaced).TotalSeconds;
+        if (spent < frame) Raylib.WaitTime(frame - spent);
+        _lastPaced = System.Diagnostics.Stopwatch.GetTimestamp();
     }
 
     public void Dispose()

@@ -9,6 +9,9 @@ public sealed class WindowOptions
     public bool Resizable = true;
     public int TargetFps = 60;
 
+    /// <summary>The colour of the frame shown as soon as the window opens, while the scene is built: the sign-in screen's.</summary>
+    public Kovesk.Engine.UI.Color StartColor = Kovesk.Engine.UI.Color.FromHex("#2F7FE8");
+
     /// <summary>Whether to open the sound device (tests leave it closed).</summary>
     public bool Audio = true;
 
