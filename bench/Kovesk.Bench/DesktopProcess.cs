@@ -31,9 +31,10 @@ internal sealed class DesktopProcess : IDisposable
     public static string Program => Path.Combine(AppContext.BaseDirectory, "KvClient.Desktop.dll");
 
     /// <summary>Starts the program with a fresh data folder (or <paramref name="data"/>); output is collected.</summary>
-    public Process Start(string data, IEnumerable<string> args, List<string>? output = null)
+    public Process Start(string data, IEnumerable<string> args, List<string>? output = null, bool debugLines = false)
     {
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (debugLines) start.Environment["KOVESK_DEBUG"] = "1";
         start.ArgumentList.Add(Program);
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["KOVESK_DATA"] = data;

@@ -26,7 +26,7 @@ public sealed class WindowMemoryBench : IPlainBench
         Still(desktop, Math.Clamp(seconds / 3, 2, 10));
         var data = DesktopProcess.NewDataFolder();
         var output = new List<string>();
-        using var p = desktop.Start(data, ["-frames", (seconds * 60).ToString(CultureInfo.InvariantCulture), "-tap", EnglishTap], output);
+        using var p = desktop.Start(data, ["-frames", (seconds * 60).ToString(CultureInfo.InvariantCulture), "-tap", EnglishTap], output, debugLines: true);
         var clock = Stopwatch.StartNew();
         long peak = 0, atSignIn = 0;
         double connectedAt = -1, cpuFrom = -1, cpuAtFrom = 0, cpuLast = 0, lastAt = 0;
@@ -77,6 +77,10 @@ public sealed class WindowMemoryBench : IPlainBench
         Console.WriteLine("at the peak, by what holds it (MB):");
         foreach (var (what, kb) in breakdown.OrderByDescending(b => b.Value).Where(b => b.Value >= 512))
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {kb / 1024.0,7:F1}  {what}"));
+        // The anonymous memory holds the managed heap and the textures the driver keeps; the program says how much each is.
+        string? inside;
+        lock (output) inside = output.LastOrDefault(l => l.Contains("[Memory]:", StringComparison.Ordinal));
+        if (inside != null) Console.WriteLine("of the anonymous memory, at the end of the run: " + inside[(inside.IndexOf("[Memory]:", StringComparison.Ordinal) + 10)..]);
         return 0;
     }
 
@@ -131,7 +135,6 @@ public sealed class WindowMemoryBench : IPlainBench
     {
         var sums = new Dictionary<string, long>(StringComparer.Ordinal);
         string what = "";
-        long size = 0;
         try
         {
             foreach (var line in File.ReadLines($"/proc/{pid.ToString(CultureInfo.InvariantCulture)}/smaps"))
@@ -139,11 +142,9 @@ public sealed class WindowMemoryBench : IPlainBench
                 var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
                 if (parts.Length >= 5 && parts[0].Contains('-', StringComparison.Ordinal) && !parts[0].EndsWith(':'))
                 {
-                    var range = parts[0].Split('-');
-                    size = long.Parse(range[1], NumberStyles.HexNumber, CultureInfo.InvariantCulture) - long.Parse(range[0], NumberStyles.HexNumber, CultureInfo.InvariantCulture);
                     what = parts.Length >= 6 ? Holder(string.Join(' ', parts[5..])) : "";
-                    // The runtime reserves its managed heap as one huge anonymous range.
-                    if (what.Length == 0) what = size >= 1L << 32 ? "managed heap (GC)" : "other anonymous (native allocations, driver buffers, thread stacks)";
+                    // The managed heap's regions are anonymous too: the program's own report below says how much of this it is.
+                    if (what.Length == 0) what = "anonymous (managed heap, textures in the driver, native allocations, thread stacks)";
                 }
                 else if (parts.Length >= 2 && parts[0] == "Rss:")
                 {

@@ -236,6 +236,11 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
         return list.ToArray();
     }
 
+    /// <summary>Bytes of the glyph atlases (grey and alpha, mipmaps included).</summary>
+    public long TextureBytes => (_ownRegular ? Bytes(_regular.Texture) : 0) + (_ownBold ? Bytes(_bold.Texture) : 0);
+
+    private static long Bytes(Texture2D t) => (long)t.Width * t.Height * 2 * 4 / 3;
+
     public Font Face(FontStyle style) => style == FontStyle.Bold ? _bold : _regular;
 
     public float MeasureWidth(ReadOnlySpan<char> text, float size, FontStyle style)

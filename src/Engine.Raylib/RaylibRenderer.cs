@@ -157,6 +157,24 @@ public sealed class RaylibRenderer : IDisposable
         return t.Grey.Value.Id;
     }
 
+    /// <summary>Bytes of the picture textures loaded so far, mipmaps included (what a driver holds for them at least).</summary>
+    public long TextureBytes
+    {
+        get
+        {
+            long sum = 0;
+            foreach (var t in _atlases.Values)
+            {
+                sum += Bytes(t.Colour);
+                if (t.Grey is { } g) sum += Bytes(g);
+            }
+            return sum;
+        }
+    }
+
+    /// <summary>An RGBA texture's bytes with its mipmaps (a third more).</summary>
+    internal static long Bytes(Texture2D t) => t.Id == 0 ? 0 : (long)t.Width * t.Height * 4 * 4 / 3;
+
     private static Image Decode(string path) => File.Exists(path) ? Raylib_cs.Raylib.LoadImage(path) : default;
 
     private Texture2D Load(string path, bool grey)

@@ -112,6 +112,9 @@ public sealed class RaylibRunner : IRunner, IDisposable
             if (last) break;
         }
         if (Options.FrameTimes != null) WriteFrameTimes(Options.FrameTimes);
+        var gc = GC.GetGCMemoryInfo();
+        EngineLog.Debug(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"[Memory]: managed heap {gc.HeapSizeBytes / 1048576.0:F1} MB ({gc.TotalCommittedBytes / 1048576.0:F1} MB committed); picture textures {_renderer.TextureBytes / 1048576.0:F1} MB; glyph atlases {_fonts.TextureBytes / 1048576.0:F1} MB"));
     }
 
     /// <summary>
