@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Google.Protobuf;
 using Kovesk.Engine;
+using Kovesk.Testing;
 using Kovesk.Proto;
 using Pallister.AsyncNetworkEngine;
 using Pallister.Patterns;
@@ -10,12 +11,13 @@ namespace Kovesk.Bench;
 /// <summary>
 /// What the word files cost at start and on refresh: parsing and writing a bank of shipped size,
 /// decoding a base64 reply of that size, and the whole start of the word data service (copy
-/// check, load of the three banks) from a temporary folder.
+/// check, load of the three banks) from a temporary folder. Then the shipped banks: each file's
+/// size, its parse, and the worker's whole prefetch of the shipped files with the search index.
 /// </summary>
 public sealed class WordDataBench : IPlainBench
 {
     public string Name => "worddata";
-    public string Description => "word bank parse/serialise, base64 reply decode, word data service start";
+    public string Description => "word bank parse/serialise, base64 reply decode, word data service start, shipped banks' size and parse";
     public string Arguments => "[WORDS=120000]";
     public string RoughTime => "about 10 s";
 
@@ -53,7 +55,44 @@ public sealed class WordDataBench : IPlainBench
             Settings.Reset();
             try { Directory.Delete(root, recursive: true); } catch (IOException) { }
         }
+        ShippedBanks();
         return 0;
+    }
+
+    /// <summary>The shipped banks as the worker meets them: file size, parse, and the prefetch of every shipped file.</summary>
+    private static void ShippedBanks()
+    {
+        var shipped = ContentPaths.WordFiles;
+        foreach (var language in IsoLanguages.AllLanguages)
+        {
+            var file = File.ReadAllBytes(Path.Combine(shipped, language + "-wordbank.bin"));
+            var parsed = KvWordBank.Parser.ParseFrom(file);
+            int words = parsed.WordClasses.Sum(c => c.Words.Count);
+            Console.WriteLine($"shipped {language}: {file.Length / 1024.0:F0} KiB, {words} words, {parsed.Anagrams.Count} boards");
+            Report($"  parse {language}", Measure(20, () => KvWordBank.Parser.ParseFrom(file)));
+        }
+
+        var root = Path.Combine(Path.GetTempPath(), "kovesk-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "content", "StreamingAssets"));
+            foreach (var file in Directory.GetFiles(shipped, "*.bin"))
+                File.Copy(file, Path.Combine(root, "content", "StreamingAssets", Path.GetFileName(file)));
+            AppPaths.ContentFolder = Path.Combine(root, "content");
+            AppPaths.PersistentFolder = Path.Combine(root, "data");
+            using var run = new ManualRunner();
+            Report("worker prefetch of the shipped files, en-US and pt-BR indexed", Measure(10, () =>
+            {
+                KvBalanceService.PrefetchWordFiles(IsoLanguages.English, IsoLanguages.BrazilianPortuguese).Wait();
+                StartService();
+            }));
+        }
+        finally
+        {
+            ServiceProvider.Shutdown();
+            Settings.Reset();
+            try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+        }
     }
 
     private static void StartService()

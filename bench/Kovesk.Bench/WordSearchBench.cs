@@ -24,7 +24,7 @@ public sealed class WordSearchBench : IPlainBench
         int rootsPerLanguage = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 400;
         var folder = FindStreamingAssets();
         Console.WriteLine($"{Environment.ProcessorCount} cores; {rootsPerLanguage} roots of 7 letters per language; times per root");
-        foreach (var language in new[] { "en-US", "pt-BR" })
+        foreach (var language in new[] { "en-US", "pt-BR", "es-ES" })
         {
             var bank = KvWordBank.Parser.ParseFrom(File.ReadAllBytes(Path.Combine(folder, language + "-wordbank.bin")));
             var roots = bank.Anagrams.Where(a => a.Anagram.Length == 7).Take(rootsPerLanguage).ToList();
@@ -58,7 +58,7 @@ public sealed class WordSearchBench : IPlainBench
             using var run = new ManualRunner();
             var service = new KvBalanceService();
             service.Preprocess();
-            foreach (var (generator, language) in new[] { ("grass-arena", "en-US"), ("volcano-arena", "en-US"), ("volcano-arena", "pt-BR") })
+            foreach (var (generator, language) in new[] { ("grass-arena", "en-US"), ("volcano-arena", "en-US"), ("grass-arena", "pt-BR"), ("volcano-arena", "pt-BR"), ("volcano-arena", "es-ES") })
             {
                 service.GetAnagramGeneratorResult(generator, language, 3);
                 var times = Enumerable.Range(0, 200).Select(_ => Time(() => service.GetAnagramGeneratorResult(generator, language, 3))).ToList();

@@ -28,13 +28,27 @@ public class ShippedContentTests
         { "pt-BR", "idiotas" }, { "pt-BR", "imbecil" }, { "pt-BR", "imbecis" }, { "pt-BR", "merda" }, { "pt-BR", "putas" },
         { "pt-BR", "estupro" }, { "pt-BR", "fodeu" },
         { "es-ES", "mierda" }, { "es-ES", "putas" }, { "es-ES", "idiota" }, { "es-ES", "joder" },
+        // Sexual violence, anatomy and slang in every inflection, where the spelling list files a form under another entry.
+        { "en-US", "rape" }, { "en-US", "raped" }, { "en-US", "raping" }, { "en-US", "rapes" }, { "en-US", "molest" },
+        { "en-US", "molested" }, { "en-US", "molester" }, { "en-US", "molesting" }, { "en-US", "groped" }, { "en-US", "groping" },
+        { "en-US", "vaginal" }, { "en-US", "pubic" }, { "en-US", "vibrator" },
+        { "pt-BR", "gozar" }, { "pt-BR", "gozou" }, { "pt-BR", "gozando" }, { "pt-BR", "gozei" }, { "pt-BR", "sexuais" },
+        { "pt-BR", "transa" }, { "pt-BR", "transou" }, { "pt-BR", "vibrador" }, { "pt-BR", "pedófilo" }, { "pt-BR", "bundão" },
+        { "pt-BR", "estuprada" }, { "pt-BR", "nus" },
+        { "es-ES", "cachondo" }, { "es-ES", "mamada" }, { "es-ES", "condón" }, { "es-ES", "desnuda" }, { "es-ES", "folló" },
+        // Foreign words the Portuguese and Spanish spelling lists hold.
+        { "pt-BR", "führer" }, { "pt-BR", "show" }, { "pt-BR", "shopping" }, { "pt-BR", "laptop" }, { "pt-BR", "online" },
+        { "pt-BR", "rock" }, { "pt-BR", "software" }, { "pt-BR", "spa" }, { "pt-BR", "mouse" }, { "pt-BR", "bacon" },
+        { "es-ES", "show" }, { "es-ES", "sheriff" }, { "es-ES", "software" }, { "es-ES", "light" }, { "es-ES", "mouse" },
         // Spellings the 2009 reform retired.
         { "pt-BR", "idéia" }, { "pt-BR", "idéias" }, { "pt-BR", "coréia" }, { "pt-BR", "heróico" }, { "pt-BR", "platéia" },
         { "pt-BR", "vôo" }, { "pt-BR", "jóia" }, { "pt-BR", "agüentar" }, { "pt-BR", "lingüiça" }, { "pt-BR", "vêem" },
         { "pt-BR", "tranqüilo" }, { "pt-BR", "bóia" }, { "pt-BR", "pára" }, { "pt-BR", "pêlo" }, { "pt-BR", "pólo" }, { "pt-BR", "pêra" },
         // Proper nouns.
         { "pt-BR", "adão" }, { "pt-BR", "paris" }, { "pt-BR", "brasil" }, { "pt-BR", "roma" }, { "pt-BR", "japão" },
-        { "pt-BR", "maria" }, { "pt-BR", "diana" }, { "pt-BR", "irã" },
+        { "pt-BR", "maria" }, { "pt-BR", "diana" }, { "pt-BR", "irã" }, { "pt-BR", "paul" }, { "pt-BR", "laura" },
+        { "pt-BR", "jones" }, { "pt-BR", "pete" }, { "pt-BR", "mariana" }, { "pt-BR", "lisboa" }, { "pt-BR", "florida" },
+        { "es-ES", "jorge" }, { "es-ES", "york" }, { "es-ES", "felipe" }, { "es-ES", "mariana" }, { "es-ES", "navarro" },
         { "en-US", "paris" }, { "en-US", "john" }, { "en-US", "texas" }, { "es-ES", "roma" }, { "es-ES", "parís" },
         // Abbreviations and clipped verb forms.
         { "en-US", "dpi" }, { "en-US", "pron" }, { "en-US", "resp" }, { "en-US", "etc" }, { "en-US", "govt" },
@@ -64,7 +78,64 @@ public class ShippedContentTests
         Assert.Contains(word, Accepted(ShippedWords.Bank("pt-BR")));
     }
 
+    /// <summary>Everyday words a native speaker types: function words, numbers, family, current spellings, the first boards' words.</summary>
+    public static TheoryData<string, string> Everyday => new()
+    {
+        { "en-US", "what" }, { "en-US", "where" }, { "en-US", "yes" }, { "en-US", "maybe" }, { "en-US", "nobody" },
+        { "en-US", "perhaps" }, { "en-US", "however" }, { "en-US", "although" }, { "en-US", "twenty" }, { "en-US", "thirty" },
+        { "en-US", "uncle" }, { "en-US", "aunt" }, { "en-US", "avenue" }, { "en-US", "republic" }, { "en-US", "niece" },
+        { "pt-BR", "que" }, { "pt-BR", "não" }, { "pt-BR", "você" }, { "pt-BR", "também" }, { "pt-BR", "porque" },
+        { "pt-BR", "dois" }, { "pt-BR", "três" }, { "pt-BR", "quatro" }, { "pt-BR", "nove" }, { "pt-BR", "vinte" }, { "pt-BR", "trinta" },
+        { "pt-BR", "mãe" }, { "pt-BR", "irmã" }, { "pt-BR", "avô" }, { "pt-BR", "tio" }, { "pt-BR", "madrinha" }, { "pt-BR", "sobrinho" },
+        { "pt-BR", "troféus" }, { "pt-BR", "maionese" }, { "pt-BR", "planície" }, { "pt-BR", "adega" }, { "pt-BR", "zonas" },
+        { "pt-BR", "templos" }, { "pt-BR", "cansar" }, { "pt-BR", "rural" }, { "pt-BR", "menta" }, { "pt-BR", "trama" }, { "pt-BR", "vales" },
+        { "pt-BR", "ideia" }, { "pt-BR", "joia" }, { "pt-BR", "voo" }, { "pt-BR", "linguiça" }, { "pt-BR", "plateia" },
+        { "pt-BR", "heroico" }, { "pt-BR", "aguentar" }, { "pt-BR", "veem" }, { "pt-BR", "enjoo" },
+        { "pt-BR", "seta" }, { "pt-BR", "tear" }, { "pt-BR", "oca" }, { "pt-BR", "asco" }, { "pt-BR", "mecha" }, { "pt-BR", "remos" },
+        { "pt-BR", "rimos" }, { "pt-BR", "moer" }, { "pt-BR", "rapto" }, { "pt-BR", "trapo" }, { "pt-BR", "optar" }, { "pt-BR", "tora" },
+        { "pt-BR", "ema" }, { "pt-BR", "pás" }, { "pt-BR", "posa" }, { "pt-BR", "soca" }, { "pt-BR", "pizza" }, { "pt-BR", "tchau" },
+        { "es-ES", "que" }, { "es-ES", "pero" }, { "es-ES", "porque" }, { "es-ES", "tres" }, { "es-ES", "cuatro" }, { "es-ES", "nueve" },
+        { "es-ES", "veinte" }, { "es-ES", "treinta" }, { "es-ES", "madre" }, { "es-ES", "hermana" }, { "es-ES", "abuelo" },
+        { "es-ES", "tía" }, { "es-ES", "sobrino" }, { "es-ES", "desagüe" }, { "es-ES", "reloj" }, { "es-ES", "deshacer" },
+    };
+
     [Theory]
+    [MemberData(nameof(Everyday))]
+    public void EverydayWordsAreCommonAndAccepted(string language, string word)
+    {
+        Assert.Contains(word, Accepted(ShippedWords.Bank(language)));
+        Assert.Contains(word, ShippedWords.Common(language));
+    }
+
+    [Fact]
+    public void NoPortugueseWordHasATrema()
+    {
+        var bank = ShippedWords.Bank("pt-BR");
+        Assert.DoesNotContain(bank.WordClasses.SelectMany(c => c.Words), w => w.Contains('ü', StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheFirstTutorialBoardsHoldTheRootTheHandTraces()
+    {
+        var generator = ShippedWords.Config.Generators.Single(g => g.Name == "tutorial-1");
+        foreach (var language in new[] { "en-US", "pt-BR" })
+        {
+            var boards = ShippedWords.Bank(language).Anagrams.Where(a => generator.AllowedAnagrams.Contains(a.Anagram)).ToList();
+            Assert.NotEmpty(boards);
+            Assert.All(boards, b => Assert.Contains(b.Anagram, b.BoardWords));
+        }
+    }
+
+    [Theory]
+    [InlineData("pt-BR", "aos")]
+    [InlineData("pt-BR", "pro")]
+    [InlineData("pt-BR", "pra")]
+    [InlineData("pt-BR", "num")]
+    [InlineData("pt-BR", "dum")]
+    [InlineData("pt-BR", "das")]
+    [InlineData("pt-BR", "are")]
+    [InlineData("pt-BR", "val")]
+    [InlineData("es-ES", "del")]
     [InlineData("en-US", "thy")]
     [InlineData("en-US", "thee")]
     [InlineData("en-US", "alit")]

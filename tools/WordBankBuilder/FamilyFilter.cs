@@ -70,6 +70,9 @@ public sealed class FamilyFilter
                 "spic", "stab", "strangle", "stripper", "stupid", "suicide", "testicle", "tit", "titty", "torture", "tranny",
                 "turd", "vagina", "vulva", "wop", "assassin", "behead", "bloodbath", "pee", "poop", "puke", "vomit", "stoned",
                 "goddamn", "humping", "booty", "panties", "thong", "smut", "shag", "toke", "bong", "scum", "puss", "hos", "wino", "sod",
+                // Forms the spelling list keeps under other entries than the listed word's.
+                "raped", "raping", "molest", "grope", "vaginal", "pubic", "vibrator", "fetish", "bondage",
+                "cannabis", "gypsy", "gypsies", "feces", "fanny", "dicky", "dickie", "lynch", "sissy", "slag",
             },
             new[]
             {
@@ -88,8 +91,10 @@ public sealed class FamilyFilter
                 "prostituto", "puta", "putaria", "puteiro", "puto", "retardado", "sacana", "safada", "safado", "sapatão",
                 "sexo", "sexual", "sexy", "sodomia", "suicídio", "tarado", "tesão", "tesudo", "teta", "tortura", "torturar",
                 "transar", "trepar", "vadia", "vagabundo", "vagina", "viado", "vulva", "xota", "drogado", "matador",
+                "gozar", "sexuais", "nu", "vibrador", "preservativo", "testículo", "xixi", "vomitar", "vômito", "boiola",
+                "baitola", "traveco", "quenga", "meretriz", "michê", "molestar", "pedofilia",
             },
-            new[] { "bocet", "bucet", "caralh", "fod", "masturb", "merd", "porn", "punhet", "xoxot" }),
+            new[] { "bocet", "bucet", "bund", "caralh", "fod", "masturb", "merd", "pedófil", "porn", "punhet", "xoxot" }),
         "es-ES" => (
             new[]
             {
@@ -99,6 +104,8 @@ public sealed class FamilyFilter
                 "pedo", "pendeja", "pendejo", "pene", "pezón", "polla", "prostituta", "puta", "puto", "semen", "sexo",
                 "sexual", "sexy", "subnormal", "suicidio", "teta", "tortura", "torturar", "vagina", "verga", "violación",
                 "violador", "violar", "zorra",
+                "cachondo", "capullo", "hostia", "mamada", "putada", "ramera", "bragas", "porro", "pis", "desnudo", "drogado",
+                "condón", "pija", "opio",
             },
             new[] { "chingad", "gilipoll", "jodid", "mierd", "porn", "masturb" }),
         _ => (Array.Empty<string>(), Array.Empty<string>()),

@@ -20,6 +20,11 @@ public sealed class LanguageBoards
     /// <summary>For each pre-arena word, the root whose board holds it.</summary>
     public Dictionary<string, string> PreArenaRoots { get; } = new(StringComparer.Ordinal);
 
+    private KvWordBank? _searchBank;
+
+    /// <summary>The bank's words without boards: what the server's search of any board here reports.</summary>
+    private KvWordBank SearchBank => _searchBank ??= BankWriter.Bank(Lexicon, Array.Empty<KvAnagram>());
+
     public void Force(string root, int maxWords)
     {
         if (Forced.ContainsKey(root)) return;
@@ -32,16 +37,19 @@ public sealed class LanguageBoards
     /// <summary>
     /// The word itself when it makes a board; otherwise the shortest root that holds it as
     /// written (the pre-arena tutorials look for the word inside the root's text). Either way the
-    /// board is a small one.
+    /// board is a small one, and one that plays: a root whose letters spell more common words
+    /// than a small board and its extras accept is passed over.
     /// </summary>
     public string ResolvePreArena(string word)
     {
         if (PreArenaRoots.TryGetValue(word, out var known)) return known;
-        string? root = Maker.TryMake(word, GeneratorTable.PreArenaWords, easiest: true) != null ? word : null;
+        bool Plays(string root) => Maker.TryMake(root, GeneratorTable.PreArenaWords, easiest: true) is { } board
+                                   && WordFileSet.RoundProblem(SearchBank, board, Lexicon.Common) == null;
+        string? root = Plays(word) ? word : null;
         root ??= Boards
             .Where(b => b.Anagram.Length <= 7 && b.Anagram.Contains(word, StringComparison.Ordinal))
             .OrderBy(b => b.Anagram.Length).ThenByDescending(b => b.BoardWords.Count).ThenBy(b => b.Anagram, StringComparer.Ordinal)
-            .Select(b => b.Anagram).FirstOrDefault();
+            .Select(b => b.Anagram).FirstOrDefault(Plays);
         if (root == null) throw new InvalidOperationException($"{Lexicon.Language}: no board holds the pre-arena word \"{word}\".");
         Force(root, GeneratorTable.PreArenaWords);
         PreArenaRoots[word] = root;

@@ -41,19 +41,29 @@ public sealed class Lexicon
         var family = recipe.Family?.Invoke() ?? FamilyFilter.For(recipe.Language);
         var notWords = new HashSet<string>(recipe.NotWords.Concat(recipe.ProperNouns), StringComparer.Ordinal);
         var keep = new HashSet<string>(recipe.KeepAnyway, StringComparer.Ordinal);
+        var adopted = new HashSet<string>(recipe.Adopted, StringComparer.Ordinal);
         bool IsGameWord(string w) =>
             w.Length >= MinLength && w.Length <= MaxLength && !notWords.Contains(w)
-            && (keep.Contains(w) || (WordFilter.HasVowel(w) && !WordFilter.IsRomanNumeral(w)));
+            && (keep.Contains(w) || (WordFilter.HasVowel(w) && !WordFilter.IsRomanNumeral(w)))
+            && !(recipe.CurrentSpelling && SpellingReform.HasTrema(w))
+            && !(recipe.NoForeignSpellings && !adopted.Contains(w) && ForeignSpelling.IsForeign(recipe.Language, w));
 
         var valid = new HashSet<string>(StringComparer.Ordinal);
         foreach (var line in recipe.Dictionary())
             if (WordFilter.Clean(line) is { } w && IsGameWord(w)) valid.Add(w);
 
+        // A source word as the bank spells it: in current spelling where the recipe asks for it.
+        string? Word(string line)
+        {
+            var w = WordFilter.Clean(line);
+            return w != null && recipe.CurrentSpelling ? SpellingReform.Current(w, valid.Contains) : w;
+        }
+
         // Rank: the first place a word takes in the commonness lists.
         var rank = new Dictionary<string, int>(StringComparer.Ordinal);
         int place = 0;
         foreach (var line in (recipe.Known ?? recipe.Common)().Concat(recipe.CommonSupplement))
-            if (WordFilter.Clean(line) is { } w) rank.TryAdd(w, place++);
+            if (Word(line) is { } w) rank.TryAdd(w, place++);
 
         // A word the language's players never use is no word to them: with a list of known words,
         // the dictionary keeps only the spellings that list and the spelling dictionary share.
@@ -71,7 +81,7 @@ public sealed class Lexicon
         var notCommon = new HashSet<string>(recipe.NotCommon, StringComparer.Ordinal);
         var common = new HashSet<string>(StringComparer.Ordinal);
         foreach (var line in recipe.Common().Concat(recipe.CommonSupplement))
-            if (WordFilter.Clean(line) is { } w && dictionary.Contains(w) && !disabled.Contains(w) && !notCommon.Contains(w)) common.Add(w);
+            if (Word(line) is { } w && dictionary.Contains(w) && !disabled.Contains(w) && !notCommon.Contains(w)) common.Add(w);
         if (recipe.PluralsOfCommonWords)
         {
             // Only the plain "-s" after a vowel: "-es" would also admit the inflected infinitive ("unires").

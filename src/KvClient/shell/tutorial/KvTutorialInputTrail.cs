@@ -322,7 +322,12 @@ public class KvTutorialInputTrail : Behaviour
 
     public void SwapWordToMatch()
     {
-        wordToMatch = KvClientWordSubsystem.RemoveAccents(_client.GetRandomWordNotFound());
+        // The very first word is the root the banner above the board shows, so the hand and the
+        // banner never name two different words; later ones are any unfound board word.
+        var root = _client.GetBaseLetters();
+        bool first = _tutorial.TutorialPhase == TutPhase._100HowToPlayStart && rightWordsCount == 0
+                     && _client.GetUnfoundedWords(true).Contains(root);
+        wordToMatch = KvClientWordSubsystem.RemoveAccents(first ? root : _client.GetRandomWordNotFound());
         _tutorial.CurrentWordSelectedForTip = wordToMatch;
     }
 

@@ -101,6 +101,19 @@ public sealed class TutorialInputTrailTests : IDisposable
     }
 
     [Fact]
+    public void The_first_word_the_hand_traces_is_the_root_the_banner_shows()
+    {
+        // A shipped board always holds its root; this fixture's boards do not, until it is added.
+        var config = Client.WordSubsystem.Config;
+        var root = config.RootWord;
+        config.BoardWords.Add(root);
+        _trail.SwapWordToMatch();
+        Assert.Equal(KvClientWordSubsystem.RemoveAccents(root), _trail.wordToMatch);
+        var banner = _scene.Screen.Find<KvFadeTutorial>("TutorialBlockers/TutorialBlockers/Blockers").BlockerFirstWordText!;
+        Assert.Equal(root.ToUpperInvariant(), banner.Value);
+    }
+
+    [Fact]
     public void A_touch_hides_hand_and_line_at_once_and_the_release_brings_them_back_after_one_second_then_five()
     {
         Assert.True(Until(() => _trail.points.Count >= 2, 20));
