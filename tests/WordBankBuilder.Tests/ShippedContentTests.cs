@@ -34,8 +34,8 @@ public class ShippedContentTests
         { "en-US", "vaginal" }, { "en-US", "pubic" }, { "en-US", "vibrator" },
         { "pt-BR", "gozar" }, { "pt-BR", "gozou" }, { "pt-BR", "gozando" }, { "pt-BR", "gozei" }, { "pt-BR", "sexuais" },
         { "pt-BR", "transa" }, { "pt-BR", "transou" }, { "pt-BR", "vibrador" }, { "pt-BR", "pedófilo" }, { "pt-BR", "bundão" },
-        { "pt-BR", "estuprada" }, { "pt-BR", "nus" },
-        { "es-ES", "cachondo" }, { "es-ES", "mamada" }, { "es-ES", "condón" }, { "es-ES", "desnuda" }, { "es-ES", "folló" },
+        { "pt-BR", "estuprada" }, { "pt-BR", "nus" }, { "pt-BR", "sêmen" }, { "pt-BR", "negão" },
+        { "es-ES", "cachondo" }, { "es-ES", "mamada" }, { "es-ES", "condón" }, { "es-ES", "desnuda" }, { "es-ES", "folló" }, { "es-ES", "pipí" },
         // Foreign words the Portuguese and Spanish spelling lists hold.
         { "pt-BR", "führer" }, { "pt-BR", "show" }, { "pt-BR", "shopping" }, { "pt-BR", "laptop" }, { "pt-BR", "online" },
         { "pt-BR", "rock" }, { "pt-BR", "software" }, { "pt-BR", "spa" }, { "pt-BR", "mouse" }, { "pt-BR", "bacon" },
@@ -48,11 +48,14 @@ public class ShippedContentTests
         { "pt-BR", "adão" }, { "pt-BR", "paris" }, { "pt-BR", "brasil" }, { "pt-BR", "roma" }, { "pt-BR", "japão" },
         { "pt-BR", "maria" }, { "pt-BR", "diana" }, { "pt-BR", "irã" }, { "pt-BR", "paul" }, { "pt-BR", "laura" },
         { "pt-BR", "jones" }, { "pt-BR", "pete" }, { "pt-BR", "mariana" }, { "pt-BR", "lisboa" }, { "pt-BR", "florida" },
-        { "es-ES", "jorge" }, { "es-ES", "york" }, { "es-ES", "felipe" }, { "es-ES", "mariana" }, { "es-ES", "navarro" },
+        { "pt-BR", "pequim" }, { "pt-BR", "havana" }, { "pt-BR", "omaha" },
+        { "es-ES", "jorge" }, { "es-ES", "york" }, { "es-ES", "felipe" }, { "es-ES", "mariana" }, { "es-ES", "navarro" }, { "es-ES", "atenea" },
         { "en-US", "paris" }, { "en-US", "john" }, { "en-US", "texas" }, { "es-ES", "roma" }, { "es-ES", "parís" },
         // Abbreviations and clipped verb forms.
         { "en-US", "dpi" }, { "en-US", "pron" }, { "en-US", "resp" }, { "en-US", "etc" }, { "en-US", "govt" },
         { "pt-BR", "etc" }, { "pt-BR", "sra" }, { "pt-BR", "ceá" }, { "pt-BR", "alheá" }, { "pt-BR", "tava" },
+        // Words of subtitles that lost or misplaced an accent.
+        { "pt-BR", "atê" }, { "pt-BR", "amanha" }, { "es-ES", "pié" },
     };
 
     [Theory]

@@ -92,7 +92,8 @@ public sealed class FamilyFilter
                 "sexo", "sexual", "sexy", "sodomia", "suicídio", "tarado", "tesão", "tesudo", "teta", "tortura", "torturar",
                 "transar", "trepar", "vadia", "vagabundo", "vagina", "viado", "vulva", "xota", "drogado", "matador",
                 "gozar", "sexuais", "nu", "vibrador", "preservativo", "testículo", "xixi", "vomitar", "vômito", "boiola",
-                "baitola", "traveco", "quenga", "meretriz", "michê", "molestar", "pedofilia",
+                "baitola", "traveco", "quenga", "meretriz", "michê", "molestar", "pedofilia", "sêmen", "fezes", "ópio",
+                "urinar", "negão",
             },
             new[] { "bocet", "bucet", "bund", "caralh", "fod", "masturb", "merd", "pedófil", "porn", "punhet", "xoxot" }),
         "es-ES" => (
@@ -105,7 +106,7 @@ public sealed class FamilyFilter
                 "sexual", "sexy", "subnormal", "suicidio", "teta", "tortura", "torturar", "vagina", "verga", "violación",
                 "violador", "violar", "zorra",
                 "cachondo", "capullo", "hostia", "mamada", "putada", "ramera", "bragas", "porro", "pis", "desnudo", "drogado",
-                "condón", "pija", "opio",
+                "condón", "pija", "opio", "heces", "pipí", "popó", "pinche",
             },
             new[] { "chingad", "gilipoll", "jodid", "mierd", "porn", "masturb" }),
         _ => (Array.Empty<string>(), Array.Empty<string>()),

@@ -124,8 +124,8 @@ public sealed class LanguageRecipe
                 "center", "doctor", "color", "design", "jeans", "bacon", "slogan", "soul", "blues", "freezer", "hamster",
                 "lingerie", "glamour", "chili", "chips", "zoom", "viagra", "burrito", "western", "fan", "too", "out", "ops",
                 "designer", "gangster", "trailers", "palace", "tesla", "hola",
-                // "cadê" and "até" with a lost or misplaced accent.
-                "cade", "atê" },
+                // "cadê", "até", "amanhã" and "papéis" with a lost or misplaced accent.
+                "cade", "atê", "amanha", "papeis" },
             ProperNouns = new[]
             {
                 "adão", "alice", "alá", "ana", "antônio", "brasil", "china", "frança", "helena", "índia", "irlanda", "israel",
@@ -150,6 +150,7 @@ public sealed class LanguageRecipe
                 "orlando", "paco", "palermo", "pandora", "pascal", "patel", "paulina", "pepe", "petra", "rafa", "raja",
                 "rambo", "ramona", "raquel", "roberta", "rodrigo", "santana", "selina", "silas", "silva", "tai", "tito",
                 "toledo", "tori", "troia", "valeria", "vargas", "vicente", "lili", "noé", "rafe", "reno", "gale", "apache", "morse",
+                "omaha", "sansa", "luís", "chile", "alpes", "iolaus", "pequim", "sudão", "síria", "caribe", "havana",
             },
             // Odd on a board: archaic, foreign, interjections the subtitles spell loosely.
             // Valid but odd on a board: archaic, interjections, and rare verb forms that read as "óbvio",
@@ -158,7 +159,9 @@ public sealed class LanguageRecipe
                 // Contractions of a preposition and an article, spoken clippings, an old unit and an archaic form:
                 // accepted where the search reaches them, never asked for.
                 "aos", "dos", "das", "nas", "num", "numa", "nuns", "numas", "duma", "dumas", "duns", "pro", "pros", "prum",
-                "pruma", "coa", "are", "val", "sois", "agno" },
+                "pruma", "coa", "noutro", "are", "val", "sois", "estais", "agno",
+                // Rare verb forms that read as "último" and "vítima" without their accent.
+                "ultimo", "vitima" },
             // Loanwords of foreign spelling that Brazilians write as the language's own.
             Adopted = new[] { "tchau", "sob", "pizza", "pizzas", "pizzaria", "internet", "karaokê", "karatê" },
         },
@@ -188,7 +191,8 @@ public sealed class LanguageRecipe
                 "mariana", "marta", "mateo", "morales", "moran", "moya", "navarro", "orlando", "pascal", "paulo", "pepe",
                 "petra", "rafa", "rene", "rivera", "rodrigo", "rosen", "susana", "tate", "trinidad", "vargas", "vega",
                 "venus", "yale", "yates", "silva", "york", "grant", "gilbert", "maxwell", "watts", "yang", "pat", "rob", "cora",
-                "rafe", "lucifer", "arlo",
+                "rafe", "lucifer", "arlo", "atenea", "belén", "chile", "colón", "congo", "habana", "milán", "siria", "sansa",
+                "leila", "margo", "tomás", "gales", "caribe",
             },
             // English words of native look that the spelling list holds, a clipped "para", and an abbreviation.
             NotCommon = new[] { "del", "pal" },
