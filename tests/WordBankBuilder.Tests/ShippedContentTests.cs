@@ -31,11 +31,13 @@ public class ShippedContentTests
         // Sexual violence, anatomy and slang in every inflection, where the spelling list files a form under another entry.
         { "en-US", "rape" }, { "en-US", "raped" }, { "en-US", "raping" }, { "en-US", "rapes" }, { "en-US", "molest" },
         { "en-US", "molested" }, { "en-US", "molester" }, { "en-US", "molesting" }, { "en-US", "groped" }, { "en-US", "groping" },
-        { "en-US", "vaginal" }, { "en-US", "pubic" }, { "en-US", "vibrator" },
+        { "en-US", "vaginal" }, { "en-US", "pubic" }, { "en-US", "vibrator" }, { "en-US", "stabbed" }, { "en-US", "suicidal" },
         { "pt-BR", "gozar" }, { "pt-BR", "gozou" }, { "pt-BR", "gozando" }, { "pt-BR", "gozei" }, { "pt-BR", "sexuais" },
         { "pt-BR", "transa" }, { "pt-BR", "transou" }, { "pt-BR", "vibrador" }, { "pt-BR", "pedófilo" }, { "pt-BR", "bundão" },
-        { "pt-BR", "estuprada" }, { "pt-BR", "nus" }, { "pt-BR", "sêmen" }, { "pt-BR", "negão" },
+        { "pt-BR", "estuprada" }, { "pt-BR", "nus" }, { "pt-BR", "sêmen" }, { "pt-BR", "negão" }, { "pt-BR", "porrada" },
+        { "pt-BR", "suicidou" }, { "pt-BR", "homicida" }, { "pt-BR", "drogada" },
         { "es-ES", "cachondo" }, { "es-ES", "mamada" }, { "es-ES", "condón" }, { "es-ES", "desnuda" }, { "es-ES", "folló" }, { "es-ES", "pipí" },
+        { "es-ES", "suicidó" }, { "es-ES", "suicidas" }, { "es-ES", "idiotez" }, { "es-ES", "drogada" },
         // Foreign words the Portuguese and Spanish spelling lists hold.
         { "pt-BR", "führer" }, { "pt-BR", "show" }, { "pt-BR", "shopping" }, { "pt-BR", "laptop" }, { "pt-BR", "online" },
         { "pt-BR", "rock" }, { "pt-BR", "software" }, { "pt-BR", "spa" }, { "pt-BR", "mouse" }, { "pt-BR", "bacon" },

@@ -72,7 +72,8 @@ public sealed class FamilyFilter
                 "goddamn", "humping", "booty", "panties", "thong", "smut", "shag", "toke", "bong", "scum", "puss", "hos", "wino", "sod",
                 // Forms the spelling list keeps under other entries than the listed word's.
                 "raped", "raping", "molest", "grope", "vaginal", "pubic", "vibrator", "fetish", "bondage",
-                "cannabis", "gypsy", "gypsies", "feces", "fanny", "dicky", "dickie", "lynch", "sissy", "slag",
+                "cannabis", "gypsy", "gypsies", "feces", "fanny", "dicky", "dickie", "lynch", "sissy", "slag", "suicidal", "stabbed",
+                "stabbing", "peeing", "hellhole",
             },
             new[]
             {
@@ -94,6 +95,8 @@ public sealed class FamilyFilter
                 "gozar", "sexuais", "nu", "vibrador", "preservativo", "testículo", "xixi", "vomitar", "vômito", "boiola",
                 "baitola", "traveco", "quenga", "meretriz", "michê", "molestar", "pedofilia", "sêmen", "fezes", "ópio",
                 "urinar", "negão",
+                // Derived words the spelling list files under entries of their own.
+                "porrada", "suicida", "suicidar", "homicida", "idiotice", "drogada",
             },
             new[] { "bocet", "bucet", "bund", "caralh", "fod", "masturb", "merd", "pedófil", "porn", "punhet", "xoxot" }),
         "es-ES" => (
@@ -107,6 +110,7 @@ public sealed class FamilyFilter
                 "violador", "violar", "zorra",
                 "cachondo", "capullo", "hostia", "mamada", "putada", "ramera", "bragas", "porro", "pis", "desnudo", "drogado",
                 "condón", "pija", "opio", "heces", "pipí", "popó", "pinche",
+                "suicida", "suicidarse", "suicidó", "idiotez", "drogada", "drogados", "drogadas",
             },
             new[] { "chingad", "gilipoll", "jodid", "mierd", "porn", "masturb" }),
         _ => (Array.Empty<string>(), Array.Empty<string>()),
