@@ -86,7 +86,7 @@ public sealed class LanguageRecipe
                 // Archaic, clipped, slang or technical: fine to accept, odd to be asked for.
                 "dis", "hep", "yon", "tor", "ell", "pas", "fro", "cad", "lox", "non", "ops", "narc", "crud", "barf", "wack",
                 "comm", "chem", "yous", "buts", "sera", "nigh", "lieu", "writ", "sup", "gen", "sim", "sims", "pol", "deb",
-                "lam", "lea", "wen", "whit", "tam", "dun",
+                "lam", "lea", "wen", "whit", "tam", "dun", "hing",
             },
             KeepAnyway = new[] { "mix" },
         },
@@ -174,9 +174,10 @@ public sealed class LanguageRecipe
             NoForeignSpellings = true,
             Family = () => FamilyFilter.For(language, entries => WordSources.Expand(entries, "es_ES"), WordSources.DicPath("es_ES")),
             NotWords = new[] { "etc", "sra", "srta", "dra", "ud", "uds", "tel",
+                // English words and names of native look, interjections and a prefix that the spelling list holds.
                 "callen", "dad", "ferry", "hope", "her", "home", "ice", "marine", "mouse", "pro", "rice", "rouge", "tell",
                 "temple", "too", "yin", "seo", "cha", "che", "cho", "cao", "tao", "pol", "rae", "sil", "len", "nova", "tour", "yes",
-                "amateur", "chips", "olive",
+                "amateur", "chips", "olive", "neo", "ali",
                 // "pie" and "eso" with an accent they never take.
                 "pié", "éso" },
             ProperNouns = new[]
@@ -194,8 +195,9 @@ public sealed class LanguageRecipe
                 "rafe", "lucifer", "arlo", "atenea", "belén", "chile", "colón", "congo", "habana", "milán", "siria", "sansa",
                 "leila", "margo", "tomás", "gales", "caribe",
             },
-            // English words of native look that the spelling list holds, a clipped "para", and an abbreviation.
-            NotCommon = new[] { "del", "pal" },
+            // The contractions "del" and "pal" and the "bla" of "bla, bla": accepted, never asked for.
+            NotCommon = new[] { "del", "pal", "bla" },
+            // Loanwords the language has made its own, in the spelling Spaniards write.
             Adopted = new[]
             {
                 "club", "clubs", "reloj", "kilo", "kilos", "robot", "golf", "chef", "sándwich", "álbum", "vodka", "test", "chip",
