@@ -9,6 +9,9 @@ public sealed class DailyItem
     public KvFrameInfo? dailyItemFrame;
     public bool AlreadyBuyed;
 
+    /// <summary>Which of the six stored offers this is (its wallet keys); -1 for one that is not stored.</summary>
+    public int OfferNumber = -1;
+
     public DailyItem(KvPetInfo pet) => (dailyItemType, dailyItemPowerUp) = (ItemType.Pet, pet);
 
     public DailyItem(KvTileInfo tile) => (dailyItemType, dailyItemTile) = (ItemType.Tile, tile);

@@ -8,8 +8,10 @@ namespace Kovesk;
 /// <summary>
 /// The loot side: the roll that turns a chest kind into drops, the new-item chance carried from
 /// chest to chest in the wallet, and the hand-offs through which openers tell the reward screens
-/// what to show and grant. Hand-offs wait in a queue, each for the screen it was opened for, so an
-/// opener that runs before the screen took the previous one loses nothing.
+/// what to show. A hand-off grants its drops when it is made, in the opener's own step (with its
+/// payment, slot or flag), and that step's save writes them together: a reward screen only shows
+/// what is already in the wallet, so a run that ends before the screen comes up loses nothing.
+/// Hand-offs wait in a queue, each for the screen it was opened for.
 /// </summary>
 public partial class KvChestLootService
 {
@@ -117,27 +119,77 @@ public partial class KvChestLootService
         };
     }
 
-    /// <summary>Queues a chest of that kind, rolled when the chest reward screen shows it.</summary>
+    /// <summary>Rolls a chest of that kind, grants it and queues it for the chest reward screen.</summary>
     public void SetOpenChestRarity(ChestRarities chestRarity, ChestOpenWays openWay, ChestTypes chestType)
     {
         SendChestOpened(chestType, openWay, chestRarity);
         _rewardMenuTypes = RewardMenuTypes.ChestDefinedRarity;
         _currentOpenChestRarity = chestRarity;
-        _handOffs.Add(new RewardHandOff(RewardMenuTypes.ChestDefinedRarity, chestRarity, new List<Drop>(), chestType, KvGameUIStates.REWARD));
+        var drops = GetChestToOpenData(chestRarity);
+        GrantDrops(drops);
+        _handOffs.Add(new RewardHandOff(RewardMenuTypes.ChestDefinedRarity, chestRarity, drops, chestType, KvGameUIStates.REWARD));
     }
 
     /// <summary>
-    /// Queues a given list. A list that is no chest goes to the one-card screen, every other to the
-    /// chest reward screen, as the openers turn them on.
+    /// Grants a given list and queues it. A list that is no chest goes to the one-card screen, every
+    /// other to the chest reward screen, as the openers turn them on.
     /// </summary>
     public void SetDefinedDrops(List<Drop> drops, ChestRarities rarity, ChestTypes chestType)
     {
+        ArgumentNullException.ThrowIfNull(drops);
         if (chestType != ChestTypes.IsNotAChest) SendChestOpened(chestType, ChestOpenWays.NotTimedChest, rarity);
         definedDrops = drops;
         definedDropChestRarity = rarity;
         _rewardMenuTypes = RewardMenuTypes.ChestDefinedItens;
-        int screen = chestType == ChestTypes.IsNotAChest ? KvGameUIStates.SINGLE_REWARD : KvGameUIStates.REWARD;
-        _handOffs.Add(new RewardHandOff(RewardMenuTypes.ChestDefinedItens, rarity, drops, chestType, screen));
+        bool chest = chestType != ChestTypes.IsNotAChest;
+        GrantDrops(drops);
+        _handOffs.Add(new RewardHandOff(RewardMenuTypes.ChestDefinedItens, rarity, drops, chestType, chest ? KvGameUIStates.REWARD : KvGameUIStates.SINGLE_REWARD));
+    }
+
+    /// <summary>Puts every drop into the wallet, in order, and marks the ones whose parts unlocked their item.</summary>
+    public void GrantDrops(List<Drop> drops)
+    {
+        ArgumentNullException.ThrowIfNull(drops);
+        var wallet = Wallet;
+        var parts = Parts;
+        foreach (var drop in drops)
+        {
+            switch (drop.rewardType)
+            {
+                case RewardTypes.COIN:
+                    wallet.ChangeCurrency(Currencies.coins, drop.amount);
+                    drop.isUnlocked = false;
+                    break;
+                case RewardTypes.GEM:
+                    wallet.ChangeCurrency(Currencies.gems, drop.amount);
+                    drop.isUnlocked = false;
+                    break;
+                case RewardTypes.PET:
+                {
+                    var pet = drop.petDropped!;
+                    int before = parts.GetMyPetTier(pet.PowerUp, pet.Category);
+                    parts.GainOrSpendPetParts(pet.PowerUp, pet.Category, drop.amount);
+                    drop.isUnlocked = before == 0 && parts.GetMyPetTier(pet.PowerUp, pet.Category) == 1;
+                    break;
+                }
+                case RewardTypes.FRAME:
+                {
+                    var frame = drop.frameDropped!;
+                    bool before = parts.CheckFrameIsUnlocked(frame.NameFrame);
+                    parts.GainOrSpendFrameParts(frame, drop.amount);
+                    drop.isUnlocked = !before && parts.CheckFrameIsUnlocked(frame.NameFrame);
+                    break;
+                }
+                case RewardTypes.TILE:
+                {
+                    var tile = drop.tileDropped!;
+                    bool before = parts.CheckTileIsUnlocked(tile.NameTile);
+                    parts.GainOrSpendTileParts(tile, drop.amount);
+                    drop.isUnlocked = !before && parts.CheckTileIsUnlocked(tile.NameTile);
+                    break;
+                }
+            }
+        }
     }
 
     public List<Drop> GetDefinedItensData() => definedDrops;
@@ -160,7 +212,6 @@ public partial class KvChestLootService
     /// <summary>The fixed first chest of the tutorial: coins, gems and parts of two pets.</summary>
     public void TutorialChestDefinedDropsAndOpenMenu()
     {
-        Tutorial.TriggerTutorialPhase(TutPhase._377OpenedGems);
         var drops = new List<Drop> { new(RewardTypes.COIN, 100), new(RewardTypes.GEM, 2) };
         foreach (var power in new[] { UniquePowerUps.FirstLetter, UniquePowerUps.Freeze })
         {
@@ -169,6 +220,8 @@ public partial class KvChestLootService
             else DebugMessege.Log("[KvChestLootService]: no pet " + power + " for the tutorial chest", DebugLevel.ERROR);
         }
         SetDefinedDrops(drops, ChestRarities.Commom, ChestTypes.TutorialChest);
+        // The phase after the grant: its save point writes the drops (and the emptied slot) first.
+        Tutorial.TriggerTutorialPhase(TutPhase._377OpenedGems);
         ServiceProvider.GetService<UIStateService>().SetState(KvGameUIStates.REWARD, true);
     }
 

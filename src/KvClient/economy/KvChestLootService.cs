@@ -63,6 +63,20 @@ public partial class KvChestLootService : IService
         chestLootDataManager.SetGemValueAceleration(_chestLootData.OneGemAcelerateThisMinutes);
         _beforeSave = SaveChestsData;
         KvGameDataService.BeforeSave.Register(_beforeSave);
+        RestoreTutorialChest();
+    }
+
+    /// <summary>
+    /// The tutorial's chest step is stored when its arena is won, and the chest itself when the end
+    /// screen shows a few seconds later; a run that ended between them starts with the step and no
+    /// chest, with nothing to tap. The chest is given again.
+    /// </summary>
+    private void RestoreTutorialChest()
+    {
+        if (Settings.GetInt(KvTutorialService.PhaseKey) != TutPhase._351Chest1GivedIndicateOpen) return;
+        if (TutorialChestSlot(TutPhase._351Chest1GivedIndicateOpen) >= 0) return;
+        if (TryAddChest(ChestRarities.CommomTutorial))
+            DebugMessege.Log("[KvChestLootService]: the tutorial's first chest was missing at its step; given again", DebugLevel.WARNING);
     }
 
     public override void Postprocess() => KvGameDataService.BeforeSave.Unregister(_beforeSave);

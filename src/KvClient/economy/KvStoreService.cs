@@ -161,6 +161,7 @@ public class KvStoreService : IService
         ClearCurrencies();
         for (int n = 0; n < dailyItems.Count && n < MaxDailyItems; n++)
         {
+            dailyItems[n].OfferNumber = n;
             Set(ItemKeys[n], dailyItems[n].Identity);
             Set(TypeKeys[n], (int)dailyItems[n].dailyItemType);
             Set(BoughtKeys[n], 0);
@@ -220,6 +221,7 @@ public class KvStoreService : IService
                 DebugMessege.Log("Daily offer " + (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " names no known item", DebugLevel.WARNING);
                 continue;
             }
+            item.OfferNumber = n;
             item.AlreadyBuyed = Get(BoughtKeys[n]) != 0;
             dailyItems.Add(item);
         }
@@ -235,11 +237,17 @@ public class KvStoreService : IService
         }
     }
 
+    /// <summary>
+    /// Marks the card at <paramref name="index"/> of <see cref="dailyItems"/> bought, under its own
+    /// offer number: an offer left out on loading shifts the cards, never the stored marks.
+    /// </summary>
     public void SaveAlreadyBuyed(int index)
     {
-        if (index < 0 || index >= dailyItems.Count || index >= MaxDailyItems) return;
-        dailyItems[index].AlreadyBuyed = true;
-        Set(BoughtKeys[index], 1);
+        if (index < 0 || index >= dailyItems.Count) return;
+        var item = dailyItems[index];
+        if (item.OfferNumber < 0 || item.OfferNumber >= MaxDailyItems) return;
+        item.AlreadyBuyed = true;
+        Set(BoughtKeys[item.OfferNumber], 1);
     }
 
     public DailyOffer? GetDailyOfferInfo(ItemType offerType, Rarity offerRarity)

@@ -78,8 +78,8 @@ public class KvRewardMenu : UIPanel
     private KvChestLootService? _chestService;
     private KvClientPartsAndTiers? _partsService;
     private AuthenticationService? _wallet;
-    private KvTutorialService? _tutorialService;
     private KvAnalyticsService? _analytics;
+    private KvTutorialService? _tutorialService;
     private KvPlayersCustomizationService? _customization;
     private EventService? _events;
     private bool _wired;
@@ -88,8 +88,8 @@ public class KvRewardMenu : UIPanel
     private KvChestLootService Loot => _chestService ??= ServiceProvider.GetService<KvChestLootService>();
     private KvClientPartsAndTiers Parts => _partsService ??= ServiceProvider.GetService<KvClientPartsAndTiers>();
     private AuthenticationService Wallet => _wallet ??= ServiceProvider.GetService<AuthenticationService>();
-    private KvTutorialService Tutorial => _tutorialService ??= ServiceProvider.GetService<KvTutorialService>();
     private KvAnalyticsService Analytics => _analytics ??= ServiceProvider.GetService<KvAnalyticsService>();
+    private KvTutorialService Tutorial => _tutorialService ??= ServiceProvider.GetService<KvTutorialService>();
     private KvPlayersCustomizationService Customization => _customization ??= ServiceProvider.GetService<KvPlayersCustomizationService>();
     private EventService Events => _events ??= ServiceProvider.GetService<EventService>();
 
@@ -114,7 +114,7 @@ public class KvRewardMenu : UIPanel
     // The panel may switch an object on that is on already; one showing per time it is shown.
     protected override void OnDisable() => _enabled = false;
 
-    /// <summary>One showing: takes this screen's oldest hand-off and grants it; with none, shows what it last held.</summary>
+    /// <summary>One showing: takes this screen's oldest hand-off (granted when it was made) and shows it; with none, shows what it last held.</summary>
     public void Show()
     {
         SpeedAnimEndButton?.SceneObject.SetActive(false);
@@ -132,7 +132,7 @@ public class KvRewardMenu : UIPanel
         bool defined = handOff.Mode == RewardMenuTypes.ChestDefinedItens;
         _kind = handOff.Rarity;
         CollectButton?.SceneObject.SetActive(true);
-        dropedItensList = defined ? handOff.Drops : Loot.GetChestToOpenData(_kind);
+        dropedItensList = handOff.Drops;
         if (PrizeNum != null) PrizeNum.Value = Number(dropedItensList.Count);
         if (ClosedChest != null) ClosedChest.SpriteName = Loot.GetChestImage(_kind) ?? EmptyImage;
         if (OpenedChest != null) OpenedChest.SpriteName = Loot.GetChestOpenedImage(_kind) ?? EmptyImage;
@@ -149,7 +149,7 @@ public class KvRewardMenu : UIPanel
 
     private ChestRarities _kind;
 
-    /// <summary>Grants every drop of the list, in order, and fills the summary cards.</summary>
+    /// <summary>Fills the summary cards and reports each prize (the hand-off granted them when it was made).</summary>
     public void GivePrizesAndSetYouGotImages(bool definedItens)
     {
         string source = definedItens ? SourceDefined : SourceRolled;
@@ -165,52 +165,30 @@ public class KvRewardMenu : UIPanel
             switch (drop.rewardType)
             {
                 case RewardTypes.COIN:
-                    Wallet.ChangeCurrency(Currencies.coins, drop.amount);
                     prize?.SetMyValues(CoinImage, amount, Rarity.Common, true);
-                    drop.isUnlocked = false;
                     Send(KvAnalyticsEvents.GAINED_COINS, (AnalyticsParameters.coinsQuant, Number(drop.amount)),
                         (AnalyticsParameters.coinsGainSource, source), (AnalyticsParameters.coinsGainSourceDetail, detail));
                     break;
                 case RewardTypes.GEM:
-                    Wallet.ChangeCurrency(Currencies.gems, drop.amount);
                     prize?.SetMyValues(GemImage, amount, Rarity.Common, true);
-                    drop.isUnlocked = false;
                     Send(KvAnalyticsEvents.GAINED_GEMS, (AnalyticsParameters.gemsQuant, Number(drop.amount)),
                         (AnalyticsParameters.gemsGainSource, source), (AnalyticsParameters.gemsGainSourceDetail, detail));
                     break;
                 case RewardTypes.PET:
-                {
-                    var pet = drop.petDropped!;
                     JigsawIcon?.SceneObject.SetActive(true);
-                    int before = Parts.GetMyPetTier(pet.PowerUp, pet.Category);
-                    Parts.GainOrSpendPetParts(pet.PowerUp, pet.Category, drop.amount);
-                    drop.isUnlocked = before == 0 && Parts.GetMyPetTier(pet.PowerUp, pet.Category) == 1;
-                    prize?.SetMyValues(pet.petPartImage, amount, pet.Rarity, false);
-                    SendPart(drop, source, pet.PowerUp.ToString());
+                    prize?.SetMyValues(drop.petDropped!.petPartImage, amount, drop.petDropped.Rarity, false);
+                    SendPart(drop, source, drop.petDropped!.PowerUp.ToString());
                     break;
-                }
                 case RewardTypes.FRAME:
-                {
-                    var frame = drop.frameDropped!;
                     JigsawIcon?.SceneObject.SetActive(true);
-                    bool before = Parts.CheckFrameIsUnlocked(frame.NameFrame);
-                    Parts.GainOrSpendFrameParts(frame, drop.amount);
-                    drop.isUnlocked = !before && Parts.CheckFrameIsUnlocked(frame.NameFrame);
-                    prize?.SetMyValues(frame.Image, amount, frame.Rarity, false);
-                    SendPart(drop, source, frame.NameFrame.ToString());
+                    prize?.SetMyValues(drop.frameDropped!.Image, amount, drop.frameDropped.Rarity, false);
+                    SendPart(drop, source, drop.frameDropped!.NameFrame.ToString());
                     break;
-                }
                 case RewardTypes.TILE:
-                {
-                    var tile = drop.tileDropped!;
                     JigsawIcon?.SceneObject.SetActive(true);
-                    bool before = Parts.CheckTileIsUnlocked(tile.NameTile);
-                    Parts.GainOrSpendTileParts(tile, drop.amount);
-                    drop.isUnlocked = !before && Parts.CheckTileIsUnlocked(tile.NameTile);
-                    prize?.SetMyValues(tile.Image, amount, tile.Rarity, false);
-                    SendPart(drop, source, tile.NameTile.ToString());
+                    prize?.SetMyValues(drop.tileDropped!.Image, amount, drop.tileDropped.Rarity, false);
+                    SendPart(drop, source, drop.tileDropped!.NameTile.ToString());
                     break;
-                }
             }
         }
         for (int i = dropedItensList.Count; i < YourPrizes.Count; i++) YourPrizes[i].SetActive(false);

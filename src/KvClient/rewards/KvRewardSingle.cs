@@ -75,21 +75,13 @@ public class KvRewardSingle : UIPanel
         GivePrizesAndSetYouGotImages();
     }
 
-    /// <summary>Grants every drop of the list, in order; the card shows the first.</summary>
+    /// <summary>Shows the first drop of the list on the card (the hand-off granted them when it was made).</summary>
     public void GivePrizesAndSetYouGotImages()
     {
         foreach (var drop in dropedItensList)
         {
             DebugMessege.Log("DROP: " + drop.rewardType, DebugLevel.INFO);
             rewardGivedType = drop.rewardType;
-            switch (drop.rewardType)
-            {
-                case RewardTypes.COIN: Wallet.ChangeCurrency(Currencies.coins, drop.amount); break;
-                case RewardTypes.GEM: Wallet.ChangeCurrency(Currencies.gems, drop.amount); break;
-                case RewardTypes.PET: Parts.GainOrSpendPetParts(drop.petDropped!.PowerUp, drop.petDropped.Category, drop.amount); break;
-                case RewardTypes.FRAME: Parts.GainOrSpendFrameParts(drop.frameDropped!, drop.amount); break;
-                case RewardTypes.TILE: Parts.GainOrSpendTileParts(drop.tileDropped!, drop.amount); break;
-            }
         }
         if (dropedItensList.Count > 0) SetItemTexts(dropedItensList[0]);
     }

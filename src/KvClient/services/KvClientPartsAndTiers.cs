@@ -97,7 +97,8 @@ public sealed class KvClientPartsAndTiers : IService
             var partsKey = _authentication.GetStringCurrencyParts(pet.PowerUp);
             var tier = _authentication.GetCurrencyValue(tierKey);
             var parts = _authentication.GetCurrencyValue(partsKey);
-            if (tier is -1 or 0)
+            // A damaged tier below 0 reads as not yet unlocked, as -1 always did.
+            if (tier <= 0)
             {
                 _authentication.SetCurrencyValue(tierKey, 0);
                 tier = 0;

@@ -4,8 +4,9 @@ using Pallister.Patterns;
 namespace Kovesk;
 
 /// <summary>
-/// Loads the save file when first requested, writes it every five seconds while it has changed,
-/// and once more at shutdown.
+/// Loads the save file when first requested and writes it at the end of every frame in which it
+/// changed, so what a frame draws is on disk; every five seconds while a write has failed (the
+/// retry), and once more at shutdown.
 /// </summary>
 public sealed class KvGameDataService : IService
 {
@@ -21,10 +22,15 @@ public sealed class KvGameDataService : IService
 
     private EventService? _events;
 
+    // After a failed write the end-of-frame save waits for the timed retry, so a full or
+    // read-only disk is not hit (and logged) every frame.
+    private bool _writeFailed;
+
     public override void Preprocess()
     {
         _events = ServiceProvider.GetService<EventService>();
         _events.Update.Register(ServiceUpdate);
+        _events.LateFrame.Register(EndOfFrameSave);
         LoadGameData();
     }
 
@@ -32,6 +38,7 @@ public sealed class KvGameDataService : IService
     {
         SaveGameData();
         _events?.Update.Unregister(ServiceUpdate);
+        _events?.LateFrame.Unregister(EndOfFrameSave);
     }
 
     /// <summary>Loads the file; on a first start (no file yet) writes the empty record at once, as the profile is.</summary>
@@ -52,7 +59,21 @@ public sealed class KvGameDataService : IService
         if (KvPersistentDataManager.isDataChanged()) SaveGameData();
     }
 
+    /// <summary>The end of a frame: a change made in it is written before the frame is drawn.</summary>
+    public void EndOfFrameSave()
+    {
+        if (_writeFailed || !KvPersistentDataManager.isDataChanged()) return;
+        SaveGameData();
+    }
+
     public void SaveGameData()
+    {
+        RunBeforeSave();
+        _writeFailed = !KvPersistentDataManager.SaveGameData();
+    }
+
+    /// <summary>Lets the owners of values kept outside the wallet put them into their keys.</summary>
+    public static void RunBeforeSave()
     {
         try
         {
@@ -63,7 +84,6 @@ public sealed class KvGameDataService : IService
             // What the wallet already holds is still worth writing.
             DebugMessege.Log("Before-save step failed: " + e, DebugLevel.ERROR);
         }
-        KvPersistentDataManager.SaveGameData();
     }
 
     public KvPlayerData getPlayerData() => KvPersistentDataManager.playerData;

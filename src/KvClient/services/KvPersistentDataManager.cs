@@ -47,6 +47,20 @@ public static class KvPersistentDataManager
     }
 
     /// <summary>
+    /// A save point: when anything changed, the owners of values kept outside the record (the
+    /// chest slots) put them in and the record is written at once. Each progress event calls it
+    /// once its change is whole, before the game shows it or writes anything that relies on it
+    /// (the tutorial phase lives in the settings file, which is written through at once). False
+    /// when the write failed; the change stays marked for the next save.
+    /// </summary>
+    public static bool SaveNow()
+    {
+        if (!_dataChanged) return true;
+        KvGameDataService.RunBeforeSave();
+        return SaveGameData();
+    }
+
+    /// <summary>
     /// Replaces <see cref="playerData"/> with the file's record and returns true. No file: false.
     /// A file that cannot be read or parsed is logged, kept beside itself as "ldata.bin.bad" before
     /// any save replaces it, and the record in memory stays.

@@ -140,6 +140,8 @@ public class KvTutorialService : IService
     {
         AppearRandomizeButton.Invoke(tutorialPhase);
         _tutorialPhase = tutorialPhase;
+        // The wallet first: a phase on disk is never ahead of the trophies, chests and flags it relies on.
+        KvPersistentDataManager.SaveNow();
         Settings.SetInt(PhaseKey, tutorialPhase);
         DebugMessege.Log("Tutorial phase setter to " + tutorialPhase.ToString(System.Globalization.CultureInfo.InvariantCulture), DebugLevel.INFO);
         SendAnalytics(tutorialPhase, 0, EndMatchStates.Draw);

@@ -17,7 +17,9 @@ public class FirstChestFullRoadTests
         using var road = Road.Road.From(TutPhase._351Chest1GivedIndicateOpen, () => WallClock.Current = new ManualWallClock(new DateTime(2026, 12, 20, 9, 0, 0, DateTimeKind.Utc)));
         var wall = (ManualWallClock)WallClock.Current;
         var loot = Pallister.Patterns.ServiceProvider.GetService<KvChestLootService>();
-        Assert.True(loot.TryAddChest(ChestRarities.CommomTutorial));
+        // A start at the step without its chest gets the chest back (as a run that ended before the end screen would).
+        Assert.Equal((ChestStates.Locked, ChestRarities.CommomTutorial), (loot.GetChestData(0).ChestState, loot.GetChestData(0).Rarity));
+        Assert.Equal(ChestStates.NoChest, loot.GetChestData(1).ChestState);
         road.SignIn(Languages.English);
         road.Until(() => road.IsOn(KvGameUIStates.MAIN) && !road.IsOn(KvGameUIStates.AUTHENTICATION), "home after signing in");
         road.Screen.StepSeconds(1);

@@ -38,17 +38,19 @@ public class ArenaUnlockRewardTests : IDisposable
 
         var handOff = Loot.TakeHandOff(KvGameUIStates.REWARD)!;
         Assert.Equal((mode, kind, ChestTypes.UnlockArena), (handOff.Mode, handOff.Rarity, handOff.ChestType));
-        Assert.Equal(types, handOff.Drops.Select(d => d.rewardType));
-        // Each item prize is exactly what unlocks it.
-        foreach (var d in handOff.Drops)
+        // A rolled chest is rolled with its hand-off; a fixed list is handed over as it is.
+        if (mode == RewardMenuTypes.ChestDefinedRarity) Assert.NotEmpty(handOff.Drops);
+        else Assert.Equal(types, handOff.Drops.Select(d => d.rewardType));
+        // Each item prize is exactly what unlocks it, and it is granted with the hand-off.
+        foreach (var d in mode == RewardMenuTypes.ChestDefinedRarity ? [] : handOff.Drops)
         {
-            int needed = d.rewardType switch
+            bool unlocked = d.rewardType switch
             {
-                RewardTypes.FRAME => Parts.GetMyFramePartsToUnlock(d.frameDropped!),
-                RewardTypes.TILE => Parts.GetMyTilePartsToUnlock(d.tileDropped!),
-                _ => Parts.GetPetPartsToUpgrade(d.petDropped!.PowerUp, d.petDropped.Category),
+                RewardTypes.FRAME => Parts.CheckFrameIsUnlocked(d.frameDropped!.NameFrame),
+                RewardTypes.TILE => Parts.CheckTileIsUnlocked(d.tileDropped!.NameTile),
+                _ => Parts.GetMyPetTier(d.petDropped!.PowerUp, d.petDropped.Category) == 1 && Parts.GetMyPetParts(d.petDropped.PowerUp, d.petDropped.Category) == 0,
             };
-            Assert.True(d.amount > 0 && d.amount == needed, $"{target} {d.rewardType} {d.amount} of {needed}");
+            Assert.True(d.amount > 0 && unlocked && d.isUnlocked, $"{target} {d.rewardType} {d.amount}");
         }
         if (target == MatchmakerTarget.GM_002)
             Assert.Equal([PowerupCategory.Attack, PowerupCategory.Utility], handOff.Drops.Select(d => d.petDropped!.Category));

@@ -150,7 +150,8 @@ public class RewardMenuTests
             Loot.SetDefinedDrops([new(RewardTypes.GEM, 5)], ChestRarities.Rare, ChestTypes.UnlockArena);
             ServiceProvider.GetService<UIStateService>().SetState(KvGameUIStates.REWARD, true);
             screen.Step();
-            Assert.Equal((coins + 10, gems), (Coins, Gems));
+            // Each is granted with its hand-off; the screen shows the first.
+            Assert.Equal((coins + 10, gems + 5), (Coins, Gems));
             Assert.Equal(RewardTypes.COIN, Assert.Single(menu.dropedItensList).rewardType);
 
             Reveal(screen, menu);

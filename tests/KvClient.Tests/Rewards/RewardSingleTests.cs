@@ -22,10 +22,10 @@ public class RewardSingleTests
         screen.Build(() =>
         {
             new SceneObject("EventSystem").Add<EventSystem>();
-            coins = Wallet.GetCurrencyValue(Currencies.coins);
-            gems = Wallet.GetCurrencyValue(Currencies.gems);
             // A chest for the other screen waits first; this card must leave it alone.
             Loot.SetOpenChestRarity(ChestRarities.Rare, ChestOpenWays.NotTimedChest, ChestTypes.StoreChest);
+            coins = Wallet.GetCurrencyValue(Currencies.coins);
+            gems = Wallet.GetCurrencyValue(Currencies.gems);
             Loot.SetDefinedDrops([new(RewardTypes.GEM, 7), new(RewardTypes.COIN, 40)], ChestRarities.Commom, ChestTypes.IsNotAChest);
             Loot.SetDefinedDrops([new(RewardTypes.COIN, 5)], ChestRarities.Commom, ChestTypes.IsNotAChest);
             States.SetState(KvGameUIStates.SINGLE_REWARD, true);
@@ -33,7 +33,8 @@ public class RewardSingleTests
             card.Register();
         });
         screen.Step();
-        Assert.Equal((coins + 40, gems + 7), (Wallet.GetCurrencyValue(Currencies.coins), Wallet.GetCurrencyValue(Currencies.gems)));
+        // Both lists were granted with their hand-offs; the card shows the first.
+        Assert.Equal((coins + 45, gems + 7), (Wallet.GetCurrencyValue(Currencies.coins), Wallet.GetCurrencyValue(Currencies.gems)));
         Assert.Equal(("Gems", "+7"), (card.PrizeName!.Value, card.PrizeQuant!.Value));
         Assert.True(log.Has("DROP: GEM") && log.Has("DROP: COIN"));
         Assert.Equal(RewardTypes.COIN, card.rewardGivedType);

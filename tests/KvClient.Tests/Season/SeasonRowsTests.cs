@@ -65,7 +65,9 @@ public class SeasonRowsTests
         // Marked and saved in the same step as the hand-off.
         Assert.True(world.Seasons.getSeasonLevel(1, false)!.received);
         Assert.Equal([1], KvPersistentDataManager.playerData.playerSeasonsData.getPlayerSeasonData(202103)!.normalItemsAcquired);
-        Assert.True(KvPersistentDataManager.isDataChanged());
+        // On disk before the reward screen shows it.
+        Assert.Contains("\"normalItemsAcquired\":[1]", File.ReadAllText(KvPersistentDataManager.LOCAL_DATA_PATH), StringComparison.Ordinal);
+        Assert.Contains("{\"name\":\"coins\",\"value\":" + (coins + 100) + "}", File.ReadAllText(KvPersistentDataManager.LOCAL_DATA_PATH), StringComparison.Ordinal);
         Assert.Equal(2, world.Ready[^1]);
         Assert.True(row.NormalCollected!.ActiveSelf);
         Assert.False(row.NormalCanCollect!.ActiveSelf);

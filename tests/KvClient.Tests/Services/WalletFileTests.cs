@@ -126,29 +126,25 @@ public class WalletFileTests : PlayerServicesFixture
     }
 
     [Fact]
-    public void A_change_is_written_just_after_five_seconds_and_an_idle_window_writes_nothing()
+    public void A_change_is_written_at_the_end_of_its_frame_and_an_idle_frame_writes_nothing()
     {
         var auth = Get<AuthenticationService>();
-        var data = Get<KvGameDataService>();
+        Get<KvGameDataService>();
         var before = File.ReadAllText(WalletFile);
-        Assert.Equal(0f, data._secondsCount);
 
+        // Made between frames: still only in memory, then on disk once the next frame has run.
         auth.SetCurrencyValue(Currencies.coins, 7);
-        Run.Frames(20); // exactly 5.0 s: not yet
         Assert.Equal(before, File.ReadAllText(WalletFile));
         Assert.True(KvPersistentDataManager.isDataChanged());
-        Run.Step();     // 5.25 s
-        var saved = File.ReadAllText(WalletFile);
-        Assert.Contains("\"value\":7", saved, StringComparison.Ordinal);
+        Run.Step();
+        Assert.Contains("\"value\":7", File.ReadAllText(WalletFile), StringComparison.Ordinal);
         Assert.False(KvPersistentDataManager.isDataChanged());
-        Assert.Equal(0f, data._secondsCount);
 
-        // A read adds an entry but marks nothing: the next window writes nothing.
+        // A read adds an entry but marks nothing: idle frames, the five-second tick included, write nothing.
         auth.GetCurrencyValue(Currencies.gems);
         File.Delete(WalletFile);
         Run.Frames(21);
         Assert.False(File.Exists(WalletFile));
-        Assert.Equal(0f, data._secondsCount);
 
         // Shutdown always writes, and the read key is there with 0.
         Restart();

@@ -162,7 +162,10 @@ public class StorePageTests
         var loot = ServiceProvider.GetService<KvChestLootService>();
         page.Tap(target.DailyOfferButton!);
         page.Screen.Step(UIPanel.FrameUpdate + 1);
-        Assert.Equal(after, page.Purse);
+        // A chest's drops are granted in the step that pays for it.
+        var handOff = popup == null && card.StartsWith("chest", StringComparison.Ordinal) ? loot.TakeHandOff(KvGameUIStates.REWARD) : null;
+        int Got(RewardTypes kind) => handOff?.Drops.Where(d => d.rewardType == kind).Sum(d => d.amount) ?? 0;
+        Assert.Equal((after.Item1 + Got(RewardTypes.COIN), after.Item2 + Got(RewardTypes.GEM)), page.Purse);
         Assert.Equal(popup == KvNotEnoughGems.State, StorePage.States.IsActive([KvGameUIStates.NOT_ENOUGH_GEMS]));
         Assert.Equal(popup == KvNotEnough.State, StorePage.States.IsActive([KvGameUIStates.NOT_ENOUGH_COINS]));
         var names = sent.Events.Select(e => e.Name).ToArray();
@@ -181,11 +184,12 @@ public class StorePageTests
             case "chest Epic":
                 // Paid in gems: one event whose detail joins the kind and the chest with two blanks.
                 Assert.Equal("Chest  Epic", Assert.Single(sent.Events).Params[AnalyticsParameters.gemsExpendSourceDetail]);
-                Assert.True(loot.HasHandOff(KvGameUIStates.REWARD) && StorePage.States.IsActive([KvGameUIStates.REWARD]));
+                Assert.True(handOff != null && StorePage.States.IsActive([KvGameUIStates.REWARD]));
                 Assert.Equal(ChestRarities.Epic, loot.GetCurrentOpenChestRarity());
                 break;
             case "chest Rare":
                 Assert.Empty(sent.Events);
+                Assert.NotNull(handOff);
                 Assert.Equal(ChestRarities.Rare, loot.GetCurrentOpenChestRarity());
                 break;
             default:

@@ -49,9 +49,12 @@ public class StoreRoadTests
         var rare = menu.chestOffers[0];
         Show(scene, rare);
         scene.Screen.Tap(rare.DailyOfferButton!);
-        Assert.Equal(900 - price - 500, scene.Wallet.GetCurrencyValue(Currencies.coins));
         scene.Screen.Step(UIPanel.FrameUpdate + 1);
-        Assert.True(ScreenFixture.IsShown(scene.Screen.Find<KvRewardMenu>("Popups/Reward")));
+        var chest = scene.Screen.Find<KvRewardMenu>("Popups/Reward");
+        Assert.True(ScreenFixture.IsShown(chest));
+        // Paid and granted in one step: the wallet holds the price less and what the screen shows more.
+        int won = chest.dropedItensList.Where(d => d.rewardType == RewardTypes.COIN).Sum(d => d.amount);
+        Assert.Equal(900 - price - 500 + won, scene.Wallet.GetCurrencyValue(Currencies.coins));
         scene.Set(KvGameUIStates.REWARD, false);
 
         // The Epic chest costs 40 gems; with 12 and what the Rare chest gave, the gem popup opens over the page with the rest.

@@ -225,6 +225,8 @@ public class KvArenaSelectionComponent : Behaviour
 
     public void UnlockArenaByButton()
     {
+        // Unlocked already (a second tap before the button hid): the reward was given once.
+        if (UnlockedFlag > 0) return;
         Wallet.SetCurrencyValue(Wallet.GetStringUnlockedArena(Target), 1);
         // The reward is handed over with the flag, so a quit during the animation loses nothing.
         bool handed = HandOverUnlockReward();

@@ -225,18 +225,24 @@ public class KvChestSlotComponent : Behaviour
                 UnlockChestMenu?.SetMenu(UnlockMenuCases.OpenWithGemsOrReduceTimeWithVideo, slot, MyIndex);
                 break;
             case ChestStates.ReadyToOpen:
-                if (Loot.TutorialChestSlot(Tutorial.TutorialPhase) == MyIndex)
+            {
+                bool tutorialChest = Loot.TutorialChestSlot(Tutorial.TutorialPhase) == MyIndex;
+                var kind = slot.Rarity;
+                // The slot empties before the grant and the tutorial's phase are saved; it is
+                // redrawn only once the phase has moved on.
+                slot.ClearSlot();
+                if (tutorialChest)
                 {
                     Loot.TutorialChestDefinedDropsAndOpenMenu();
                 }
                 else
                 {
-                    Loot.SetOpenChestRarity(slot.Rarity, ChestOpenWays.TimeOut, ChestTypes.TimedChest);
+                    Loot.SetOpenChestRarity(kind, ChestOpenWays.TimeOut, ChestTypes.TimedChest);
                     ServiceProvider.GetService<UIStateService>().SetState(KvGameUIStates.REWARD, true);
-                    Loot.ChestStateChanged.Invoke();
                 }
                 ResetSlot();
                 break;
+            }
         }
     }
 

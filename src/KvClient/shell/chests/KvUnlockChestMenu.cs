@@ -222,21 +222,25 @@ public class KvUnlockChestMenu : UIPanel
     /// <summary>The main button of a locked chest while nothing runs: starts its timer.</summary>
     public void StartToOpen()
     {
-        if (TutorialService.TutorialPhase == TutPhase._351Chest1GivedIndicateOpen && Loot.TutorialChestSlot(TutPhase._351Chest1GivedIndicateOpen) == chestIndex)
+        if (!StillOffered) return;
+        bool tutorialStep = TutorialService.TutorialPhase == TutPhase._351Chest1GivedIndicateOpen
+            && Loot.TutorialChestSlot(TutPhase._351Chest1GivedIndicateOpen) == chestIndex;
+        // The timer before the phase, so the stored phase never runs ahead of its chest.
+        Loot.StartToRunTime(chestIndex);
+        if (tutorialStep)
         {
             TutorialService.TriggerTutorialPhase(TutPhase._352Chest1Running_PlayBet);
             ServiceProvider.GetService<EventService>().QueueDelayedAction(TryCallTutorialHand, TutorialStepDelay);
         }
         Tutorial?.SetActive(false);
         HandTutorial?.SetActive(false);
-        Loot.StartToRunTime(chestIndex);
         ReallyClose();
     }
 
     /// <summary>The main button of a running chest: opens it for the gems of the time left.</summary>
     public void OpenWithGems()
     {
-        if (_currentClickedSlot == null) return;
+        if (_currentClickedSlot == null || !StillOffered) return;
         // The tutorial's chest opens free before any price check, as the locked chest's button does.
         if (IsTutorialOpening())
         {
@@ -251,7 +255,7 @@ public class KvUnlockChestMenu : UIPanel
     /// <summary>The main button of a locked chest while another runs: opens it for the gems of its full time.</summary>
     public void OpenWithGemsNow()
     {
-        if (_currentClickedSlot == null) return;
+        if (_currentClickedSlot == null || !StillOffered) return;
         int price = Loot.GetGemsQuantityToOpenNow(_currentClickedSlot.Rarity);
         if (IsTutorialOpening())
         {
@@ -264,7 +268,7 @@ public class KvUnlockChestMenu : UIPanel
 
     public void OpenWithGems(int price, bool whileOtherRunning)
     {
-        if (_currentClickedSlot == null) return;
+        if (_currentClickedSlot == null || !StillOffered) return;
         DebugMessege.Log("_tutorialService.TutorialPhase " + TutorialService.TutorialPhase.ToString(CultureInfo.InvariantCulture), DebugLevel.INFO);
         if (IsTutorialOpening())
         {
@@ -272,6 +276,8 @@ public class KvUnlockChestMenu : UIPanel
             return;
         }
         var kind = _currentClickedSlot.Rarity;
+        // The slot empties in the step that pays, so nothing can open it a second time.
+        _currentClickedSlot.ClearSlot();
         Wallet.ChangeCurrency(Currencies.gems, -price);
         Analytics.AnalyticsEvent(KvAnalyticsEvents.EXPEND_GEMS, new Dictionary<string, object>
         {
@@ -282,31 +288,33 @@ public class KvUnlockChestMenu : UIPanel
         });
         Loot.SetOpenChestRarity(kind, whileOtherRunning ? ChestOpenWays.GemsOpenWhileOtherRunning : ChestOpenWays.GemsAcelerate, ChestTypes.TimedChest);
         ServiceProvider.GetService<UIStateService>().SetState(KvGameUIStates.REWARD, true);
-        _currentClickedSlot.ClearSlot();
         Loot.ChestStateChanged.Invoke();
         ReallyClose();
     }
 
     public void OpenTutorial()
     {
+        if (!StillOffered) return;
         ReallyClose();
-        Loot.TutorialChestDefinedDropsAndOpenMenu();
         _currentClickedSlot?.ClearSlot();
+        Loot.TutorialChestDefinedDropsAndOpenMenu();
         Loot.ChestStateChanged.Invoke();
     }
 
     public void OpenWithVideo()
     {
-        if (_currentClickedSlot == null) return;
-        Loot.SetOpenChestRarity(_currentClickedSlot.Rarity, ChestOpenWays.VideoOpen, ChestTypes.TimedChest);
-        ServiceProvider.GetService<UIStateService>().SetState(KvGameUIStates.REWARD, true);
+        if (_currentClickedSlot == null || !StillOffered) return;
+        var kind = _currentClickedSlot.Rarity;
         _currentClickedSlot.ClearSlot();
+        Loot.SetOpenChestRarity(kind, ChestOpenWays.VideoOpen, ChestTypes.TimedChest);
+        ServiceProvider.GetService<UIStateService>().SetState(KvGameUIStates.REWARD, true);
         Loot.ChestStateChanged.Invoke();
         ReallyClose();
     }
 
     public void ReduceWithVideo()
     {
+        if (!StillOffered) return;
         _currentClickedSlot?.ReduceTimeByVideo();
         ReallyClose();
     }
@@ -326,6 +334,11 @@ public class KvUnlockChestMenu : UIPanel
         var tutorial = ServiceProvider.GetService<KvTutorialService>();
         if (tutorial.TutorialPhase < TutPhase._377OpenedGems) tutorial.TriggerTutorialPhase(TutPhase._375ReadyOpenChest1);
     }
+
+    // The popup stays tappable for a few frames after it closed: a tap then (a double tap) finds
+    // the slot no longer offered as it was laid out, and pays for nothing.
+    private bool StillOffered =>
+        _currentClickedSlot is { } slot && _laidOutState != ChestStates.NoChest && slot.ChestState == _laidOutState;
 
     private bool IsTutorialOpening()
     {

@@ -58,6 +58,9 @@ public class KvPartsUpdate : UIPanel
     private UIStateService? _states;
     private KvChestLootService? _chests;
 
+    // One upgrade per animation: a second tap meanwhile finds one running and pays for nothing.
+    private bool _upgrading;
+
     protected override void Awake()
     {
         closeButton?.OnClick.AddListener(CloseMenu);
@@ -79,6 +82,8 @@ public class KvPartsUpdate : UIPanel
 
     protected override void OnEnable()
     {
+        // An animation cut short by the panel closing ended its upgrade already.
+        _upgrading = false;
         Services();
         bool upgradeStep = _tutorial!.TutorialPhase == TutPhase._406UpgradePetMenu;
         TutorialHand?.SetActive(upgradeStep);
@@ -179,12 +184,13 @@ public class KvPartsUpdate : UIPanel
 
     public void Upgrade()
     {
-        if (myPet == null || _collection == null) return;
+        if (myPet == null || _collection == null || _upgrading) return;
         var (power, category) = (myPet.PowerUp, myPet.Category);
         if (_collection.CheckIfPetInMaxTier(power, category) || !_collection.CheckCanUpgradeTier(power, category)) return;
         bool free = FreeUpgrade;
         if (!free && !_wallet!.CanSpendCurrency(Currencies.coins, _collection.GetPetUpgradeCost(power, category), NotEnoughOrigin.PetUpdate, power.ToString()))
             return;
+        _upgrading = true;
         StartRoutine(UpgradeAnimation(free));
     }
 
@@ -216,6 +222,7 @@ public class KvPartsUpdate : UIPanel
         UpgradedMenu?.SetMyMenu(petTitle?.Value ?? pet.Name, petRarity?.Value ?? "", petDescr?.Value ?? pet.PetDescription, pet, pet.Rarity);
         _states!.SetState(KvGameUIStates.PET_UPGRADED, true);
         yield return new WaitSeconds(RedrawSeconds);
+        _upgrading = false;
         UpdateValues();
     }
 

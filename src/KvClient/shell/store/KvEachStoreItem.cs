@@ -17,6 +17,9 @@ public class KvEachStoreItem : Behaviour
 {
     public const string TwoBlanks = "  ";
 
+    /// <summary>Real seconds after a purchase in which the card takes no other tap, so a double tap buys once.</summary>
+    public const double RepeatTapSeconds = 0.5;
+
     public LocalizedText? LocalizedTitle;
     public Text? Price;
     public Text? Quant;
@@ -57,6 +60,7 @@ public class KvEachStoreItem : Behaviour
     private KvAnalyticsService? _analyticsService;
     private KvPetConfigService? _petConfigService;
     private bool _wired;
+    private double _lastPurchase = double.NegativeInfinity;
 
     private AuthenticationService Wallet => _authenticationService ??= ServiceProvider.GetService<AuthenticationService>();
     private KvChestLootService Loot => _chestService ??= ServiceProvider.GetService<KvChestLootService>();
@@ -226,12 +230,15 @@ public class KvEachStoreItem : Behaviour
     public void TryToBuy()
     {
         if (MyInfo == null) return;
+        // The card stays tappable until its reward screen covers it; a daily offer sells once.
+        if (GameTime.UnscaledTime - _lastPurchase < RepeatTapSeconds || IsBoughtDailyOffer) return;
         string detail = GetAnalyticsExtraParameter();
         var origin = IsNotEnoughMenuItem ? NotEnoughOrigin.NotEnoughCoinsMenu : Wallet.TranslateStoreTypeToOrigin(MyInfo.ItemType);
         switch (MyInfo.PayWithThatCurrency)
         {
             case StoreCurrencies.Gem:
                 if (!Wallet.CanSpendCurrency(Currencies.gems, MyInfo.ItemCost, origin, detail)) return;
+                _lastPurchase = GameTime.UnscaledTime;
                 Wallet.ChangeCurrency(Currencies.gems, -MyInfo.ItemCost);
                 var expend = Params((AnalyticsParameters.gemsQuant, MyInfo.ItemCost.ToString(CultureInfo.InvariantCulture)), (AnalyticsParameters.gemsExpendSource, "StoreBuy"));
                 if (MyInfo.ItemType is ItemType.Pet or ItemType.Frame or ItemType.Tile or ItemType.Coin or ItemType.Chest)
@@ -241,11 +248,16 @@ public class KvEachStoreItem : Behaviour
                 break;
             case StoreCurrencies.Coin:
                 if (!Wallet.CanSpendCurrency(Currencies.coins, MyInfo.ItemCost, origin, TwoBlanks)) return;
+                _lastPurchase = GameTime.UnscaledTime;
                 Wallet.ChangeCurrency(Currencies.coins, -MyInfo.ItemCost);
                 Buy();
                 break;
         }
     }
+
+    private bool IsBoughtDailyOffer =>
+        !IsNotEnoughMenuItem && MyInfo?.ItemType is ItemType.Pet or ItemType.Frame or ItemType.Tile
+        && MyIndex >= 0 && MyIndex < Store.dailyItems.Count && Store.dailyItems[MyIndex].AlreadyBuyed;
 
     public string GetAnalyticsExtraParameter()
     {
