@@ -31,6 +31,9 @@ public sealed class Road : IDisposable
     /// <summary>The client from an empty data folder, on the sign-in screen, with the shipped word data as a player gets it.</summary>
     public static Road FirstRun() => new(new ClientScene(tutorialPhase: null, shippedWords: true));
 
+    /// <summary>The client on a data folder that <paramref name="prepare"/> fills before it wakes, on the sign-in screen as that folder leaves it.</summary>
+    public static Road OnFolder(Action prepare) => new(new ClientScene(tutorialPhase: null, prepare));
+
     /// <summary>The client on a profile made by <paramref name="prepare"/> before it wakes (see <see cref="ClientScene"/>).</summary>
     public static Road From(int tutorialPhase, Action? prepare = null) => new(new ClientScene(tutorialPhase, prepare));
 
