@@ -233,7 +233,7 @@ public class KvClientWordSubsystem : KvSubsystemBase
             case WordSelectionResult.SuccessExtraWord:
                 OnRightExtraWord.Invoke(p);
                 AssignPlusPointsToPlayer.Invoke(p, r.Points);
-                var record = RoundRecord(p, (int)_service.GetCurrentRound() - 1);
+                var record = RoundRecord(p, BoardInPlay() ?? (int)_service.GetCurrentRound() - 1);
                 if (record != null) record.RoundPoints += (int)r.Points;
                 break;
         }
@@ -261,22 +261,34 @@ public class KvClientWordSubsystem : KvSubsystemBase
         AssignPlusPointsToPlayer.Invoke(p, r.Points);
     }
 
-    // A verdict can arrive after the next round's board (the two travel on different channels),
-    // so the word goes to the newest board that holds it and to that board's round records.
+    // A verdict can arrive after the next round's board (the two travel on different channels), and
+    // a short word can be on both boards: it belongs to the round in play, the last one the client saw
+    // start. Only without one does it go to the newest board that holds it.
     private void RegisterNewWordInfo(string word, PlayerInterpretation p, uint points)
     {
+        if (BoardInPlay() is int inPlay && Register(inPlay, word, p, points)) return;
         for (int i = AllBoardInfo.Count - 1; i >= 0; i--)
-        {
-            if (!AllBoardInfo[i].Set(word, new WordState(true, p))) continue;
-            var record = RoundRecord(p, i);
-            if (record != null)
-            {
-                record.AddWord(word);
-                record.RoundPoints += (int)points;
-            }
-            return;
-        }
+            if (Register(i, word, p, points)) return;
         _service.Log("Word not found something is wrong!", DebugLevel.WARNING);
+    }
+
+    private bool Register(int board, string word, PlayerInterpretation p, uint points)
+    {
+        if (!AllBoardInfo[board].Set(word, new WordState(true, p))) return false;
+        var record = RoundRecord(p, board);
+        if (record != null)
+        {
+            record.AddWord(word);
+            record.RoundPoints += (int)points;
+        }
+        return true;
+    }
+
+    /// <summary>The board of the round the client last saw start, when this match has one.</summary>
+    private int? BoardInPlay()
+    {
+        int index = _service.IndexOnlyForRoundEnd;
+        return index >= 0 && index < AllBoardInfo.Count ? index : null;
     }
 
     private RoundPlayerState? RoundRecord(PlayerInterpretation p, int index)

@@ -22,8 +22,8 @@ public static class KvMatchScreenSamples
         int fee = (int)(Coral?.ArenaEntryFee ?? 50);
         Set(vs.PlayerName, "Alex (" + Localization.Get("TEXT_YOU") + ")");
         Set(vs.OPName, "Marina");
-        Set(vs.TrophiesP1, "1250");
-        Set(vs.TrophiesP2, "1180");
+        Set(vs.TrophiesP1, KvScreenTime.Number(1250));
+        Set(vs.TrophiesP2, KvScreenTime.Number(1180));
         Set(vs.CoinsP1, KvScreenTime.Number(fee));
         Set(vs.CoinsP2, KvScreenTime.Number(fee));
         Set(vs.CoinsCenterText, "0");
@@ -43,11 +43,12 @@ public static class KvMatchScreenSamples
         panel.NewRoundInfoMessage?.SetActive(true);
         string of = " " + Localization.Get("TEXT_OF") + " ";
         Set(panel.TextResult, Localization.Get("TEXT_ROUND") + " 1" + of + "3");
-        Set(panel.TextNextRound, Localization.Get("TEXT_NEW_ROUND") + "\n2" + of + "3");
+        Set(panel.TextNextRound, KvPanelGameResultScreen.NextRoundLine(2, "3"));
         Set(panel.ScoreP2, "46");
         Set(panel.WordsP2, "7");
         Set(panel.ScoreP1, "38");
-        Set(panel.WordsP1, "5");
+        Set(panel.WordsP1, "1");
+        KvPanelGameResultScreen.Caption(panel.WordsP1, 1);
         panel._anim?.SetTrigger(KvPanelGameResultScreen.PopInTrigger);
         panel.WinnerAnimator?.SetTrigger(KvPanelGameResultScreen.P1LeadsTrigger);
         return panel;
@@ -71,8 +72,8 @@ public static class KvMatchScreenSamples
         Set(end.ScoreP2, "87");
         Set(end.NameP1, "Alex (" + Localization.Get("TEXT_YOU") + ")");
         Set(end.NameP2, "Marina");
-        Set(end.TrophiesP1, "1250");
-        Set(end.TrophiesP2, "1180");
+        Set(end.TrophiesP1, KvScreenTime.Number(1250));
+        Set(end.TrophiesP2, KvScreenTime.Number(1180));
         Set(end.TrophiesP1Plus, "+30");
         Set(end.TrophiesP2Plus, "-10");
         Set(end.StarsP1Plus, "+" + KvScreenTime.Number(Coral?.TrophiesPerWin ?? 30));

@@ -276,7 +276,6 @@ public class KvRewardMenu : UIPanel
         else EquipButton?.SceneObject.SetActive(false);
         foreach (var o in new Component?[] { PrizeWithPartsQuant, PrizeCoinsGemsQuant, JigsawIcon, JigsawBarIcon, JigsawFrame, GoldBar })
             o?.SceneObject.SetActive(false);
-        bool english = Tutorial.ActiveLanguage != Languages.Portuguese;
         switch (drop.rewardType)
         {
             case RewardTypes.COIN or RewardTypes.GEM:
@@ -301,7 +300,7 @@ public class KvRewardMenu : UIPanel
                 var pet = drop.petDropped!;
                 JigsawIcon?.SceneObject.SetActive(true);
                 SetText(PrizeName, pet.Name);
-                SetText(PrizeRarity, Ordered(pet.RarityText, Localization.Get("TEXT_BUDDIE"), english));
+                SetText(PrizeRarity, KvFormat.RarityLabel(pet.RarityTextCode, "PET"));
                 SetText(PrizeWithPartsQuant, "+" + Number(drop.amount));
                 PrizeWithPartsQuant?.SceneObject.SetActive(true);
                 int held = Parts.GetMyPetParts(pet.PowerUp, pet.Category);
@@ -318,7 +317,7 @@ public class KvRewardMenu : UIPanel
                     SetFill(needed > 0 ? (float)held / needed : 1);
                     SetText(PrizeParts, Number(held) + " / " + Number(needed));
                 }
-                SetText(PrizeDescription, Localization.Get("TEXT_POWER") + ": " + pet.PetDescription);
+                SetText(PrizeDescription, KvFormat.AfterColon(Localization.Get("TEXT_POWER"), pet.PetDescription));
                 if (Tutorial.TutorialPhase < TutPhase._352Chest1Running_PlayBet)
                 {
                     if (PrizeDescription != null)
@@ -357,7 +356,7 @@ public class KvRewardMenu : UIPanel
                 JigsawBarIcon?.SceneObject.SetActive(true);
                 JigsawFrame?.SceneObject.SetActive(true);
                 SetText(PrizeName, name);
-                SetText(PrizeRarity, Ordered(rarityText, Localization.Get(frame ? "TEXT_FRAME" : "TEXT_TILE"), english));
+                SetText(PrizeRarity, KvFormat.RarityLabel(frame ? drop.frameDropped!.RarityTextCode : drop.tileDropped!.RarityTextCode, frame ? "FRAME" : "TILE"));
                 SetText(PrizeWithPartsQuant, "+" + Number(drop.amount));
                 PrizeWithPartsQuant?.SceneObject.SetActive(true);
                 SetText(PrizeDescription, Localization.Get(frame ? "TEXT_FRAME_NICE" : "TEXT_TILE_NICE"));
@@ -436,8 +435,6 @@ public class KvRewardMenu : UIPanel
         if (ProgressBar != null) ProgressBar.FillAmount = Math.Clamp(amount, 0, 1);
     }
 
-    private static string Ordered(string rarity, string kind, bool english) => english ? rarity + " " + kind : kind + " " + rarity;
-
     private static void SetText(Text? text, string value)
     {
         if (text != null) text.Value = value;
@@ -450,5 +447,5 @@ public class KvRewardMenu : UIPanel
 
     private static Color ToColor(RgbaColor c) => new(c.r, c.g, c.b, c.a);
 
-    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+    private static string Number(int n) => KvFormat.Number(n);
 }

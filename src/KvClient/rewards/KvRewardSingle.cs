@@ -89,7 +89,6 @@ public class KvRewardSingle : UIPanel
     /// <summary>Fills the card for one drop.</summary>
     public void SetItemTexts(Drop drop)
     {
-        bool english = Tutorial.ActiveLanguage != Languages.Portuguese;
         string amount = "+" + Number(drop.amount);
         switch (drop.rewardType)
         {
@@ -116,7 +115,7 @@ public class KvRewardSingle : UIPanel
             {
                 var pet = drop.petDropped!;
                 Set(PrizeName, pet.Name);
-                Set(PrizeRarity, Ordered(pet.RarityText, Localization.Get("TEXT_BUDDIE"), english));
+                Set(PrizeRarity, KvFormat.RarityLabel(pet.RarityTextCode, "PET"));
                 Cards(pet.Rarity);
                 PartsQuant(amount);
                 Set(PrizeLevel, Localization.Get("TEXT_LEVEL") + " " + Number(Parts.GetMyPetTier(pet.PowerUp, pet.Category)));
@@ -137,7 +136,7 @@ public class KvRewardSingle : UIPanel
             {
                 bool frame = drop.rewardType == RewardTypes.FRAME;
                 Set(PrizeName, frame ? drop.frameDropped!.Name : drop.tileDropped!.Name);
-                Set(PrizeRarity, Ordered(frame ? drop.frameDropped!.RarityText : drop.tileDropped!.RarityText, Localization.Get(frame ? "TEXT_FRAME" : "TEXT_TILE"), english));
+                Set(PrizeRarity, KvFormat.RarityLabel(frame ? drop.frameDropped!.RarityTextCode : drop.tileDropped!.RarityTextCode, frame ? "FRAME" : "TILE"));
                 PartsQuant(amount);
                 Cards(frame ? drop.frameDropped!.Rarity : drop.tileDropped!.Rarity);
                 Set(PrizeLevel, " ");
@@ -187,8 +186,6 @@ public class KvRewardSingle : UIPanel
         if (ProgressBar != null) ProgressBar.FillAmount = Math.Clamp(amount, 0, 1);
     }
 
-    private static string Ordered(string rarity, string kind, bool english) => english ? rarity + " " + kind : kind + " " + rarity;
-
     private static void Set(Text? text, string value)
     {
         if (text != null) text.Value = value;
@@ -199,5 +196,5 @@ public class KvRewardSingle : UIPanel
         if (image != null && !string.IsNullOrEmpty(sprite)) image.SpriteName = sprite;
     }
 
-    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+    private static string Number(int n) => KvFormat.Number(n);
 }

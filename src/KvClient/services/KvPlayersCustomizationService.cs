@@ -82,14 +82,23 @@ public sealed class KvPlayersCustomizationService : IService
         var name = Settings.GetString(PlayerNameKey, NotSetted);
         if (string.IsNullOrEmpty(name) || name == NotSetted)
         {
-            name = "Guest" + GameRandom.Range(5000, 6000).ToString(CultureInfo.InvariantCulture);
+            name = GuestPrefix + GameRandom.Range(5000, 6000).ToString(CultureInfo.InvariantCulture);
             Settings.SetString(PlayerNameKey, name);
         }
+        // The guest name is kept as made; it reads in the language shown ("Convidado5487").
+        if (Settings.GetInt(NameChangedKey, 0) == 0 && IsGuestName(name))
+            name = KvFormat.Fill(Localization.Get(GuestNameKey), name[GuestPrefix.Length..]);
         playerName = name;
         if (getYouText && Settings.GetInt(NameChangedKey, 0) == 0)
             return name + " (" + Localization.Get("TEXT_YOU") + ")";
         return name;
     }
+
+    public const string GuestPrefix = "Guest";
+    public const string GuestNameKey = "TEXT_GUEST_NAME";
+
+    private static bool IsGuestName(string name) =>
+        name.Length > GuestPrefix.Length && name.StartsWith(GuestPrefix, StringComparison.Ordinal) && name[GuestPrefix.Length..].All(char.IsAsciiDigit);
 
     /// <summary>Keeps "First L." as the display name and the last name as typed.</summary>
     public void SetPlayerName(string first, string last)

@@ -77,6 +77,8 @@ public static class KvScreens
     {
         if (!Builders.TryGetValue(name, out var build))
             throw new ArgumentException($"No screen '{name}'; the screens are: {string.Join(", ", Names)}.", nameof(name));
+        // A sample speaks the stored language, as the game does, so each screen is reviewed in both.
+        _ = ServiceProvider.GetService<KvTutorialService>().ActiveLanguage;
         var screen = build(parent);
         return screen;
     }
@@ -87,7 +89,7 @@ public static class KvScreens
         var panel = KvSignInLayout.Build(parent);
         var hint = panel.GetComponentInChildren<KvPetRandomHint>(true)!;
         hint.HintText!.Value = Localization.Get(KvPetRandomHint.HintKeys[0]);
-        hint.Version!.Value = "version: " + Application.Version;
+        hint.Version!.Value = KvPetRandomHint.GetAppVersion();
         return panel;
     }
 

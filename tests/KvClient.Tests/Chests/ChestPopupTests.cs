@@ -39,7 +39,7 @@ public class ChestPopupTests
         world.Screen.Step();
         Assert.Equal("Abrir já", world.Slot(1)._textState!.Value);
         world.TapSlot(1);
-        Assert.Equal(("Baú Épico", "Abrir já"), (world.Popup.ChestRarity!.Value, world.Popup.StartOrGemOpenText!.Value));
+        Assert.Equal(("Baú épico", "Abrir já"), (world.Popup.ChestRarity!.Value, world.Popup.StartOrGemOpenText!.Value));
     }
 
     [Fact]

@@ -41,7 +41,7 @@ public class FirstChestFullRoadTests
         // The tutorial chest counts down on its own five-second label.
         Assert.True(slot.TutChestTime!.SceneObject.ActiveInHierarchy);
         Assert.False(slot._textTime!.SceneObject.ActiveInHierarchy);
-        Assert.Matches("^0H  0M [0-5]S$", slot.TutChestTime._time!.Value);
+        Assert.Matches("^0H 0M [0-5]S$", slot.TutChestTime._time!.Value);
         for (int i = 0; i < 6 && road.Phase != TutPhase._375ReadyOpenChest1; i++)
         {
             wall.AdvanceSeconds(1);

@@ -108,14 +108,14 @@ public sealed class MenuWidgetTests : IDisposable
         var label = Ui.Label("TutChestTime", _canvas, Place.Of(At.Center, 300, 60), KvTextStyles.Number);
         var clock = label.Add<KvTutChestTime>(t => t._time = label);
         _screen.Step();
-        Assert.Equal("0H  0M 4S", label.Value);
+        Assert.Equal("0H 0M 4S", label.Value);
         _screen.StepSeconds(1.2);
-        Assert.Equal("0H  0M 3S", label.Value);
+        Assert.Equal("0H 0M 3S", label.Value);
         _screen.StepSeconds(5);
-        Assert.Equal(("0H  0M 0S", 0f), (label.Value, clock.time));
+        Assert.Equal(("0H 0M 0S", 0f), (label.Value, clock.time));
         label.SceneObject.SetActive(false);
         label.SceneObject.SetActive(true);
-        Assert.Equal("0H  0M 5S", label.Value);
+        Assert.Equal("0H 0M 5S", label.Value);
     }
 
     [Fact]

@@ -85,7 +85,7 @@ public sealed class CollectionMenuTests : IDisposable
         var attack = _page.Menu.contentBuddies!.SceneObject.FindChild("AttackTitle")!.GetComponentsInChildren<Text>();
         Assert.Equal(("Attack pets", "1/11"), (attack[0].Value, attack[1].Value));
         Localization.SetLanguage(Localization.BrazilianPortuguese);
-        Assert.Equal(("Pets de ataque", "1/11"), (attack[0].Value, attack[1].Value));
+        Assert.Equal(("Mascotes de ataque", "1/11"), (attack[0].Value, attack[1].Value));
     }
 
     public static TheoryData<string, int, int, string, float, bool, bool, bool> PetCards => new()

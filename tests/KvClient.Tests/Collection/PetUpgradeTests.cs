@@ -62,7 +62,7 @@ public sealed class PetUpgradeTests : IDisposable
         Assert.Equal(tier <= 1 ? 0 : tier >= KvPartsUpdateLayout.Levels ? 1 : p.ActualBar.eachLevelBarPercentageVale * (tier - 1), p.ActualBar.Bar!.FillAmount, 3);
         // The button takes a tap only with the parts; coins are checked on the tap.
         Assert.Equal(tier == 2, p.updateButton.Interactable);
-        Assert.Equal("Common  Pet", p.petRarity!.Value);
+        Assert.Equal("Common Pet", p.petRarity!.Value);
     }
 
     [Fact]
@@ -158,14 +158,13 @@ public sealed class PetUpgradeTests : IDisposable
     }
 
     [Fact]
-    public void Portuguese_puts_the_word_for_pet_before_the_rarity()
+    public void The_rarity_line_follows_the_language_shown_with_the_adjective_after_its_noun_in_portuguese()
     {
-        var pet = new KvPetInfo { RarityText = "Raro" };
+        var pet = new KvPetInfo { RarityText = "Raro", RarityTextCode = "RARITY_RARE" };
         Localization.SetLanguage(Localization.BrazilianPortuguese);
-        var word = Localization.Get("TEXT_BUDDIE");
-        var pt = KvPartsUpdate.RarityLine(pet, Languages.Portuguese);
+        var pt = KvPartsUpdate.RarityLine(pet);
         Localization.SetLanguage(Localization.English);
-        Assert.Equal(word + "  Raro", pt);
-        Assert.Equal("Raro  Pet", KvPartsUpdate.RarityLine(pet, Languages.English));
+        Assert.Equal("Mascote raro", pt);
+        Assert.Equal("Rare Pet", KvPartsUpdate.RarityLine(pet));
     }
 }

@@ -21,9 +21,13 @@ public class PermanentBarTests
         home.Wallet.ChangeCurrency(Currencies.coins, 1250);
         home.Wallet.ChangeCurrency(Currencies.trophies, 84);
         home.Wallet.SetCurrencyValue(Currencies.gems, 35);
-        Assert.Equal(("1250", "84", "35"), (bar.coinsText.Value, bar.trophiesText.Value, bar.gemsText.Value));
+        Assert.Equal(("1,250", "84", "35"), (bar.coinsText.Value, bar.trophiesText.Value, bar.gemsText.Value));
         home.Wallet.ChangeCurrency(Currencies.coins, -250);
-        Assert.Equal("1000", bar.coinsText.Value);
+        Assert.Equal("1,000", bar.coinsText.Value);
+        // Portuguese groups thousands with a point, as its store does.
+        Localization.SetLanguage(Localization.BrazilianPortuguese);
+        home.Wallet.ChangeCurrency(Currencies.coins, 500);
+        Assert.Equal("1.500", bar.coinsText.Value);
     }
 
     [Theory]

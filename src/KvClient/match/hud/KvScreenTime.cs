@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Kovesk.Engine;
 using Kovesk.Engine.UI;
 
@@ -33,16 +32,16 @@ public static class KvScreenTime
         float elapsed = 0;
         while (elapsed < seconds)
         {
-            text.Value = ((int)(from + (to - from) * (elapsed / seconds))).ToString(CultureInfo.InvariantCulture);
+            text.Value = KvFormat.Number((int)(from + (to - from) * (elapsed / seconds)));
             yield return null;
             elapsed += GameTime.DeltaTime;
         }
-        text.Value = to.ToString(CultureInfo.InvariantCulture);
+        text.Value = KvFormat.Number(to);
     }
 
-    /// <summary>A number as the screens write it.</summary>
-    public static string Number(long value) => value.ToString(CultureInfo.InvariantCulture);
+    /// <summary>A number as the screens write it, in the language's way ("1,500" / "1.500").</summary>
+    public static string Number(long value) => KvFormat.Number(value);
 
-    /// <summary>A float in its shortest decimal form (50, 2.5).</summary>
-    public static string Number(float value) => value.ToString("R", CultureInfo.InvariantCulture);
+    /// <summary>A float in a short decimal form (50, 2.5; "2,5" in Portuguese).</summary>
+    public static string Number(float value) => KvFormat.Number((double)value, 3);
 }

@@ -69,6 +69,13 @@ public class KvPanelGameResultScreen : UIPanel
         if (StartMeOnFirstRound) StartMeFirstRound();
     }
 
+    // The card keeps the last round's texts, so it stays hidden until the next pop-in shows it with
+    // new ones: the panel comes on as a round ends, over a second before that round's result.
+    protected override void OnDisable() => _anim?.SceneObject.FindChild(CardName)?.SetActive(false);
+
+    /// <summary>The card object the pop-in clips show.</summary>
+    public const string CardName = "Card";
+
     /// <summary>At the match countdown: the announcement, from the second tutorial stage on.</summary>
     public void SetTextResult(float _)
     {
@@ -112,7 +119,7 @@ public class KvPanelGameResultScreen : UIPanel
             if (target == MatchmakerTarget.GM_030 || target == MatchmakerTarget.GM_031)
             {
                 SetText(MatchStartRoundsTitle, L("TEXT_LETS_GO"));
-                SetText(MatchStartRoundsInfo, string.Format(System.Globalization.CultureInfo.InvariantCulture, L("TEXT_TIME_90"), time));
+                SetText(MatchStartRoundsInfo, KvFormat.Fill(L("TEXT_TIME_90"), time));
                 if (phase >= TutPhase._201VSBattleEnd_Got2Arena1Round && Settings.GetInt(HandTimeKey, 0) == 0)
                 {
                     StarterHandObject?.SetActive(true);
@@ -153,7 +160,7 @@ public class KvPanelGameResultScreen : UIPanel
                 ShowRound();
                 KvScreenTime.After(this, c, 0.5f, () => Fire(PopInTrigger));
                 SetText(TextResult, L("TEXT_ROUND") + " " + KvScreenTime.Number(round - 1) + Of + rounds);
-                SetText(TextNextRound, L("TEXT_NEW_ROUND") + "\n" + KvScreenTime.Number(round) + Of + rounds);
+                SetText(TextNextRound, NextRoundLine(round, rounds));
                 KvScreenTime.After(this, c, 7f, PopOut);
                 break;
             default:
@@ -195,10 +202,22 @@ public class KvPanelGameResultScreen : UIPanel
         var opponent = Round(c.WordSubsystem.OpponnentRoundsInfo, index);
         int mine = local?.RoundPoints ?? 0, theirs = opponent?.RoundPoints ?? 0;
         SetText(ScoreP2, KvScreenTime.Number(mine));
-        SetText(WordsP2, KvScreenTime.Number(local?.AllRoundWords.Count ?? 0));
+        int mineWords = local?.AllRoundWords.Count ?? 0, theirWords = opponent?.AllRoundWords.Count ?? 0;
+        SetText(WordsP2, KvScreenTime.Number(mineWords));
         SetText(ScoreP1, KvScreenTime.Number(theirs));
-        SetText(WordsP1, KvScreenTime.Number(opponent?.AllRoundWords.Count ?? 0));
+        SetText(WordsP1, KvScreenTime.Number(theirWords));
+        Caption(WordsP2, mineWords);
+        Caption(WordsP1, theirWords);
         KvScreenTime.After(this, c, 1.5f, () => WinnerAnimator?.SetTrigger(mine > theirs ? P1LeadsTrigger : P2LeadsTrigger));
+    }
+
+    /// <summary>The caption beside a word count: "1 word", "2 words".</summary>
+    public const string WordsKey = "ROUND_WORDS";
+
+    public static void Caption(Text? count, int words)
+    {
+        var caption = count?.SceneObject.Parent?.FindChild("Caption")?.GetComponent<LocalizedText>();
+        if (caption != null) caption.Key = KvFormat.CountKey(WordsKey, words);
     }
 
     private static RoundPlayerState? Round(AllRoundsPlayerInfo info, int index) =>
@@ -264,6 +283,14 @@ public class KvPanelGameResultScreen : UIPanel
     private void Fire(string trigger) => _anim?.SetTrigger(trigger);
 
     private static string L(string key) => Localization.Get(key);
+
+    // "Next up", a line break and "2 of 3"; a language with its own line ("A seguir: rodada 2 de 3") gives it whole.
+    public static string NextRoundLine(long round, string rounds) =>
+        Localization.Has(Localization.CurrentLanguage, NextRoundLineKey)
+            ? string.Format(KvFormat.Culture, L(NextRoundLineKey), KvScreenTime.Number(round), rounds)
+            : L("TEXT_NEW_ROUND") + "\n" + KvScreenTime.Number(round) + Of + rounds;
+
+    public const string NextRoundLineKey = "TEXT_NEXT_ROUND_LINE";
 
     // The shipped texts carry no edge spaces, so the joins of "Round 1 of 3" are spaced here.
     private static string Of => " " + L("TEXT_OF") + " ";

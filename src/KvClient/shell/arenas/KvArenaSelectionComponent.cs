@@ -182,7 +182,10 @@ public class KvArenaSelectionComponent : Behaviour
         string win = Localization.Get("TEXT_WIN_ARENA");
         if (!KvMatchmakerJoinHelper.IsTutorial(Target)) win += "\n+" + Number(info.TrophiesPerWin);
         ArenaTrophieOnWin!.Value = win;
-        ArenaTrophieOnLose!.Value = Localization.Get("TEXT_LOSS_ARENA") + "\n-" + Number(info.TrophiesPerLose);
+        // An arena that takes no trophies says so with the caption alone, as the tutorial's win line does.
+        string loss = Localization.Get("TEXT_LOSS_ARENA");
+        if (info.TrophiesPerLose != 0) loss += "\n-" + Number(info.TrophiesPerLose);
+        ArenaTrophieOnLose!.Value = loss;
         ArenaTrophieUnlockLimmit!.Value = Math.Max(v, 0).ToString(CultureInfo.InvariantCulture) + " / " + cap.ToString(CultureInfo.InvariantCulture);
     }
 
@@ -292,5 +295,5 @@ public class KvArenaSelectionComponent : Behaviour
 
     public static bool IsTutorialWithoutChest(MatchmakerTarget target) => target is >= MatchmakerTarget.GM_030 and <= MatchmakerTarget.GM_033;
 
-    private static string Number(float value) => value.ToString(CultureInfo.InvariantCulture);
+    private static string Number(float value) => KvFormat.Number((double)value, 3);
 }

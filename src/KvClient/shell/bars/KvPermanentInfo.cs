@@ -334,7 +334,7 @@ public class KvPermanentInfo : UIPanel
 
     private static void SetNumber(Text? label, int value)
     {
-        if (label != null) label.Value = value.ToString(CultureInfo.InvariantCulture);
+        if (label != null) label.Value = KvFormat.Number(value);
     }
 
     private static void Badge(SceneObject? badge, Text? value, int n)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Kovesk.Engine;
 using Kovesk.Engine.UI;
 using Pallister.Patterns;
@@ -37,6 +36,6 @@ public class KvTutChestTime : Behaviour
         int whole = Math.Max(0, (int)time);
         if (whole == _shown || _time == null) return;
         _shown = whole;
-        _time.Value = "0H  0M " + whole.ToString(CultureInfo.InvariantCulture) + "S";
+        _time.Value = KvFormat.HoursMinutesSeconds(0, 0, whole);
     }
 }

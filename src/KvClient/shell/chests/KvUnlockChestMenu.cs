@@ -158,8 +158,7 @@ public class KvUnlockChestMenu : UIPanel
         if (Close != null) Close.Interactable = true;
 
         var kind = slot.Rarity;
-        string label = Loot.GetChestRarityText(kind), chest = Localization.Get(ChestKey);
-        string title = TutorialService.ActiveLanguage == Languages.Portuguese ? chest + " " + label : label + " " + chest;
+        string title = ChestTitle(kind);
         SetText(ChestRarity, title);
         SetText(InfoChestRarity, title);
         var picture = Loot.GetChestImage(kind);
@@ -372,5 +371,14 @@ public class KvUnlockChestMenu : UIPanel
     private static void SetText(Text? text, string value)
     {
         if (text != null) text.Value = value;
+    }
+
+    /// <summary>The chest's name as its kind's own text ("Rare Chest", "Baú raro"), so the adjective agrees with the noun.</summary>
+    public string ChestTitle(ChestRarities kind)
+    {
+        string key = "CHEST_NAME_" + (kind == ChestRarities.CommomTutorial ? ChestRarities.Commom : kind).ToString().ToUpperInvariant();
+        if (Localization.Has(Localization.CurrentLanguage, key)) return Localization.Get(key);
+        string label = Loot.GetChestRarityText(kind), chest = Localization.Get(ChestKey);
+        return KvFormat.Portuguese ? chest + " " + label.ToLower(KvFormat.Culture) : label + " " + chest;
     }
 }

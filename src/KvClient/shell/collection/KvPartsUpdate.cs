@@ -106,7 +106,7 @@ public class KvPartsUpdate : UIPanel
             myImg.SceneObject.SetActive(true);
             myImg.SpriteName = petInfo.petMainImage;
         }
-        Set(petRarity, RarityLine(petInfo, _tutorial!.ActiveLanguage));
+        Set(petRarity, RarityLine(petInfo));
         Set(petTitle, petInfo.Name);
         Set(petDescr, petInfo.PetDescription);
         foreach (var bar in new[] { CommomPetBar, RarePetBar, EpicPetBar }) bar?.SceneObject.SetActive(false);
@@ -119,26 +119,28 @@ public class KvPartsUpdate : UIPanel
         if (petRarity != null) petRarity.Color = KvEachPetPart.RarityColour(_chests!, colourOf);
         ActualBar?.SceneObject.SetActive(true);
         // Opened in the tutorial's upgrade step: point at the button.
-        if (_tutorial.TutorialPhase == TutPhase._406UpgradePetMenu) TutorialHand?.SetActive(true);
+        if (_tutorial!.TutorialPhase == TutPhase._406UpgradePetMenu) TutorialHand?.SetActive(true);
         UpdateValues();
     }
 
-    /// <summary>English "Common  Pet", Portuguese "Pet  Comum": always two blanks between.</summary>
-    public static string RarityLine(KvPetInfo pet, Languages language)
+    /// <summary>The pet's rarity label in the language shown: "Common Pet", "Mascote comum".</summary>
+    public static string RarityLine(KvPetInfo pet)
     {
         ArgumentNullException.ThrowIfNull(pet);
-        var word = Localization.Get("TEXT_BUDDIE");
-        return language == Languages.English ? pet.RarityText + "  " + word : word + "  " + pet.RarityText;
+        return KvFormat.RarityLabel(pet.RarityTextCode, "PET");
     }
 
-    public static string LevelText(int tier) => Localization.Get("TEXT_LEVEL") + " " + tier.ToString(CultureInfo.InvariantCulture);
+    public static string LevelText(int tier) => Localization.Get("TEXT_LEVEL") + " " + KvFormat.Number(tier);
 
     /// <summary>The pet's strength with the power number of a tier.</summary>
     public static string ForceText(KvPetInfo pet, int tier)
     {
         ArgumentNullException.ThrowIfNull(pet);
         var number = ServiceProvider.GetService<KvClientService>().Instance.PetSubsystem.GetMyTierPower(tier, pet.PowerUp);
-        return string.Format(CultureInfo.InvariantCulture, pet.PetForce, number.ToString(CultureInfo.InvariantCulture));
+        string text = string.IsNullOrEmpty(pet.PetForceCode)
+            ? pet.PetForce
+            : Localization.Get(number == Math.Floor(number) ? KvFormat.CountKey(pet.PetForceCode, (long)number) : pet.PetForceCode);
+        return KvFormat.Fill(text, KvFormat.Number(number, 2));
     }
 
     public void UpdateValues()
@@ -164,7 +166,7 @@ public class KvPartsUpdate : UIPanel
         {
             updateButton?.SceneObject.SetActive(true);
             int price = FreeUpgrade ? 0 : _collection.GetPetUpgradeCost(power, category);
-            Set(buyTxt, price.ToString(CultureInfo.InvariantCulture));
+            Set(buyTxt, KvFormat.Number(price));
             Arrow?.SetActive(true);
             NextLevel?.SetActive(true);
             int held = _collection.GetMyPetParts(power, category), need = _collection.GetPetPartsToUpgrade(power, category);

@@ -108,7 +108,7 @@ public class KvNotEnoughGems : UIPanel
         for (int i = 0; i < gemsList.Count; i++)
             gemsList[i].SceneObject.SetActive(i == first || i == nextPlain || i == nextPlain + 1);
         if (MissingText != null)
-            MissingText.Value = Localization.Get("NOT_ENOUGH_GEMS_MISSING").Replace("{0}", KvEachStoreItem.Number(Math.Max(GemsQuantINeed, 0)), StringComparison.Ordinal);
+            MissingText.Value = KvFormat.Count("NOT_ENOUGH_GEMS_MISSING", Math.Max(GemsQuantINeed, 0));
     }
 
     public void CloseMenu() => ServiceProvider.GetService<UIStateService>().SetState(KvGameUIStates.NOT_ENOUGH_GEMS, false);

@@ -302,8 +302,8 @@ public class KvSeasonTimelineComponent : Behaviour
     {
         if (span < TimeSpan.Zero) span = TimeSpan.Zero;
         return span.Days <= 0
-            ? Number(span.Hours) + "h " + Number(span.Minutes) + "m "
-            : Number(span.Days) + "d " + Number(span.Hours) + "h ";
+            ? KvFormat.HoursMinutes(span.Hours, span.Minutes, lower: true)
+            : KvFormat.DaysHours(span.Days, span.Hours, lower: true);
     }
 
     public void SeasonButton() => ServiceProvider.GetService<UIStateService>().SetState(KvGameUIStates.BUY_SEASON, true);
@@ -386,5 +386,5 @@ public class KvSeasonTimelineComponent : Behaviour
         if (image != null) image.Color = new Color(c.r, c.g, c.b, c.a);
     }
 
-    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+    private static string Number(int n) => KvFormat.Number(n);
 }

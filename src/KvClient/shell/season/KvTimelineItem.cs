@@ -346,5 +346,5 @@ public class KvTimelineItem : Behaviour
         Analytics.AnalyticsEvent(name, all);
     }
 
-    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+    private static string Number(int n) => KvFormat.Number(n);
 }

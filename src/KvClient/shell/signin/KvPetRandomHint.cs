@@ -48,7 +48,10 @@ public class KvPetRandomHint : Behaviour
     {
         _petConfig = ServiceProvider.GetService<KvPetConfigService>();
         _tutorial = ServiceProvider.GetService<KvTutorialService>();
-        KvAnalyticsService.SetLanguage(_tutorial.ActiveLanguage);
+        // Before the first choice the screen speaks the device's language, and so does the dimension.
+        KvAnalyticsService.SetLanguage(_tutorial.TutorialPhase < TutPhase._200HowToPlayEnd_VSBattleStart && IsMain
+            ? (SystemLanguageIsPortuguese() ? Languages.Portuguese : Languages.English)
+            : _tutorial.ActiveLanguage);
         ServiceProvider.GetService<KvAnalyticsService>();
         if (IsMain && Version != null) Version.Value = GetAppVersion();
     }
@@ -65,6 +68,7 @@ public class KvPetRandomHint : Behaviour
             // No hint yet: the card asks for the language, in the language of the panel shown.
             var table = Localization.TableOf(portuguese ? Localization.BrazilianPortuguese : Localization.English);
             if (HintText != null && table.TryGet(ChooseLanguageKey, out var ask)) HintText.Value = ask;
+            if (Version != null && table.TryGet(VersionKey, out var version)) Version.Value = KvFormat.Fill(version, Application.Version);
             var events = ServiceProvider.GetService<EventService>();
             events.QueueDelayedAction(() => { if (!IsDestroyed) tutorial.ActivateGameplay.Invoke(); }, 0.1f);
             tutorial.SendAnalytics(0, 0, EndMatchStates.Draw);
@@ -72,6 +76,7 @@ public class KvPetRandomHint : Behaviour
         }
         if (IsMain)
         {
+            if (Version != null) Version.Value = GetAppVersion();
             HideLanguageStuff(false);
             GetHint();
             return;
@@ -114,9 +119,11 @@ public class KvPetRandomHint : Behaviour
             if (HintText != null) HintText.Value = Localization.Get(key);
             return;
         }
-        if (HintText != null && pet != null) HintText.Value = pet.Name + ": " + pet.PetDescription;
+        if (HintText != null && pet != null) HintText.Value = KvFormat.AfterColon(pet.Name, pet.PetDescription);
     }
 
-    /// <summary>"version: " and the application's version.</summary>
-    public static string GetAppVersion() => "version: " + Application.Version;
+    /// <summary>The version line in the language shown: "version: 0.1.0", "versão 0.1.0".</summary>
+    public static string GetAppVersion() => KvFormat.Fill(Localization.Get(VersionKey), Application.Version);
+
+    public const string VersionKey = "TEXT_VERSION";
 }

@@ -77,7 +77,7 @@ public class KvEachStoreItem : Behaviour
     }
 
     /// <summary>A whole number as the cards show it: thousands separated by commas in every language.</summary>
-    public static string Number(int value) => value.ToString("N0", CultureInfo.InvariantCulture);
+    public static string Number(int value) => KvFormat.Number(value);
 
     /// <summary>A gem pack with the bonus: the pack plus the whole part of the bonus percentage of it.</summary>
     public static int BonusTotal(int gems, float bonusPercentage) => gems + (int)(bonusPercentage / 100f * gems);
@@ -159,8 +159,8 @@ public class KvEachStoreItem : Behaviour
             return;
         }
         SetPicture(CurrencyIcon, CurrencyPicture(MyInfo, store));
-        SetText(Quant, "+" + MyInfo.ItemOfferQuant.ToString(CultureInfo.InvariantCulture));
-        SetText(Price, MyInfo.ItemCost.ToString(CultureInfo.InvariantCulture));
+        SetText(Quant, "+" + KvFormat.Number(MyInfo.ItemOfferQuant));
+        SetText(Price, KvFormat.Number(MyInfo.ItemCost));
     }
 
     /// <summary>A gem pack, with the bonus on a bonus card; it has no price.</summary>
@@ -172,7 +172,7 @@ public class KvEachStoreItem : Behaviour
         SetTitle(row.PackName);
         SetText(Quant, Number(IsBonusPack ? BonusTotal(row.GemsQuant, store.GemBonusExtraPercentage) : row.GemsQuant));
         SetPicture(Image, row.GemsImage);
-        SetText(BonusText, "+" + store.GemBonusExtraPercentage.ToString("0.#", CultureInfo.InvariantCulture) + "%");
+        SetText(BonusText, "+" + KvFormat.Number(Math.Round(store.GemBonusExtraPercentage, 1), 1) + "%");
     }
 
     /// <summary>The special offer: its chest and its first two items.</summary>

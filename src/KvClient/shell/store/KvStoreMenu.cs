@@ -181,10 +181,7 @@ public class KvStoreMenu : Behaviour
         return days ? (left.Days, left.Hours, true) : ((int)left.TotalHours, left.Minutes, false);
     }
 
-    private static string Format((int A, int B, bool Days) f) => f.Days ? Join(f.A, "D ", f.B, "H ") : Join(f.A, "H ", f.B, "M ");
-
-    private static string Join(int a, string unitA, int b, string unitB) =>
-        a.ToString(System.Globalization.CultureInfo.InvariantCulture) + unitA + b.ToString(System.Globalization.CultureInfo.InvariantCulture) + unitB;
+    private static string Format((int A, int B, bool Days) f) => f.Days ? KvFormat.DaysHours(f.A, f.B) : KvFormat.HoursMinutes(f.A, f.B);
 
     private static void Show(Text? text, ref (int A, int B, bool Days) shown, TimeSpan left, bool days)
     {

@@ -46,7 +46,7 @@ public class PortugueseScreensTests
         c.PauseBot(true);
         BotMatchTests.PlayToTheEnd(w, settle: 12);
         Assert.True(ScreenFixture.IsShown(w.End));
-        Assert.Equal(new[] { "Rodada 1 de 2|A seguir\n2 de 2", "Rodada 2 de 2|Fim da partida!" }, roundLines);
+        Assert.Equal(new[] { "Rodada 1 de 2|A seguir: rodada 2 de 2", "Rodada 2 de 2|Fim da partida!" }, roundLines);
         Assert.Equal("Você venceu!", w.End.ResultBanner!.Label!.Value);
         AllPortuguese(w.End, "end screen");
         w.End.LikedWordsPopup!.SceneObject.SetActive(true);
@@ -55,6 +55,6 @@ public class PortugueseScreensTests
         w.End.SceneObject.FindChild("Buttons/ReviewBoards")!.GetComponent<Button>()!.OnClick.Invoke();
         w.StepSeconds(2.5);
         AllPortuguese(w.Review, "board review");
-        Assert.Equal("Tabuleiros", w.Review.SceneObject.FindChild("Title")!.GetComponent<Text>()!.Value);
+        Assert.Equal("Quadros", w.Review.SceneObject.FindChild("Title")!.GetComponent<Text>()!.Value);
     }
 }
