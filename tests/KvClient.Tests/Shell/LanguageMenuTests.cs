@@ -26,13 +26,14 @@ public class LanguageMenuTests
         using var log = new LogCapture();
         using var home = new HomeWorld();
         var menu = Open(home);
-        Assert.Equal(Color.White, menu.English!.GetComponent<Image>()!.Color);
-        Assert.Equal(KvLanguageMenu.Grey, menu.Portuguese!.GetComponent<Image>()!.Color);
+        Assert.Equal(KvLanguageMenu.Selected, menu.English!.GetComponent<Image>()!.Color);
+        Assert.Equal(Color.White, menu.Portuguese!.GetComponent<Image>()!.Color);
         home.Screen.Tap(menu.Portuguese);
         Assert.Equal(Localization.BrazilianPortuguese, Localization.CurrentLanguage);
         Assert.Equal(0, Settings.GetInt(KvTutorialService.LanguageKey, -1));
         Assert.True(log.Contains("dimension01 Portuguese"));
-        Assert.Equal(KvLanguageMenu.Grey, menu.English.GetComponent<Image>()!.Color);
+        Assert.Equal((Color.White, KvLanguageMenu.Selected), (menu.English.GetComponent<Image>()!.Color, menu.Portuguese.GetComponent<Image>()!.Color));
+        Assert.Equal(KvPalette.White, menu.Portuguese.GetComponentInChildren<Text>()!.Color);
         Assert.Equal("Jogar", home.Screen.Find<Text>(HomeWorld.Main + "/Arenasbutton/Text").Value);
         home.Screen.Tap(menu.CloseButton!);
         home.Screen.StepSeconds(0.3);

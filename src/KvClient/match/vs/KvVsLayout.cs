@@ -114,6 +114,8 @@ public static class KvVsLayout
         var node = Ui.Node(name, half, Place.Filled());
         first = Ui.Label(name == "TutVSP1Object" ? "PlayerNameTut1" : "OPNameTut1", node, Place.Of(At.Center, 0, 60, 900, 100), KvTextStyles.TitleOnColour with { Wrap = false });
         second = Ui.Label(name == "TutVSP1Object" ? "PlayerNameTut2" : "OPNameTut2", node, Place.Of(At.Center, 0, -40, 900, 60), KvTextStyles.BodyOnColour with { Wrap = false });
+        // Both labels take the same name; the half shows it once.
+        second.SceneObject.SetActive(false);
         node.SceneObject.SetActive(false);
         return node;
     }

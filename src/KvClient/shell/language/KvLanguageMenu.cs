@@ -7,7 +7,7 @@ namespace Kovesk;
 
 /// <summary>
 /// The language and name menu, opened from the home screen's top bar: two language buttons (the
-/// active one white, the other grey) and the player's first and last name with a submit button.
+/// active one blue, the other white) and the player's first and last name with a submit button.
 /// A name is saved only when both inputs hold text; an empty one turns the error colour.
 /// </summary>
 public class KvLanguageMenu : UIPanel
@@ -16,6 +16,9 @@ public class KvLanguageMenu : UIPanel
     public const float AlteredSeconds = 1.5f;
 
     public static readonly Color Grey = new(0.62f, 0.64f, 0.72f);
+
+    /// <summary>The active language's button: the game's blue with white letters; the other stays plain.</summary>
+    public static readonly Color Selected = KvPalette.Blue;
 
     public Button? CloseButton;
     public Button? Portuguese;
@@ -74,8 +77,8 @@ public class KvLanguageMenu : UIPanel
     public void ChangeBtColor()
     {
         bool english = _tutorial!.ActiveLanguage == Languages.English;
-        Tint(English, english ? Color.White : Grey);
-        Tint(Portuguese, english ? Grey : Color.White);
+        Tint(English, english ? Selected : Color.White);
+        Tint(Portuguese, english ? Color.White : Selected);
     }
 
     /// <summary>Fills the inputs from the stored first and last name (a guest name is all first name).</summary>
@@ -127,5 +130,7 @@ public class KvLanguageMenu : UIPanel
     {
         var image = button?.GetComponent<Image>();
         if (image != null) image.Color = colour;
+        var label = button?.GetComponentInChildren<Text>();
+        if (label != null) label.Color = colour == Selected ? KvPalette.White : KvPalette.Ink;
     }
 }

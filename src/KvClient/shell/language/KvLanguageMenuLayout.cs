@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kovesk.Engine;
 using Kovesk.Engine.UI;
 using MeridianUI;
@@ -45,12 +46,18 @@ public static class KvLanguageMenuLayout
         return menu;
     }
 
+    private const float CaptionWidth = 210;
+
     private static InputField NameInput(string name, Component card, float y, string placeholderKey)
     {
         Ui.Image(name + "Rim", card, Place.Of(At.Top, 0, y + 6, 772, 142), new ImageStyle("Pill", KvPalette.Muted.WithAlpha(0.45f)) { Raycast = false });
         var box = Ui.Image(name, card, Place.Of(At.Top, 0, y, 760, 130), new ImageStyle("Pill", KvPalette.White));
-        var placeholder = Ui.Localized("Placeholder", box, Place.Filled(24), KvTextStyles.Body with { Color = KvPalette.Muted, Align = TextAnchor.MiddleLeft }, placeholderKey);
-        var text = Ui.Label("Text", box, Place.Filled(24), KvTextStyles.Body with { Align = TextAnchor.MiddleLeft });
+        // The field's name stays in sight at its left, whether the field is empty or filled.
+        Ui.Localized("Caption", box, Place.Of(At.Left, 28, 0, CaptionWidth, 130), KvTextStyles.Small with { Align = TextAnchor.MiddleLeft, Wrap = false }, placeholderKey);
+        const float left = CaptionWidth + 40, right = 24;
+        var field = new Place(At.Fill, new Vector2((left - right) / 2, 0), new Vector2(-(left + right), -24));
+        var placeholder = Ui.Label("Placeholder", box, field, KvTextStyles.Body with { Color = KvPalette.Muted, Align = TextAnchor.MiddleLeft });
+        var text = Ui.Label("Text", box, field, KvTextStyles.Body with { Align = TextAnchor.MiddleLeft });
         return box.Add<InputField>(f =>
         {
             f.TextComponent = text;

@@ -32,6 +32,11 @@ public class KvFadeTutorial : Behaviour
     public Text? BlockerTipExplainText;
     public Button? NextButton;
 
+    /// <summary>The lock over the wheel while a pet step holds its letters.</summary>
+    public SceneObject? WheelLockSign;
+
+    public const string WheelLockBeat = "Beat";
+
     private KvTutorialService? _tutorial;
     private KvClient? _client;
     private Action<int>? _onPhase;
@@ -61,6 +66,7 @@ public class KvFadeTutorial : Behaviour
         BlockerTipExplain!.SceneObject.SetActive(false);
         BlockerFirstWord!.SetActive(false);
         NextButton!.SceneObject.SetActive(false);
+        WheelLockSign?.SetActive(false);
     }
 
     public void OnPhase(int phase)
@@ -76,7 +82,7 @@ public class KvFadeTutorial : Behaviour
                 BlockerFirstWord!.SetActive(true);
                 break;
             case TutPhase._221PetUseStep1TipActive:
-                DimStep(BlockerTutorial, BlockerTutorialText!, TipTextPosition);
+                DimStep(BlockerTutorial, BlockerTutorialText!, TipTextPosition, lockWheel: true);
                 break;
             case TutPhase._222PetUseStep2TipExplain:
                 DimStep(BlockerTipExplain, BlockerTipExplainText!, null);
@@ -89,14 +95,20 @@ public class KvFadeTutorial : Behaviour
                 _client!.PauseBot(false);
                 break;
             case TutPhase._231PetUseStep4AttackActive:
-                DimStep(BlockerTutorial, BlockerTutorialText!, AttackTextPosition);
+                DimStep(BlockerTutorial, BlockerTutorialText!, AttackTextPosition, lockWheel: true);
                 break;
         }
     }
 
-    private void DimStep(Image blocker, Text text, Vector2? position)
+    // The steps that wait for a pet button hold the wheel, and say so on it; the explanation's own button lies there.
+    private void DimStep(Image blocker, Text text, Vector2? position, bool lockWheel = false)
     {
         blocker.SceneObject.SetActive(true);
+        if (lockWheel && WheelLockSign != null)
+        {
+            WheelLockSign.SetActive(true);
+            WheelLockSign.GetComponent<Animator>()?.SetTrigger(WheelLockBeat);
+        }
         Tweens.Value(this, 0, DimAlpha, DimSeconds, a => blocker.Color = new Color32(0, 0, 0, (byte)(int)a).ToColor())
             .SetEase(Ease.OutExpo);
         _client!.PauseBot(true);

@@ -76,6 +76,10 @@ public static class KvTutorialLayout
         var explain = Ui.Image("BlockerTipExplain", root, Place.Filled(), new ImageStyle(null, Color.Clear) { Raycast = false });
         var explainText = Ui.Label("BlockerTipExplainText", explain, Place.Of(At.Center, 0, 330, 900, 260), OnDark);
         var next = KvWidgets.StandardButton("NextButton", root, Place.Of(At.Center, 0, -620, 480, 150), "TUT_NEXT", KvWidgets.Secondary);
+        // Over the wheel's centre while a pet step holds the letters, so a drag that does nothing has a reason in sight.
+        var wheelLock = Ui.Image("WheelLockSign", root, Place.Of(At.Center, 0, WheelLockY, 190, 190), new ImageStyle("Circle", KvPalette.White) { Raycast = false });
+        Ui.Image("Lock", wheelLock, Place.Filled(36), new ImageStyle("icon_lock") { PreserveAspect = true, Raycast = false });
+        wheelLock.Add<Animator>(a => a.Controller = Clips.Controller("Lock", Clips.Pulse(KvFadeTutorial.WheelLockBeat, 1.08f, 1.2f)));
         return root.Add<KvFadeTutorial>(f =>
         {
             f.BlockerFirstWord = firstWord.SceneObject;
@@ -85,8 +89,12 @@ public static class KvTutorialLayout
             f.BlockerTipExplain = explain;
             f.BlockerTipExplainText = explainText;
             f.NextButton = next;
+            f.WheelLockSign = wheelLock.SceneObject;
         });
     }
+
+    /// <summary>The wheel's centre from the canvas centre (the wheel sits at y 1530 of 1920).</summary>
+    public const float WheelLockY = 960 - 1530;
 
     /// <summary>The scripted searching screen of the tutorial's first bet.</summary>
     public static KvTutMatchmakingStatusText Matchmaking(Component parent)
