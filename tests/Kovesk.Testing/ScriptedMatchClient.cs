@@ -81,6 +81,8 @@ public class ScriptedMatchClient : NetworkClient
     public bool SendUserConfig(string name, FrameNames frame, uint trophies = 0) =>
         Send(new WSUserConfigPacket { PlayerName = name, PlayerFrame = frame, Thophies = trophies }, ChannelReliable);
 
+    protected override string ConnectCredential => Credential ?? base.ConnectCredential;
+
     public override void HandleAuthenticationRequest(AuthenticationRequestPacket packet)
     {
         if (!AnswerHandshake)

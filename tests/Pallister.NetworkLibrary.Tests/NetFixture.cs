@@ -98,6 +98,7 @@ public class TestClient : NetworkClient
     public readonly List<ScorePacket> Scores = new();
     public readonly List<string> Events = new();
     public string? WordOverride;
+    public string? RequestCredential;
 
     public TestClient()
     {
@@ -108,6 +109,8 @@ public class TestClient : NetworkClient
     }
 
     public float ClockDifference => _networkDifference;
+
+    protected override string ConnectCredential => RequestCredential ?? base.ConnectCredential;
 
     public override void HandleAuthenticationRequest(AuthenticationRequestPacket packet)
     {

@@ -156,19 +156,19 @@ public class UdpTests : NetFixture
     }
 
     [Fact]
-    public void A_peer_that_never_answers_the_handshake_is_refused_after_sixty_seconds()
+    public void A_peer_that_never_answers_the_handshake_is_refused_after_five_seconds()
     {
         var host = NewHost();
         var silent = NetworkTransport.AddHost(host.GetHostTopology(), 0, "127.0.0.1", acceptIncoming: false);
         try
         {
-            NetworkTransport.Connect(silent, "127.0.0.1", host.LocalPort, out byte error);
+            NetworkTransport.Connect(silent, "127.0.0.1", host.LocalPort, HandshakeWord.Current, out byte error);
             Assert.Equal(0, error);
             Assert.True(PumpUntil(() => host.PreConnections.Count == 1));
 
-            Run.RunFor(59.0);
+            Run.RunFor(NetworkHost.PreConnectionTimeout - 0.5);
             Assert.Single(host.PreConnections);
-            Run.RunFor(1.5);
+            Run.RunFor(1.0);
             Assert.Empty(host.PreConnections);
             Assert.True(Log.Has("[Server]:Refused:[ID:0]"));
         }

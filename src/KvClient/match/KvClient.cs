@@ -167,6 +167,8 @@ public partial class KvClient : NetworkClient
         _alreadyDispatchedStartGameCountDown = false;
     }
 
+    protected override string ConnectCredential => string.IsNullOrEmpty(_playerSessionId) ? base.ConnectCredential : _playerSessionId;
+
     public override void HandleAuthenticationRequest(AuthenticationRequestPacket packet)
     {
         if (string.IsNullOrEmpty(_playerSessionId))

@@ -56,6 +56,9 @@ public class NetworkClient : BaseConnection
 
     public NetworkClientState GetCurrentState() => _state;
 
+    /// <summary>What the connect request carries: the credential this client answers the handshake with.</summary>
+    protected virtual string ConnectCredential => HandshakeWord.Current;
+
     /// <summary>Connects over UDP; ignored unless the client is idle or disconnected.</summary>
     public void Connect(string ip, int port, Action<bool, INetConnection?>? callback)
     {
@@ -72,7 +75,7 @@ public class NetworkClient : BaseConnection
                 return;
             }
             Log("Socket Open. SocketId is: " + SocketId, DebugLevel.INFO);
-            NetworkTransport.Connect(SocketId, ip, port, out byte error);
+            NetworkTransport.Connect(SocketId, ip, port, ConnectCredential, out byte error);
             _state = NetworkClientState.Connecting;
             if (error == 0)
             {

@@ -84,6 +84,9 @@ public abstract class BaseConnection : IDisposable
     /// <summary>Whether the socket takes connections from other machines; a client's never does.</summary>
     protected virtual bool AcceptsIncoming => true;
 
+    /// <summary>How the socket takes connect requests; asked each time it opens.</summary>
+    protected virtual ConnectAdmission? CreateAdmission() => null;
+
     public static bool IsOk(byte error) => error == 0;
 
     public virtual void Dispose()
@@ -135,7 +138,7 @@ public abstract class BaseConnection : IDisposable
             yield break;
         }
         var topology = GetHostTopology();
-        SocketId = (short)NetworkTransport.AddHost(topology, port, BindAddress, AcceptsIncoming);
+        SocketId = (short)NetworkTransport.AddHost(topology, port, BindAddress, AcceptsIncoming, AcceptsIncoming ? CreateAdmission() : null);
         if (SocketId >= 0)
         {
             _pump ??= UpdateConnection;

@@ -9,7 +9,8 @@ namespace Pallister.NetworkLibrary;
 /// </summary>
 public class NetworkHost : BaseConnection
 {
-    public const float PreConnectionTimeout = 60f;
+    /// <summary>A real client answers the handshake within a few frames; a peer that does not only holds a place.</summary>
+    public const float PreConnectionTimeout = 5f;
     public const float QueueSolverInterval = 1f / 18f;
     public const int ClockSamples = 3;
     public const short FirstLocalConnectionId = short.MaxValue;
@@ -39,6 +40,21 @@ public class NetworkHost : BaseConnection
     }
 
     public NetworkServerObjectController Objects => _objects;
+
+    // Read on the transport's threads; set on the main thread each time the socket opens.
+    private volatile string _handshakeWord = HandshakeWord.DefaultValue;
+
+    protected override ConnectAdmission? CreateAdmission()
+    {
+        _handshakeWord = HandshakeWord.Current;
+        return new ConnectAdmission(AcceptsConnectCredential, PreConnectionSize, PreConnectionTimeout);
+    }
+
+    /// <summary>
+    /// Whether a connect request's credential may take a pending place: the handshake word here.
+    /// Runs on a transport thread, so an override reads only what is safe there.
+    /// </summary>
+    protected virtual bool AcceptsConnectCredential(string credential) => credential == _handshakeWord;
 
     public static float GetHostNetworkTime() => NetTime.Now;
 
@@ -180,6 +196,7 @@ public class NetworkHost : BaseConnection
     public void AuthenticatePreConnection(short id)
     {
         RemovePreConnection(id);
+        if (HasSocket()) NetworkTransport.MarkAdmitted(SocketId, id);
         Log("Authenticated:[ID:" + id + "]", DebugLevel.INFO);
         var conn = CreateConnection(id);
         _eventService.StartRoutine(StartClient(conn));

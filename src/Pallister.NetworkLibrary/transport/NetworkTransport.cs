@@ -41,7 +41,8 @@ public static class NetworkTransport
     }
 
     /// <summary>Opens a socket bound to <paramref name="address"/> (any address when null) and port (0 for any free one); -1 on failure.</summary>
-    public static int AddHost(HostTopology topology, int port, string? address = null, bool acceptIncoming = true)
+    /// <remarks>A socket that takes connections admits a request only as <paramref name="admission"/> says; without one, any request this library would send.</remarks>
+    public static int AddHost(HostTopology topology, int port, string? address = null, bool acceptIncoming = true, ConnectAdmission? admission = null)
     {
         IPAddress bind = IPAddress.Any;
         if (!string.IsNullOrEmpty(address) && !IPAddress.TryParse(address, out bind!)) return -1;
@@ -49,7 +50,7 @@ public static class NetworkTransport
         if (port < 0 || port > 65535) return -1;
         TransportLibraryLog.Install();
         TransportLibraryLog.Clear();
-        var host = new TransportHost(topology, Activity, acceptIncoming);
+        var host = new TransportHost(topology, Activity, acceptIncoming, admission);
         if (!host.Start(bind, port)) return -1;
         lock (Gate)
         {
@@ -118,7 +119,8 @@ public static class NetworkTransport
         return host.Receive(out connectionId, out channelId, buffer, bufferSize, out receivedSize, out error);
     }
 
-    public static int Connect(int hostId, string address, int port, out byte error)
+    /// <summary>Connects to a host; the request carries <paramref name="credential"/>, which the host checks before it gives the connection a place.</summary>
+    public static int Connect(int hostId, string address, int port, string credential, out byte error)
     {
         var host = Find(hostId);
         if (host == null)
@@ -126,8 +128,17 @@ public static class NetworkTransport
             error = (byte)NetworkError.WrongHost;
             return -1;
         }
-        return host.Connect(address, port, out error);
+        return host.Connect(address, port, credential, out error);
     }
+
+    /// <summary>The endpoint has admitted the connection, so it no longer holds one of the socket's pending places.</summary>
+    public static void MarkAdmitted(int hostId, int connectionId) => Find(hostId)?.MarkAdmitted(connectionId);
+
+    /// <summary>Connections accepted at the transport that the endpoint has not admitted yet.</summary>
+    internal static int PendingCount(int hostId) => Find(hostId)?.PendingCount ?? 0;
+
+    /// <summary>Connect requests the host turned away before they took a place.</summary>
+    internal static int RejectedRequests(int hostId) => Find(hostId)?.RejectedRequests ?? 0;
 
     public static bool Disconnect(int hostId, int connectionId, out byte error)
     {

@@ -1,5 +1,7 @@
+using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using System.Security.Cryptography;
 using LiteNetLib;
 
 namespace Pallister.NetworkLibrary;
@@ -37,10 +39,43 @@ internal sealed class TransportHost : INetEventListener
     private int _nextConnectionId;
 
     private readonly bool _acceptIncoming;
+    private readonly ConnectAdmission? _admission;
 
-    public TransportHost(HostTopology topology, AutoResetEvent activity, bool acceptIncoming)
+    // Host side: the cookie key, and the peers accepted but not yet admitted by the endpoint.
+    private readonly byte[] _secret = RandomNumberGenerator.GetBytes(32);
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly Dictionary<int, PendingPeer> _pending = new();
+
+    // Client side: what each outgoing connect sends, by the host it goes to.
+    private readonly Dictionary<IPEndPoint, Dial> _dials = new();
+
+    private struct PendingPeer
+    {
+        public IPAddress Address;
+        public long Since;
+        public bool Announced;
+    }
+
+    private sealed class Dial
+    {
+        public required IPEndPoint Target;
+        public required string Credential;
+        public byte[] Cookie = Array.Empty<byte>();
+        public long Started;
+        public int Id = -1;
+        public int Redials;
+        public bool Redialing;
+    }
+
+    // A host that asks a client to come again is alive, so the client keeps at it longer than one connect's time-out.
+    private const int MaxRedials = 64;
+    private const int RetryDelayMs = 100;
+    private readonly long _dialWindowMs;
+
+    public TransportHost(HostTopology topology, AutoResetEvent activity, bool acceptIncoming, ConnectAdmission? admission = null)
     {
         _acceptIncoming = acceptIncoming;
+        _admission = admission;
         _topology = topology;
         _activity = activity;
         var config = topology.DefaultConfig;
@@ -63,6 +98,7 @@ internal sealed class TransportHost : INetEventListener
             // latency to a first delivery and keeps an idle dedicated server well under 1% of a core.
             UpdateTime = 40,
         };
+        _dialWindowMs = Math.Max(10_000L, 3L * config.ConnectTimeout);
     }
 
     /// <summary>
@@ -115,7 +151,29 @@ internal sealed class TransportHost : INetEventListener
         {
             _peers.Clear();
             _events.Clear();
+            _pending.Clear();
+            _dials.Clear();
         }
+    }
+
+    /// <summary>Peers accepted at the transport that the endpoint has not admitted yet.</summary>
+    public int PendingCount
+    {
+        get
+        {
+            lock (_gate) return _pending.Count;
+        }
+    }
+
+    /// <summary>Connect requests turned away before they took a place (counted for tests and benches).</summary>
+    public int RejectedRequests => Volatile.Read(ref _rejected);
+
+    private int _rejected;
+
+    /// <summary>The endpoint has admitted the peer: it no longer holds a pending place.</summary>
+    public void MarkAdmitted(int connectionId)
+    {
+        lock (_gate) _pending.Remove(connectionId);
     }
 
     private static DeliveryMethod ToDelivery(QosType kind) => kind switch
@@ -140,6 +198,11 @@ internal sealed class TransportHost : INetEventListener
                 return NetworkEventType.Nothing;
             }
             e = _events.Dequeue();
+            if (e.Kind == NetworkEventType.ConnectEvent && _pending.TryGetValue(e.ConnectionId, out var p))
+            {
+                p.Announced = true;
+                _pending[e.ConnectionId] = p;
+            }
         }
         connectionId = e.ConnectionId;
         channelId = e.ChannelId;
@@ -156,9 +219,11 @@ internal sealed class TransportHost : INetEventListener
         return e.Kind;
     }
 
-    public int Connect(string address, int port, out byte error)
+    public int Connect(string address, int port, string credential, out byte error)
     {
         NetPeer? peer;
+        IPEndPoint target;
+        Dial dial;
         try
         {
             lock (_gate)
@@ -183,7 +248,29 @@ internal sealed class TransportHost : INetEventListener
                 error = (byte)NetworkError.WrongOperation;
                 return -1;
             }
-            peer = _manager.Connect(new IPEndPoint(ip, port), string.Empty);
+            target = new IPEndPoint(ip, port);
+            dial = new Dial { Target = target, Credential = credential, Started = _clock.ElapsedMilliseconds };
+            byte[] data;
+            try
+            {
+                data = ConnectData.Request(credential, default);
+            }
+            catch (ArgumentException)
+            {
+                error = (byte)NetworkError.BadMessage;
+                return -1;
+            }
+            lock (_gate)
+            {
+                // One connect at a time to a given host: the library keys its peers by address.
+                if (_dials.ContainsKey(target))
+                {
+                    error = (byte)NetworkError.WrongOperation;
+                    return -1;
+                }
+                _dials[target] = dial;
+            }
+            peer = _manager.Connect(target, data);
         }
         catch (Exception e) when (e is SocketException or ArgumentException or FormatException)
         {
@@ -192,6 +279,7 @@ internal sealed class TransportHost : INetEventListener
         }
         if (peer == null)
         {
+            lock (_gate) _dials.Remove(target);
             error = (byte)NetworkError.WrongOperation;
             return -1;
         }
@@ -201,10 +289,12 @@ internal sealed class TransportHost : INetEventListener
             error = 0;
             if (TryGetId(peer, out int known)) return known;
             int id = Assign(peer);
+            dial.Id = id;
             // A failure the library reported before the id existed was dropped; report it now, once.
-            if (peer.ConnectionState == ConnectionState.Disconnected)
+            if (peer.ConnectionState == ConnectionState.Disconnected && !dial.Redialing)
             {
                 _peers.Remove(id);
+                _dials.Remove(target);
                 peer.Tag = null;
                 Enqueue(new TransportEvent { Kind = NetworkEventType.DisconnectEvent, ConnectionId = id, ChannelId = -1, Error = (byte)NetworkError.Timeout });
             }
@@ -212,16 +302,76 @@ internal sealed class TransportHost : INetEventListener
         }
     }
 
+    /// <summary>
+    /// Connects again to a host that answered with a cookie or asked to come again, under the same
+    /// connection id; runs on the thread pool, never inside a library callback.
+    /// </summary>
+    private void Redial(Dial dial)
+    {
+        byte[] data;
+        lock (_gate)
+        {
+            if (!_dials.TryGetValue(dial.Target, out var current) || !ReferenceEquals(current, dial)) return;
+            if (dial.Id < 0)
+            {
+                // The first connect has not got its id yet; it will in a moment.
+                ThreadPool.QueueUserWorkItem(_ => { Thread.Sleep(5); Redial(dial); });
+                return;
+            }
+            data = ConnectData.Request(dial.Credential, dial.Cookie);
+            dial.Redialing = false;
+        }
+        NetPeer? peer;
+        try
+        {
+            peer = _manager.Connect(dial.Target, data);
+        }
+        catch (InvalidOperationException)
+        {
+            peer = null;
+        }
+        lock (_gate)
+        {
+            if (!_dials.TryGetValue(dial.Target, out var current) || !ReferenceEquals(current, dial))
+            {
+                if (peer != null && !TryGetId(peer, out _)) _manager.DisconnectPeer(peer);
+                return;
+            }
+            if (peer == null)
+            {
+                FailDial(dial);
+                return;
+            }
+            if (!TryGetId(peer, out _))
+            {
+                _peers[dial.Id] = peer;
+                peer.Tag = dial.Id;
+            }
+            if (peer.ConnectionState == ConnectionState.Disconnected && !dial.Redialing) FailDial(dial);
+        }
+    }
+
+    /// <summary>The connect has failed for good: the endpoint hears a time-out once.</summary>
+    private void FailDial(Dial dial)
+    {
+        _dials.Remove(dial.Target);
+        if (dial.Id < 0) return;
+        if (_peers.Remove(dial.Id, out var peer)) peer.Tag = null;
+        Enqueue(new TransportEvent { Kind = NetworkEventType.DisconnectEvent, ConnectionId = dial.Id, ChannelId = -1, Error = (byte)NetworkError.Timeout });
+    }
+
     public bool Disconnect(int connectionId, out byte error)
     {
         NetPeer? peer;
         lock (_gate)
         {
+            _pending.Remove(connectionId);
             if (!_peers.Remove(connectionId, out peer))
             {
                 error = (byte)NetworkError.WrongConnection;
                 return false;
             }
+            _dials.Remove(Key(peer));
             // Events still queued for the id belong to the connection that is now gone.
             if (_events.Count > 0)
             {
@@ -315,6 +465,9 @@ internal sealed class TransportHost : INetEventListener
         return false;
     }
 
+    // The library's peers are endpoints with identities of their own; the tables key on address and port alone.
+    private static IPEndPoint Key(IPEndPoint e) => new(e.Address, e.Port);
+
     private void Enqueue(in TransportEvent e)
     {
         _events.Enqueue(e);
@@ -323,16 +476,91 @@ internal sealed class TransportHost : INetEventListener
 
     void INetEventListener.OnConnectionRequest(ConnectionRequest request)
     {
+        var from = request.RemoteEndPoint;
+        // What this protocol's handshake needs, checked before the request may take a place; an
+        // answer to a request that does not carry it would only help a flood find its way.
+        if (!_acceptIncoming || !ConnectData.TryParseRequest(request.Data.GetRemainingBytesSpan(), out string credential, out var cookie))
+        {
+            Interlocked.Increment(ref _rejected);
+            request.RejectForce();
+            return;
+        }
+        if (_admission != null && !_admission.AcceptsCredential(credential))
+        {
+            Interlocked.Increment(ref _rejected);
+            request.RejectForce(ConnectData.RefusedReply);
+            return;
+        }
+        long now = _clock.ElapsedMilliseconds;
+        if (!ConnectData.CookieValid(_secret, from, now, cookie))
+        {
+            Interlocked.Increment(ref _rejected);
+            Span<byte> fresh = stackalloc byte[ConnectData.CookieSize];
+            ConnectData.Cookie(_secret, from, ConnectData.Window(now), fresh);
+            request.RejectForce(ConnectData.CookieReply(fresh));
+            return;
+        }
+        List<NetPeer>? dropped = null;
         lock (_gate)
         {
-            if (!_acceptIncoming || _peers.Count >= _topology.MaxDefaultConnections)
+            if (_admission != null)
             {
-                request.Reject();
-                return;
+                long limit = (long)(_admission.PendingSeconds * 1000);
+                foreach (var pair in _pending.ToArray())
+                    if (now - pair.Value.Since > limit) DropPending(pair.Key, ref dropped);
+                foreach (var pending in _pending.Values)
+                {
+                    if (!pending.Address.Equals(from.Address)) continue;
+                    // The client comes again shortly, when this address's pending peer has gone one way or the other.
+                    Interlocked.Increment(ref _rejected);
+                    request.RejectForce(ConnectData.RetryReply);
+                    Disconnect(dropped);
+                    return;
+                }
+                while (_pending.Count > 0 && (_pending.Count >= _admission.PendingPlaces || _peers.Count >= _topology.MaxDefaultConnections))
+                    DropPending(_pending.MinBy(p => p.Value.Since).Key, ref dropped);
             }
-            // The library reports the connection from inside Accept, where it gets its id.
-            request.Accept();
+            if (_peers.Count >= _topology.MaxDefaultConnections)
+            {
+                Interlocked.Increment(ref _rejected);
+                request.Reject();
+            }
+            else
+            {
+                // The library reports the connection from inside Accept, where it gets its id.
+                var peer = request.Accept();
+                if (peer != null && TryGetId(peer, out int id))
+                    _pending[id] = new PendingPeer { Address = from.Address, Since = now };
+            }
         }
+        Disconnect(dropped);
+    }
+
+    /// <summary>Takes a pending peer's place back; the endpoint hears of it only when it has seen the peer arrive.</summary>
+    private void DropPending(int id, ref List<NetPeer>? dropped)
+    {
+        if (!_pending.Remove(id, out var pending)) return;
+        if (_peers.Remove(id, out var peer))
+        {
+            peer.Tag = null;
+            (dropped ??= new List<NetPeer>()).Add(peer);
+        }
+        if (pending.Announced)
+        {
+            Enqueue(new TransportEvent { Kind = NetworkEventType.DisconnectEvent, ConnectionId = id, ChannelId = -1, Error = (byte)NetworkError.Timeout });
+        }
+        else if (_events.Count > 0)
+        {
+            var keep = _events.Where(ev => ev.ConnectionId != id).ToArray();
+            _events.Clear();
+            foreach (var ev in keep) _events.Enqueue(ev);
+        }
+    }
+
+    private void Disconnect(List<NetPeer>? peers)
+    {
+        if (peers == null) return;
+        foreach (var peer in peers) _manager.DisconnectPeer(peer);
     }
 
     void INetEventListener.OnPeerConnected(NetPeer peer)
@@ -340,7 +568,21 @@ internal sealed class TransportHost : INetEventListener
         lock (_gate)
         {
             // An outbound peer may connect before Connect has recorded it; either side gives the id once.
-            if (!TryGetId(peer, out int id)) id = Assign(peer);
+            if (!TryGetId(peer, out int id))
+            {
+                if (_dials.TryGetValue(Key(peer), out var dial) && dial.Id >= 0)
+                {
+                    id = dial.Id;
+                    _peers[id] = peer;
+                    peer.Tag = id;
+                }
+                else
+                {
+                    id = Assign(peer);
+                    if (dial != null) dial.Id = id;
+                }
+            }
+            _dials.Remove(Key(peer));
             Enqueue(new TransportEvent { Kind = NetworkEventType.ConnectEvent, ConnectionId = id, ChannelId = -1 });
         }
     }
@@ -349,9 +591,35 @@ internal sealed class TransportHost : INetEventListener
     {
         lock (_gate)
         {
+            bool known = TryGetId(peer, out int id);
+            if (_dials.TryGetValue(Key(peer), out var dial))
+            {
+                if (info.Reason == DisconnectReason.ConnectionRejected && !info.AdditionalData.IsNull
+                    && ConnectData.TryParseReply(info.AdditionalData.GetRemainingBytesSpan(), out byte kind, out var cookie)
+                    && dial.Redials < MaxRedials && _clock.ElapsedMilliseconds - dial.Started < _dialWindowMs)
+                {
+                    dial.Redials++;
+                    dial.Redialing = true;
+                    int delay = 0;
+                    if (kind == ConnectData.ReplyCookie) dial.Cookie = cookie.ToArray();
+                    else delay = RetryDelayMs + Random.Shared.Next(RetryDelayMs);
+                    ThreadPool.QueueUserWorkItem(_ =>
+                    {
+                        if (delay > 0) Thread.Sleep(delay);
+                        Redial(dial);
+                    });
+                    return;
+                }
+                _dials.Remove(Key(peer));
+            }
             // A disconnect asked for on this side has already been accounted for.
-            if (!TryGetId(peer, out int id)) return;
+            if (!known)
+            {
+                if (dial != null && dial.Id >= 0 && !dial.Redialing) FailDial(dial);
+                return;
+            }
             _peers.Remove(id);
+            _pending.Remove(id);
             peer.Tag = null;
             byte error = info.Reason switch
             {

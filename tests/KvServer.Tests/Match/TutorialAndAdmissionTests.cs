@@ -181,6 +181,8 @@ public class TutorialAndAdmissionTests : MatchFixture
         var wrong = JoinUdp(c => c.Credential = HandshakeWord.Current + " ");
         var right = JoinUdp();
         Assert.True(PumpUdpUntil(() => wrong.Lost && right.Connected));
-        Assert.True(Log.Contains("[Server]:Refused:[ID:"));
+        // Refused at its connect request, before it ever held a place.
+        Assert.Single(Server.Connections);
+        Assert.Empty(Server.PreConnections);
     }
 }

@@ -30,6 +30,9 @@ public class KvServer : NetworkHost
     private readonly HashSet<string> _expectedSessions = new(StringComparer.Ordinal);
     private readonly Dictionary<short, string> _sessionOfConnection = new();
 
+    // The same sessions for the transport's threads, which check connect requests before they take a place.
+    private volatile HashSet<string> _expectedSessionsShared = new(StringComparer.Ordinal);
+
     public KvServerWordSubsystem WordSubsystem;
     public KvServerPetSubsystem PetUpSubsystem;
     public KvServerBot? Bot;
@@ -94,6 +97,14 @@ public class KvServer : NetworkHost
         _sessionOfConnection.Clear();
         foreach (var id in sessionIds)
             if (!string.IsNullOrEmpty(id)) _expectedSessions.Add(id);
+        _expectedSessionsShared = new HashSet<string>(_expectedSessions, StringComparer.Ordinal);
+    }
+
+    /// <summary>Where the hosting layer gave the match its sessions, a connect request must carry one of them.</summary>
+    protected override bool AcceptsConnectCredential(string credential)
+    {
+        var sessions = _expectedSessionsShared;
+        return sessions.Count == 0 ? base.AcceptsConnectCredential(credential) : sessions.Contains(credential);
     }
 
     public override void PreInitialize()
