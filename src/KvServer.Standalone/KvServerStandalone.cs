@@ -22,4 +22,11 @@ public class KvServerStandalone : Behaviour
             Application.Quit();
         }
     }
+
+    /// <summary>Ctrl+C, SIGTERM or the end: the players are told and the port is free before the process goes.</summary>
+    protected override void OnApplicationQuit()
+    {
+        var server = ServiceProvider.GetService<KvServerService>().Instance;
+        if (server.IsInitialized()) server.Shutdown();
+    }
 }

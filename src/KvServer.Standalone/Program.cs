@@ -1,6 +1,9 @@
 using Kovesk;
 using Kovesk.Engine;
 
-var runner = new HeadlessRunner(KvServerStandalone.FramesPerSecond);
-runner.Run(() => new SceneObject("KvServerStandalone").AddComponent<KvServerStandalone>());
+using (new StandaloneExit())
+{
+    var runner = new HeadlessRunner(KvServerStandalone.FramesPerSecond);
+    runner.Run(() => new SceneObject("KvServerStandalone").AddComponent<KvServerStandalone>());
+}
 return Application.ExitCode;
