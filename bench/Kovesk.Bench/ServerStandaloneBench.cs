@@ -10,14 +10,15 @@ namespace Kovesk.Bench;
 /// <summary>
 /// The standalone match server measured as a process: start to port open, resident memory and
 /// CPU idle and during a two-player match, then how many matches the machine holds at once.
-/// Clients are the tests' scripted clients over UDP on 127.0.0.1, pumped at 60 fps in this process.
+/// Clients speak over UDP on 127.0.0.1, pumped at 60 fps: the tests' scripted clients for the single
+/// match, and for capacity a few worker processes that each hold both seats of up to 128 matches on two sockets.
 /// A level "slips" when the answer to a word takes more than three server frames (120 ms) at the 95th percentile.
 /// </summary>
 public sealed class ServerStandaloneBench : IPlainBench
 {
     public string Name => "server";
     public string Description => "standalone server: start to port open, memory and CPU idle and in a match, matches per machine";
-    public string Arguments => "[all|single|capacity|clients] [MAX_MATCHES=128] [FROM_MATCHES=1]";
+    public string Arguments => "[all|single|capacity|clients] [MAX_MATCHES=512] [FROM_MATCHES=1]";
     public string RoughTime => "all: several minutes; single: about 1 min";
 
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
@@ -25,7 +26,7 @@ public sealed class ServerStandaloneBench : IPlainBench
     public int Run(string[] args)
     {
         var what = args.Length > 0 ? args[0] : "all";
-        int maxLevel = args.Length > 1 && int.TryParse(args[1], out var m) ? m : 128;
+        int maxLevel = args.Length > 1 && int.TryParse(args[1], out var m) ? m : 512;
         int fromLevel = args.Length > 2 && int.TryParse(args[2], out var f) ? f : 1;
         EngineLog.WriteToConsole = false;
         if (what == "clients") return Clients(args[1..]);
@@ -68,25 +69,25 @@ public sealed class ServerStandaloneBench : IPlainBench
         Console.WriteLine($"word answer latency over UDP: median {clients.Percentile(0.5):F1} ms, p95 {clients.Percentile(0.95):F1} ms");
     }
 
-    // An endpoint process holds at most 16 sockets, so the clients of many matches are spread over
-    // worker processes of this bench, seven matches (fourteen clients) each.
-    private const int MatchesPerWorker = 7;
+    // Both seats of up to this many matches play from one worker process, on two sockets; a few
+    // workers at most, so where frames slip the servers, not the clients, hold the machine.
+    private const int MatchesPerWorker = 128;
 
     // Servers start in batches: hundreds of runtimes starting at once would starve each other past any time-out.
     private const int StartBatch = 16;
 
-    /// <summary>Doubling to 128, then 64 more at a time to 256, then 32: finer where memory runs out.</summary>
+    /// <summary>Doubling to 128, then 64 more at a time.</summary>
     private static IEnumerable<int> Levels(int from, int max)
     {
         // A starting level off the ladder is measured first, then the ladder goes on above it.
         if (from > 1 && from <= max) yield return from;
-        for (int n = 1; n <= max; n = n < 128 ? n * 2 : n < 256 ? n + 64 : n + 32)
+        for (int n = 1; n <= max; n = n < 128 ? n * 2 : n + 64)
             if (n > from) yield return n;
     }
 
     private static void Capacity(int maxLevel, int fromLevel)
     {
-        Console.WriteLine($"matches at once (each a process with two UDP clients), machine: {Environment.ProcessorCount} cores, {AvailableMb():F0} MB available, load {LoadAverage()}:");
+        Console.WriteLine($"matches at once (each a server process; their clients in {MatchesPerWorker}-match worker processes), machine: {Environment.ProcessorCount} cores, {AvailableMb():F0} MB available, load {LoadAverage()}:");
         // What one more match (its server and its share of the client workers) costs the machine, from the last level.
         double perMatchMb = 60;
         string end = "reached the largest level asked for (" + maxLevel.ToString(Inv) + ")";
@@ -148,13 +149,14 @@ public sealed class ServerStandaloneBench : IPlainBench
                 foreach (var w in workers) w.WaitForExit();
                 var lines = results.SelectMany(r => r.Split('\n')).Where(l => l.StartsWith("result ", StringComparison.Ordinal)).Select(l => l.Split(' ')).ToList();
                 int started = lines.Sum(l => int.Parse(l[1], Inv));
-                var latencies = lines.SelectMany(l => l.Skip(2).Where(x => x.Length > 0).Select(x => double.Parse(x, Inv))).OrderBy(x => x).ToList();
+                double clientCores = lines.Sum(l => double.Parse(l[2], Inv)) / 12.0;
+                var latencies = lines.SelectMany(l => l.Skip(3).Where(x => x.Length > 0).Select(x => double.Parse(x, Inv))).OrderBy(x => x).ToList();
                 double p95 = latencies.Count == 0 ? double.NaN : latencies[Math.Min(latencies.Count - 1, (int)(0.95 * latencies.Count))];
                 bool slipped = !(p95 <= 120);
                 perMatchMb = Math.Max(perMatchMb / 2, (available - lowest) / n);
                 Console.WriteLine($"  {n,4} matches: {opened} opened ({restarts} starts retried, {startSeconds:F0} s to open all), {started} started, answer p95 {p95:F1} ms, " +
                     $"server CPU {cpu / n:F2} % of a core each ({cpu / 100:F2} cores in all), server unique {unique:F1} MB each (resident {rss:F1} MB), " +
-                    $"machine {(available - lowest) / n:F1} MB per match with its clients, {lowest:F0} MB left, machine busy {machineCores:F1} of {Environment.ProcessorCount} cores (clients and other work included), load {LoadAverage()}" +
+                    $"machine {(available - lowest) / n:F1} MB per match with its clients, {lowest:F0} MB left, clients {clientCores:F2} cores in {workers.Count} process(es), machine busy {machineCores:F1} of {Environment.ProcessorCount} cores (other work included), load {LoadAverage()}" +
                     $"{(slipped ? "  <- frames slip" : "")}{(started < n ? "  <- not every match started" : "")}");
                 if (slipped || started < n)
                 {
@@ -182,16 +184,39 @@ public sealed class ServerStandaloneBench : IPlainBench
 
     private static string LoadAverage() => File.ReadAllText("/proc/loadavg").Split(' ')[0];
 
-    /// <summary>Worker: two clients per given port play until the 12-second window ends; prints "result started latencies...".</summary>
+    /// <summary>
+    /// Worker: two seats per given port, on two sockets of this one process, play until the
+    /// 12-second window ends; prints "result started cpu-seconds latencies...".
+    /// </summary>
     private static int Clients(string[] ports)
     {
-        using var clients = new ClientWorld();
-        var pairs = ports.Select(p => clients.Pair(int.Parse(p, Inv))).ToList();
-        var all = pairs.SelectMany(p => p).ToList();
-        clients.PumpUntil(() => all.All(c => c.State == GameStates.Started), 60);
-        int started = pairs.Count(p => p.All(c => c.State == GameStates.Started));
-        clients.Play(all, 12, null);
-        Console.WriteLine("result " + started.ToString(Inv) + " " + string.Join(" ", clients.Latencies.Select(l => l.ToString("F2", Inv))));
+        using var world = new ClientWorld();
+        using var seatA = new BenchMatchClients(ports.Length, world.Clock);
+        using var seatB = new BenchMatchClients(ports.Length, world.Clock);
+        seatA.Open();
+        seatB.Open();
+        var matches = ports.Select(p => int.Parse(p, Inv)).Select(p => (A: seatA.Join(p), B: seatB.Join(p))).ToList();
+        var all = matches.SelectMany(m => new[] { (seatA, m.A), (seatB, m.B) }).ToList();
+        world.PumpUntil(() => all.All(x => x.Item2.State == GameStates.Started), 90);
+        int started = matches.Count(m => m.A.State == GameStates.Started && m.B.State == GameStates.Started);
+        var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
+        var end = world.Clock.Elapsed.TotalSeconds + 12;
+        var next = all.ToDictionary(x => x.Item2, _ => world.Clock.Elapsed.TotalSeconds + Random.Shared.NextDouble() * 0.5);
+        int n = 0;
+        while (world.Clock.Elapsed.TotalSeconds < end)
+        {
+            double now = world.Clock.Elapsed.TotalSeconds;
+            foreach (var (seat, player) in all)
+            {
+                if (now < next[player]) continue;
+                next[player] = now + 0.5;
+                seat.Act(player, ref n);
+            }
+            world.Pump();
+        }
+        double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalSeconds;
+        var latencies = seatA.Latencies.Concat(seatB.Latencies);
+        Console.WriteLine("result " + started.ToString(Inv) + " " + cpu.ToString("F2", Inv) + " " + string.Join(" ", latencies.Select(l => l.ToString("F2", Inv))));
         return 0;
     }
 
@@ -212,6 +237,8 @@ public sealed class ServerStandaloneBench : IPlainBench
         private readonly List<double> _latencies = new();
         private readonly Dictionary<(ScriptedMatchClient, string), double> _sent = new();
         private double _last;
+
+        public Stopwatch Clock => _clock;
 
         public ClientWorld()
         {
