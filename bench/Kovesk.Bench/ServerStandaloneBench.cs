@@ -17,7 +17,7 @@ namespace Kovesk.Bench;
 public sealed class ServerStandaloneBench : IPlainBench
 {
     public string Name => "server";
-    public string Description => "standalone server: start to port open, memory and CPU idle and in a match, matches per machine";
+    public string Description => "standalone server: start to port open, exit on a signal, memory and CPU idle and in a match, matches per machine";
     public string Arguments => "[all|single|capacity|clients] [MAX_MATCHES=512] [FROM_MATCHES=1]";
     public string RoughTime => "all: several minutes; single: about 1 min";
 
@@ -45,6 +45,22 @@ public sealed class ServerStandaloneBench : IPlainBench
         }
         opens.Sort();
         Console.WriteLine($"start to port open: median {opens[2]:F3} s, min {opens[0]:F3} s, max {opens[^1]:F3} s (5 starts)");
+        foreach (var signal in new[] { "INT", "TERM" })
+        {
+            var exits = new List<double>();
+            for (int i = 0; i < 5; i++)
+            {
+                using var p = new ServerProcess();
+                p.WaitForPortOpen(TimeSpan.FromSeconds(30));
+                Thread.Sleep(500);
+                var signalled = Stopwatch.StartNew();
+                using (var kill = Process.Start("kill", new[] { "-" + signal, p.Process.Id.ToString(Inv) })) kill.WaitForExit();
+                p.Process.WaitForExit(10_000);
+                exits.Add(signalled.Elapsed.TotalSeconds);
+            }
+            exits.Sort();
+            Console.WriteLine($"SIG{signal} to exit: median {exits[2]:F3} s, max {exits[^1]:F3} s (5 runs, load {LoadAverage()})");
+        }
 
         using var server = new ServerProcess();
         server.WaitForPortOpen(TimeSpan.FromSeconds(30));
