@@ -18,7 +18,7 @@ public sealed class ServerStandaloneBench : IPlainBench
 {
     public string Name => "server";
     public string Description => "standalone server: start to port open, exit on a signal, memory and CPU idle and in a match, matches per machine";
-    public string Arguments => "[all|single|capacity|clients] [MAX_MATCHES=512] [FROM_MATCHES=1]";
+    public string Arguments => "[all|single|capacity|clients] [MAX_MATCHES=512] [FROM_MATCHES=1] [through: go on past a level that slips, on a machine others load]";
     public string RoughTime => "all: several minutes; single: about 1 min";
 
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
@@ -31,7 +31,7 @@ public sealed class ServerStandaloneBench : IPlainBench
         EngineLog.WriteToConsole = false;
         if (what == "clients") return Clients(args[1..]);
         if (what is "all" or "single") Single();
-        if (what is "all" or "capacity") Capacity(maxLevel, fromLevel);
+        if (what is "all" or "capacity") Capacity(maxLevel, fromLevel, args.Contains("through"));
         return 0;
     }
 
@@ -101,12 +101,13 @@ public sealed class ServerStandaloneBench : IPlainBench
             if (n > from) yield return n;
     }
 
-    private static void Capacity(int maxLevel, int fromLevel)
+    private static void Capacity(int maxLevel, int fromLevel, bool through)
     {
         Console.WriteLine($"matches at once (each a server process; their clients in {MatchesPerWorker}-match worker processes), machine: {Environment.ProcessorCount} cores, {AvailableMb():F0} MB available, load {LoadAverage()}:");
         // What one more match (its server and its share of the client workers) costs the machine, from the last level.
-        double perMatchMb = 60;
+        double perMatchMb = 40;
         string end = "reached the largest level asked for (" + maxLevel.ToString(Inv) + ")";
+        string? firstSlip = null;
         foreach (int n in Levels(fromLevel, maxLevel))
         {
             double available = AvailableMb();
@@ -174,6 +175,11 @@ public sealed class ServerStandaloneBench : IPlainBench
                     $"server CPU {cpu / n:F2} % of a core each ({cpu / 100:F2} cores in all), server unique {unique:F1} MB each (resident {rss:F1} MB), " +
                     $"machine {(available - lowest) / n:F1} MB per match with its clients, {lowest:F0} MB left, clients {clientCores:F2} cores in {workers.Count} process(es), machine busy {machineCores:F1} of {Environment.ProcessorCount} cores (other work included), load {LoadAverage()}" +
                     $"{(slipped ? "  <- frames slip" : "")}{(started < n ? "  <- not every match started" : "")}");
+                if (through && started == n && slipped)
+                {
+                    firstSlip ??= $"; frames first slipped at {n} matches (answer p95 {p95:F1} ms, load {LoadAverage()})";
+                    continue;
+                }
                 if (slipped || started < n)
                 {
                     end = slipped ? $"frames slip at {n} matches (answer p95 {p95:F1} ms)" : $"{n - started} of {n} matches did not start";
@@ -186,7 +192,7 @@ public sealed class ServerStandaloneBench : IPlainBench
                 foreach (var s in servers) s.Dispose();
             }
         }
-        Console.WriteLine("  ends: " + end);
+        Console.WriteLine("  ends: " + end + firstSlip);
     }
 
     /// <summary>Seconds of CPU the whole machine has spent busy (all processes, all cores), from /proc/stat.</summary>
