@@ -16,6 +16,9 @@ public sealed class StandaloneProcess : IDisposable
     private readonly List<string> _lines = new();
     public readonly string Folder = Path.Combine(Path.GetTempPath(), "kovesk-standalone-" + Guid.NewGuid().ToString("N"));
 
+    /// <summary>Starts the next processes with SIGINT at its default, as a terminal's foreground program has it (tests of Ctrl+C).</summary>
+    [ThreadStatic] public static bool DefaultSignals;
+
     public StandaloneProcess(params string[] args)
     {
         var content = Path.Combine(Folder, "content");
@@ -24,7 +27,14 @@ public sealed class StandaloneProcess : IDisposable
         ShortenTimes(Path.Combine(content, "Resources"));
         WordFixture.WriteFiles(Path.Combine(content, "StreamingAssets"));
         var exe = Path.Combine(AppContext.BaseDirectory, "KvServer.Standalone.dll");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var start = new ProcessStartInfo(DefaultSignals ? "perl" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (DefaultSignals)
+        {
+            // A test run started in the background inherits an ignored SIGINT, which the runtime keeps.
+            start.ArgumentList.Add("-e");
+            start.ArgumentList.Add("$SIG{INT} = 'DEFAULT'; exec @ARGV or die;");
+            start.ArgumentList.Add("dotnet");
+        }
         start.ArgumentList.Add(exe);
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["KOVESK_CONTENT"] = content;

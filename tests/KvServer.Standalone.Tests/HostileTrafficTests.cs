@@ -81,7 +81,18 @@ public class HostileTrafficTests : IDisposable
     [InlineData("TERM")]
     public void The_server_ends_promptly_on_the_signal_and_its_players_hear_the_socket_close(string signal)
     {
-        using var server = StartServer(out int port);
+        StandaloneProcess.DefaultSignals = true;
+        StandaloneProcess server;
+        int port;
+        try
+        {
+            server = StartServer(out port);
+        }
+        finally
+        {
+            StandaloneProcess.DefaultSignals = false;
+        }
+        using var _ = server;
         var a = Client(port);
         var b = Client(port);
         Assert.True(PumpUntil(() => a.Connected && b.Connected, 15), server.Output);
