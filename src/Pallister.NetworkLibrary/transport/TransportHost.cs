@@ -67,8 +67,9 @@ internal sealed class TransportHost : INetEventListener
         public bool Redialing;
     }
 
-    // A host that asks a client to come again is alive, so the client keeps at it longer than one connect's time-out.
-    private const int MaxRedials = 64;
+    // A host that asks a client to come again is alive, so the client keeps at it for the dial window (a starved
+    // server may hold another player of the same address pending for seconds), not for a count of tries.
+    private const int MaxRedials = 400;
     private const int RetryDelayMs = 100;
     private readonly long _dialWindowMs;
 
