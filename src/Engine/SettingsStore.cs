@@ -1,12 +1,12 @@
 using System.Diagnostics;
-using System.Text.Json;
 
 namespace Kovesk.Engine;
 
 /// <summary>
 /// Small named values (integers, floats and strings) kept on the device in one JSON file. Every change is
-/// written through at once with an atomic replace, so nothing set is lost to a crash. A file that
-/// does not parse is kept aside as ".bad" and the store starts empty. Several processes of one
+/// written through at once with an atomic replace, so nothing set is lost to a crash; a write that
+/// fails is logged and retried with the next change. A file that cannot be read is moved aside; a
+/// value that does not parse is dropped alone, with the file kept as ".bad". Several processes of one
 /// machine may share the file (the game and a server beside it): each change takes a lock file
 /// beside it, reads the file again and writes it back with that one change, so no process drops a
 /// key another one set.
@@ -17,6 +17,10 @@ public sealed class SettingsStore
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    // Changes that no write has stored yet, replayed over the file as it is at the next change.
+    private readonly List<Func<bool>> _unsaved = new();
+    private string? _keptBadHash;
+    private bool _lockWarned;
 
     public SettingsStore(string filePath)
     {
@@ -131,60 +135,86 @@ public sealed class SettingsStore
     /// <summary>The lock file that orders the writers of the settings file.</summary>
     public string LockPath => FilePath + ".lock";
 
+    /// <summary>Whether changes are held that the last write could not store (they go with the next one).</summary>
+    public bool HasUnsavedChanges
+    {
+        get
+        {
+            lock (_gate) return _unsaved.Count > 0;
+        }
+    }
+
     private void Load()
     {
-        if (!File.Exists(FilePath)) return;
-        if (!TryRead(out var doc, out var problem))
-        {
-            AtomicFile.KeepAsBad(FilePath, problem);
-            EngineLog.Warning($"Settings start empty: {FilePath} did not parse.");
-            return;
-        }
+        if (ReadFile() is not { } doc) return;
         Adopt(doc);
     }
 
     /// <summary>
-    /// Under the lock: the file as another process may have left it, then this one change, then
-    /// the write. A file that has gone or does not parse leaves what this process holds.
+    /// Under the lock: the file as another process may have left it, then the changes that earlier
+    /// writes could not store, then this one change, then the write. A write that fails is logged
+    /// and never reaches the caller: the values stay in memory and go with the next change.
     /// </summary>
     private void Change(Func<bool> apply)
     {
         lock (_gate)
         {
             using var fileLock = TakeLock();
-            if (File.Exists(FilePath))
+            if (ReadFile() is { } doc)
             {
-                if (TryRead(out var doc, out var problem)) Adopt(doc);
-                else AtomicFile.KeepAsBad(FilePath, problem);
+                Adopt(doc);
+                foreach (var earlier in _unsaved) earlier();
             }
-            if (apply()) Save();
+            if (!apply() && _unsaved.Count == 0) return;
+            _unsaved.Add(apply);
+            if (TrySave()) _unsaved.Clear();
         }
     }
 
-    private bool TryRead(out StoredSettings doc, out string problem)
+    /// <summary>
+    /// The file's values, or null when there is none to take. A file that cannot be read, or a
+    /// folder in its place, is moved aside; one that does not parse, or holds values that do not
+    /// (a wrong type, a number out of range), is kept as a numbered ".bad" copy and gives what did
+    /// parse, so one bad value loses only itself.
+    /// </summary>
+    private SettingsDocument? ReadFile()
     {
-        try
+        var read = AtomicFile.Read(FilePath);
+        switch (read.State)
         {
-            doc = JsonSerializer.Deserialize<StoredSettings>(File.ReadAllBytes(FilePath)) ?? throw new JsonException("empty document");
-            problem = "";
-            return true;
+            case FileReadState.Missing:
+                return null;
+            case FileReadState.Unreadable:
+            case FileReadState.NotAFile:
+                if (AtomicFile.IsRefused(FilePath)) return null;
+                AtomicFile.MoveAsBad(FilePath, read.Problem);
+                EngineLog.Warning($"Settings go on without {FilePath}: it could not be read.");
+                return null;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        var bytes = read.Bytes!;
+        var doc = SettingsDocument.Parse(bytes, out var problems);
+        if (problems.Count == 0) return doc;
+        // The same damaged text seen again (its repair could not be written) is kept only once.
+        var hash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes));
+        if (hash != _keptBadHash)
         {
-            doc = new StoredSettings();
-            problem = e.Message;
-            return false;
+            _keptBadHash = hash;
+            AtomicFile.KeepAsBad(FilePath, string.Join("; ", problems), bytes);
+            EngineLog.Warning(doc == null
+                ? $"Settings start empty: {FilePath} did not parse."
+                : $"Settings lost only what did not parse in {FilePath}: {string.Join("; ", problems)}.");
         }
+        return doc;
     }
 
-    private void Adopt(StoredSettings doc)
+    private void Adopt(SettingsDocument doc)
     {
         _ints.Clear();
         _strings.Clear();
         _floats.Clear();
-        foreach (var kv in doc.Ints ?? new()) _ints[kv.Key] = kv.Value;
-        foreach (var kv in doc.Strings ?? new()) _strings[kv.Key] = kv.Value;
-        foreach (var kv in doc.Floats ?? new()) _floats[kv.Key] = kv.Value;
+        foreach (var kv in doc.Ints) _ints[kv.Key] = kv.Value;
+        foreach (var kv in doc.Strings) _strings[kv.Key] = kv.Value;
+        foreach (var kv in doc.Floats) _floats[kv.Key] = kv.Value;
     }
 
     /// <summary>
@@ -208,7 +238,8 @@ public sealed class SettingsStore
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                EngineLog.Warning($"Settings written without their lock: {LockPath}: {e.Message}");
+                if (!_lockWarned) EngineLog.Warning($"Settings written without their lock: {LockPath}: {e.Message}");
+                _lockWarned = true;
                 return null;
             }
         }
@@ -216,22 +247,19 @@ public sealed class SettingsStore
 
     private static readonly TimeSpan LockWait = TimeSpan.FromSeconds(5);
 
-    private void Save()
+    private bool TrySave()
     {
-        var doc = new StoredSettings
+        var bytes = SettingsDocument.Write(_ints, _strings, _floats);
+        try
         {
-            Ints = new SortedDictionary<string, int>(_ints, StringComparer.Ordinal),
-            Strings = new SortedDictionary<string, string>(_strings, StringComparer.Ordinal),
-            Floats = _floats.Count == 0 ? null : new SortedDictionary<string, float>(_floats, StringComparer.Ordinal),
-        };
-        AtomicFile.WriteAllBytes(FilePath, JsonSerializer.SerializeToUtf8Bytes(doc, new JsonSerializerOptions { WriteIndented = true }));
-    }
-
-    private sealed class StoredSettings
-    {
-        public SortedDictionary<string, int>? Ints { get; set; }
-        public SortedDictionary<string, string>? Strings { get; set; }
-        [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
-        public SortedDictionary<string, float>? Floats { get; set; }
+            AtomicFile.WriteAllBytes(FilePath, bytes);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"Settings could not be saved to {FilePath} ({e.Message}); they are kept in memory and saved with the next change.");
+            SaveFailures.Report(FilePath);
+            return false;
+        }
     }
 }

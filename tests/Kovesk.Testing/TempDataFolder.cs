@@ -28,6 +28,16 @@ public sealed class TempDataFolder : IDisposable
         }
         AppPaths.PersistentFolder = Path;
         Resources.ClearCache();
+        ForgetFileFaults();
+    }
+
+    // Injected read and write faults, refused paths and the run's reported write failure belong to one test.
+    private static void ForgetFileFaults()
+    {
+        AtomicFile.BeforeRead = null;
+        AtomicFile.BeforeWrite = null;
+        AtomicFile.ResetRefusals();
+        SaveFailures.Reset();
     }
 
     /// <summary>The folder that holds both.</summary>
@@ -75,6 +85,7 @@ public sealed class TempDataFolder : IDisposable
         AppPaths.PersistentFolder = _previousData;
         Resources.ClearCache();
         Settings.Reset();
+        ForgetFileFaults();
         try { Directory.Delete(Root, recursive: true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }

@@ -105,6 +105,8 @@ public sealed class AuthenticationService : IService
     /// <summary>Creates the empty profile file on a first start; a disk that refuses is logged and the game goes on.</summary>
     public void VerifyConsistency()
     {
+        // A folder in the file's place is moved aside by the load, and the next save writes the file.
+        if (Directory.Exists(ProfilePath)) return;
         try
         {
             SaveUtils.WriteIfNotExists(ProfilePath, Profile);
@@ -116,28 +118,30 @@ public sealed class AuthenticationService : IService
     }
 
     /// <summary>
-    /// Reads the profile file. One that does not parse is logged, kept as "profile.bin.bad" before
-    /// the next save replaces it, and the profile in memory stays.
+    /// Reads the profile file. One that does not parse is logged and kept as a numbered
+    /// "profile.bin.bad" copy before the next save replaces it; one that cannot be read (or a
+    /// folder in its place) is moved aside under that name. Either way the profile in memory stays.
     /// </summary>
     public void Load()
     {
         var path = ProfilePath;
-        var bytes = SaveUtils.Read(path);
-        if (bytes != null)
+        var read = AtomicFile.Read(path);
+        if (read.State == FileReadState.Read)
         {
             try
             {
-                Profile = Profile.Parser.ParseFrom(bytes);
+                Profile = Profile.Parser.ParseFrom(read.Bytes);
                 return;
             }
             catch (InvalidProtocolBufferException e)
             {
                 DebugMessege.Log("Failed to Load Profile at path:" + path, DebugLevel.ERROR);
-                AtomicFile.KeepAsBad(path, e.Message);
+                AtomicFile.KeepAsBad(path, e.Message, read.Bytes);
                 return;
             }
         }
         DebugMessege.Log("Failed to Load Profile at path:" + path, DebugLevel.ERROR);
+        if (read.IsDamaged) AtomicFile.MoveAsBad(path, read.Problem);
     }
 
     public void SaveIfLostFocus(bool focus)
@@ -145,7 +149,7 @@ public sealed class AuthenticationService : IService
         if (!focus) Save();
     }
 
-    /// <summary>Writes the profile over the file. A failed write is logged; the next save moment tries again.</summary>
+    /// <summary>Writes the profile over the file. A failed write is logged and reported to the window; the next save moment tries again.</summary>
     public void Save()
     {
         try
@@ -155,6 +159,7 @@ public sealed class AuthenticationService : IService
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             DebugMessege.Log("Failed to Save Profile at path:" + ProfilePath + ": " + e.Message, DebugLevel.ERROR);
+            SaveFailures.Report(ProfilePath);
         }
     }
 

@@ -28,7 +28,8 @@ public static class KvPersistentDataManager
 
     /// <summary>
     /// Writes the record over the file (atomically) and clears the dirty flag. A failed write is
-    /// logged at ERROR, returns false and leaves the flag set, so the next autosave tries again.
+    /// logged at ERROR, reported once per run to the window, returns false and leaves the flag set,
+    /// so the next save tries again.
     /// </summary>
     public static bool SaveGameData()
     {
@@ -40,6 +41,8 @@ public static class KvPersistentDataManager
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             DebugMessege.Log("Could not save KvPlayerData to " + path + ": " + e.Message, DebugLevel.ERROR);
+            SaveFailures.Report(path);
+            _dataChanged = true;
             return false;
         }
         _dataChanged = false;
@@ -62,30 +65,38 @@ public static class KvPersistentDataManager
 
     /// <summary>
     /// Replaces <see cref="playerData"/> with the file's record and returns true. No file: false.
-    /// A file that cannot be read or parsed is logged, kept beside itself as "ldata.bin.bad" before
-    /// any save replaces it, and the record in memory stays.
+    /// A file that cannot be read (or a folder in its place) is moved aside as a numbered ".bad"
+    /// before any save, and the record in memory stays; one that does not parse is kept as a ".bad"
+    /// copy; entries that do not parse are left out alone, with the file kept as a ".bad" copy.
     /// </summary>
     public static bool loadGameData()
     {
         var path = LOCAL_DATA_PATH;
-        if (!File.Exists(path)) return false;
-        string reason;
+        var read = AtomicFile.Read(path);
+        if (read.State == FileReadState.Missing) return false;
+        if (read.IsDamaged)
+        {
+            DebugMessege.Log("Could not load KvPlayerData", DebugLevel.ERROR);
+            AtomicFile.MoveAsBad(path, read.Problem);
+            return false;
+        }
+        var bytes = read.Bytes!;
         try
         {
-            playerData = KvPlayerDataJson.Read(File.ReadAllBytes(path));
+            playerData = KvPlayerDataJson.Read(bytes, out var dropped);
+            if (dropped.Count > 0)
+            {
+                DebugMessege.Log("KvPlayerData loaded without what did not parse: " + string.Join("; ", dropped), DebugLevel.ERROR);
+                AtomicFile.KeepAsBad(path, string.Join("; ", dropped), bytes);
+            }
             return true;
         }
         catch (FormatException e)
         {
-            reason = e.Message;
+            DebugMessege.Log("Could not load KvPlayerData", DebugLevel.ERROR);
+            AtomicFile.KeepAsBad(path, e.Message, bytes);
+            return false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            reason = e.Message;
-        }
-        DebugMessege.Log("Could not load KvPlayerData", DebugLevel.ERROR);
-        AtomicFile.KeepAsBad(path, reason);
-        return false;
     }
 
     /// <summary>An empty record and a clean flag, as at process start (tests start each case so).</summary>

@@ -65,8 +65,17 @@ internal static class KvPlayerDataJson
     public static string WriteText(KvPlayerData data) => System.Text.Encoding.UTF8.GetString(Write(data));
 
     /// <summary>The record the text holds; throws <see cref="FormatException"/> naming what is wrong.</summary>
-    public static KvPlayerData Read(ReadOnlyMemory<byte> bytes)
+    public static KvPlayerData Read(ReadOnlyMemory<byte> bytes) => Read(bytes, out _);
+
+    /// <summary>
+    /// The record the text holds. An entry that does not read (a season or a wallet entry of the
+    /// wrong shape, a number out of range, a name that is no valid text) is left out alone and named
+    /// in <paramref name="dropped"/>; only a text that is no record at all throws
+    /// <see cref="FormatException"/>.
+    /// </summary>
+    public static KvPlayerData Read(ReadOnlyMemory<byte> bytes, out List<string> dropped)
     {
+        dropped = new List<string>();
         // A byte-order mark written by some other editor is not part of the text.
         if (bytes.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..];
         if (bytes.IsEmpty) throw new FormatException("the file is empty");
@@ -84,36 +93,60 @@ internal static class KvPlayerDataJson
             var root = doc.RootElement;
             Expect(root, JsonValueKind.Object, "the root");
             var data = new KvPlayerData();
-            if (Member(root, "playerSeasonsData") is { } seasons)
+            if (Part(root, "playerSeasonsData", "seasonDataList", dropped) is { } seasons)
+                foreach (var item in seasons.EnumerateArray())
+                    if (Entry(() => ReadSeason(item), "a season", dropped) is { } season)
+                        data.playerSeasonsData.seasonDataList.Add(season);
+            if (Part(root, "currenciesData", "currencyList", dropped) is { } list)
             {
-                Expect(seasons, JsonValueKind.Object, "playerSeasonsData");
-                if (Member(seasons, "seasonDataList") is { } list)
-                {
-                    Expect(list, JsonValueKind.Array, "seasonDataList");
-                    foreach (var item in list.EnumerateArray())
-                        data.playerSeasonsData.seasonDataList.Add(ReadSeason(item));
-                }
-            }
-            if (Member(root, "currenciesData") is { } wallet)
-            {
-                Expect(wallet, JsonValueKind.Object, "currenciesData");
-                if (Member(wallet, "currencyList") is { } list)
-                {
-                    Expect(list, JsonValueKind.Array, "currencyList");
-                    var entries = data.currenciesData.currencyList;
-                    entries.Capacity = list.GetArrayLength();
-                    foreach (var item in list.EnumerateArray())
-                    {
-                        Expect(item, JsonValueKind.Object, "a wallet entry");
-                        var name = Member(item, "name");
-                        if (name is not { ValueKind: JsonValueKind.String } n)
-                            throw new FormatException("a wallet entry has no text name");
-                        entries.Add(new KvCurrency(n.GetString()!, Int(item, "value")));
-                    }
-                }
+                var entries = data.currenciesData.currencyList;
+                entries.Capacity = list.GetArrayLength();
+                foreach (var item in list.EnumerateArray())
+                    if (Entry(() => ReadCurrency(item), "a wallet entry", dropped) is { } currency)
+                        entries.Add(currency);
             }
             return data;
         }
+    }
+
+    /// <summary>The list inside a part of the record; a part of the wrong shape is dropped whole.</summary>
+    private static JsonElement? Part(JsonElement root, string part, string listName, List<string> dropped)
+    {
+        if (Member(root, part) is not { } owner) return null;
+        if (owner.ValueKind != JsonValueKind.Object)
+        {
+            dropped.Add($"{part} is not a JSON object");
+            return null;
+        }
+        if (Member(owner, listName) is not { } list) return null;
+        if (list.ValueKind != JsonValueKind.Array)
+        {
+            dropped.Add($"{listName} is not a JSON array");
+            return null;
+        }
+        return list;
+    }
+
+    private static T? Entry<T>(Func<T> read, string what, List<string> dropped) where T : class
+    {
+        try
+        {
+            return read();
+        }
+        catch (Exception e) when (e is FormatException or InvalidOperationException)
+        {
+            // InvalidOperationException: a text with a lone surrogate cannot become a string.
+            dropped.Add($"{what} left out: {e.Message}");
+            return null;
+        }
+    }
+
+    private static KvCurrency ReadCurrency(JsonElement item)
+    {
+        Expect(item, JsonValueKind.Object, "a wallet entry");
+        if (Member(item, "name") is not { ValueKind: JsonValueKind.String } n)
+            throw new FormatException("a wallet entry has no text name");
+        return new KvCurrency(n.GetString()!, Int(item, "value"));
     }
 
     private static KvPlayerSeasonData ReadSeason(JsonElement item)

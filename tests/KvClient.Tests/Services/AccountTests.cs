@@ -268,14 +268,15 @@ public class AccountTests : PlayerServicesFixture
     [Fact]
     public void A_profile_that_cannot_be_written_is_logged_and_the_game_goes_on()
     {
-        Directory.CreateDirectory(ProfileFile);
         var auth = Get<AuthenticationService>();
-        Assert.True(Log.Contains("Failed to Save Profile at path:" + AuthenticationService.ProfilePath, LogKind.Error));
-        Assert.True(Log.Has("Failed to Load Profile at path:" + AuthenticationService.ProfilePath, LogKind.Error));
+        // A folder that appears in the file's place once it is loaded makes every write fail.
+        File.Delete(ProfileFile);
+        Directory.CreateDirectory(ProfileFile);
         auth.Profile.PetArenaConfig.Add(new PetArenaConfig { TargetArena = "kept in memory" });
         Log.Clear();
         Get<Pallister.Patterns.EventService>().ExecuteApplicationFocus(false);
-        Assert.True(Log.Contains("Failed to Save Profile", LogKind.Error));
+        Assert.True(Log.Contains("Failed to Save Profile at path:" + AuthenticationService.ProfilePath, LogKind.Error));
+        Assert.Equal(Data.Path, SaveFailures.Folder);
         Assert.Equal("kept in memory", auth.Profile.PetArenaConfig[0].TargetArena);
         Directory.Delete(ProfileFile);
     }

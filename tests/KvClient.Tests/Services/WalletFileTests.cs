@@ -99,9 +99,6 @@ public class WalletFileTests : PlayerServicesFixture
         { "truncated", Encoding.UTF8.GetBytes("{\"playerSeasonsData\":{\"seasonDataList\":[]},\"currenciesData\":{\"currencyList\":[{\"name\":\"coi") },
         { "garbage", [0x00, 0xFF, 0x13, 0x37, 0x42, 0x80, 0x7B] },
         { "not an object", Encoding.UTF8.GetBytes("[1,2,3]") },
-        { "value not an int", Encoding.UTF8.GetBytes("{\"currenciesData\":{\"currencyList\":[{\"name\":\"coins\",\"value\":\"many\"}]}}") },
-        { "value too large", Encoding.UTF8.GetBytes("{\"currenciesData\":{\"currencyList\":[{\"name\":\"coins\",\"value\":4294967296}]}}") },
-        { "entry without a name", Encoding.UTF8.GetBytes("{\"currenciesData\":{\"currencyList\":[{\"value\":3}]}}") },
     };
 
     [Theory]
@@ -154,14 +151,17 @@ public class WalletFileTests : PlayerServicesFixture
     [Fact]
     public void A_failing_write_is_logged_keeps_the_dirty_flag_and_the_frames_go_on()
     {
-        // A folder where the file should be makes every write fail.
-        Directory.CreateDirectory(WalletFile);
+        Get<KvGameDataService>();
         var auth = Get<AuthenticationService>();
+        // A folder that appears where the file should be, once it is loaded, makes every write fail.
+        File.Delete(WalletFile);
+        Directory.CreateDirectory(WalletFile);
         auth.SetCurrencyValue(Currencies.coins, 12);
 
         Run.Frames(21);
         Assert.True(Log.Contains("Could not save KvPlayerData", LogKind.Error));
         Assert.True(KvPersistentDataManager.isDataChanged());
+        Assert.Equal(Data.Path, SaveFailures.Folder);
         Assert.Empty(Run.Errors);
         Assert.Equal(12, auth.GetCurrencyValue(Currencies.coins));
 

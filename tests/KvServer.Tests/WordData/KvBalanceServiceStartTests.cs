@@ -75,7 +75,7 @@ public class KvBalanceServiceStartTests : WordDataFixture
     }
 
     [Fact]
-    public void ABuiltInCopyThatCannotBeWrittenIsLoggedAndTheServiceStarts()
+    public void ABuiltInCopyThatCannotBeWrittenIsLoggedAndTheBuiltInFileIsUsedAsItIs()
     {
         ShipBuiltIns("shipped");
         // A folder where the working copy belongs: no file can be written there.
@@ -86,7 +86,8 @@ public class KvBalanceServiceStartTests : WordDataFixture
 
         Assert.Contains(Log.Errors, e => e.StartsWith("Failed to Write " + blocked, StringComparison.Ordinal));
         Assert.Contains("Failed to Load T at path:" + blocked, Log.Errors);
-        Assert.Null(service.GetWordBank("pt-BR"));
+        Assert.Equal("shipped-pt-BR", Tag(service.GetWordBank("pt-BR")));
+        Assert.True(Directory.Exists(blocked));
         Assert.Equal("shipped-es-ES", Tag(service.GetWordBank("es-ES")));
         Assert.Equal("shipped", Tag(service.WordConfig));
     }

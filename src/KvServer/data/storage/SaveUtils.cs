@@ -29,15 +29,8 @@ public static class SaveUtils
     public static byte[]? Read(string path)
     {
         if (!Exists(path)) return null;
-        try
-        {
-            return File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Gone between the check and the read, or locked: the same as a missing file.
-            return null;
-        }
+        // Gone between the check and the read, or locked: the same as a missing file.
+        return AtomicFile.Read(path).Bytes;
     }
 
     public static void Write(string path, IMessage data, long version)

@@ -280,22 +280,25 @@ public partial class KvBalanceService : IService
     }
 
     /// <summary>
-    /// The working copy, logged and null when it is missing or does not parse. A copy that does
-    /// not parse is kept as ".bad" and replaced by the built-in file, so the language keeps its
-    /// boards; at version 0 the next refresh fetches it again.
+    /// The working copy, or the built-in one when the working copy cannot be read; logged and null
+    /// when neither loads. A copy that does not parse is kept as ".bad" and replaced by the built-in
+    /// file, so the language keeps its boards; at version 0 the next refresh fetches it again.
     /// </summary>
     private static T? LoadWorking<T>(string path, string? builtinPath) where T : class, IMessage<T>, new()
     {
         var bytes = SaveUtils.Read(path);
         if (bytes == null)
         {
-            // Missing or unreadable: nothing is replaced, so a file that is only locked survives.
+            // Missing or unreadable (a folder in its place, a copy the folder refused): nothing is
+            // replaced, so a file that is only locked survives, and the built-in copy is used as it is.
             EngineLog.Error("Failed to Load T at path:" + path);
-            return null;
+            if (builtinPath == null || Parse<T>(SaveUtils.Read(builtinPath)) is not { } shipped) return null;
+            EngineLog.Warning(path + " could not be read; the built-in copy is used.");
+            return shipped;
         }
         var loaded = Load<T>(bytes);
         if (loaded != null) return loaded;
-        AtomicFile.KeepAsBad(path, "not a " + typeof(T).Name + " message");
+        AtomicFile.KeepAsBad(path, "not a " + typeof(T).Name + " message", bytes);
         if (builtinPath == null) return null;
         var builtin = SaveUtils.Read(builtinPath);
         var restored = Parse<T>(builtin);
