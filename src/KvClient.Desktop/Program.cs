@@ -38,6 +38,15 @@ if (Application.HasSwitch(Kovesk.Desktop.RunUntil.Switch) && string.IsNullOrEmpt
     Console.Error.WriteLine("KvClient.Desktop: -until needs the text of a log line.");
     return 2;
 }
+// One game per data folder, and nothing of the folder touched before that is settled.
+using var instance = Kovesk.Desktop.SingleInstanceLock.TryTake(AppPaths.PersistentFolder, out var refusal);
+if (instance == null)
+{
+    Console.Error.WriteLine($"KvClient.Desktop: {refusal}");
+    return 1;
+}
+using var signals = new Kovesk.Desktop.ShutdownSignals();
+AtomicFile.RemoveLeftovers(AppPaths.PersistentFolder, TimeSpan.FromSeconds(10));
 RaylibRunner runner;
 try
 {
@@ -51,12 +60,15 @@ catch (InvalidOperationException e)
 using (runner)
 using (var stop = until == null ? null : new Kovesk.Desktop.RunUntil(runner, until))
 {
-    runner.Run(() =>
+    signals.Attach(runner.World);
+    // The close button, a signal or an exception all end here, and disposing the runner saves.
+    if (!Kovesk.Desktop.CrashGuard.Run(() => runner.Run(() =>
     {
         if (taps.Count > 0) Kovesk.Engine.Device.Input.Source = new Kovesk.Desktop.ScriptedTaps(runner.Input, taps);
         KvScene.Build(screen);
         if (joins) KvClientTestListener.Join(connectHost, connectPort);
-    });
+    })))
+        Application.ExitCode = 1;
     if (stop is { Seen: false })
     {
         Console.Error.WriteLine($"KvClient.Desktop: the run ended before a line with '{until}' was logged.");
