@@ -21,6 +21,7 @@ public sealed class SettingsStore
     private readonly List<Func<bool>> _unsaved = new();
     private string? _keptBadHash;
     private bool _lockWarned;
+    private bool _failing;
 
     public SettingsStore(string filePath)
     {
@@ -253,11 +254,15 @@ public sealed class SettingsStore
         try
         {
             AtomicFile.WriteAllBytes(FilePath, bytes);
+            if (_failing) EngineLog.Info($"Settings saved to {FilePath} again.");
+            _failing = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            EngineLog.Error($"Settings could not be saved to {FilePath} ({e.Message}); they are kept in memory and saved with the next change.");
+            // Once per run of failures: a folder that refuses one write refuses every change after it.
+            if (!_failing) EngineLog.Error($"Settings could not be saved to {FilePath} ({e.Message}); they are kept in memory and saved with the next change.");
+            _failing = true;
             SaveFailures.Report(FilePath);
             return false;
         }

@@ -27,6 +27,7 @@ public static class KvScene
         var matchmakingCode = Canvas.Create("MatchmakingCode", KvUILayers.DrawMatchmakingCode);
         var popups = Canvas.Create("Popups", KvUILayers.DrawPopups);
         var matchmakingErrors = Canvas.Create("MatchmakingErrors", KvUILayers.DrawOrderOf(KvMatchmakingLayout.ErrorState));
+        KvSaveFailureNoticeLayout.Build();
         if (screen != null)
         {
             KvScreens.Show(screen, screens);

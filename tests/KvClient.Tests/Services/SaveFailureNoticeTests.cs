@@ -1,0 +1,50 @@
+using Kovesk;
+using Kovesk.Engine;
+
+namespace Kovesk.Client.Tests.Services;
+
+public class SaveFailureNoticeTests : PlayerServicesFixture
+{
+    [Fact]
+    public void The_first_failed_write_shows_the_folder_in_the_player_s_language_once_for_a_few_seconds()
+    {
+        var notice = KvSaveFailureNoticeLayout.Build();
+        Run.Frames(2);
+        Assert.False(notice.Card!.ActiveSelf);
+
+        // Reported from a worker thread, as a settings write may be.
+        Task.Run(() => SaveFailures.Report(Path.Combine(Data.Path, "ldata.bin"))).Wait();
+        Run.Frames(1);
+        Assert.True(notice.Card.ActiveSelf);
+        Assert.Equal($"Progress cannot be saved: the folder {Data.Path} does not accept writes.", notice.Message!.Value);
+        Assert.True(Log.Contains("[Notice]: Progress cannot be saved", LogKind.Info));
+
+        Localization.SetLanguage(Localization.BrazilianPortuguese);
+        Assert.Equal($"Não é possível salvar o progresso: a pasta {Data.Path} não aceita gravações.", notice.Message.Value);
+
+        Run.RunFor(KvSaveFailureNotice.ShownSeconds + 0.5);
+        Assert.False(notice.Card.ActiveSelf);
+        // Later failures of the same run show nothing more.
+        SaveFailures.Report(Path.Combine(Data.Path, "settings.json"));
+        Run.Frames(4);
+        Assert.False(notice.Card.ActiveSelf);
+        Assert.Empty(Run.Errors);
+    }
+
+    [Fact]
+    public void A_failure_before_the_notice_was_built_is_shown_when_it_is()
+    {
+        SaveFailures.Report(Path.Combine(Data.Path, "settings.json"));
+        var notice = KvSaveFailureNoticeLayout.Build();
+        Run.Frames(2);
+        Assert.True(notice.Card!.ActiveSelf);
+        Assert.Contains(Data.Path, notice.Message!.Value, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Both_languages_have_the_notice()
+    {
+        foreach (var language in Localization.Languages)
+            Assert.True(Localization.Has(language, KvSaveFailureNotice.TextKey), language);
+    }
+}
