@@ -50,7 +50,7 @@ public sealed class ShutdownSignals : IDisposable
     }
 
     /// <summary>Notes a signal as if it had arrived (tests).</summary>
-    internal void Raise(PosixSignal signal) => Interlocked.CompareExchange(ref _received, (int)signal, 0);
+    public void Raise(PosixSignal signal) => Interlocked.CompareExchange(ref _received, (int)signal, 0);
 
     private void OnSignal(PosixSignalContext context)
     {

@@ -13,7 +13,9 @@ public class SaveFailureNoticeTests : PlayerServicesFixture
         Assert.False(notice.Card!.ActiveSelf);
 
         // Reported from a worker thread, as a settings write may be.
-        Task.Run(() => SaveFailures.Report(Path.Combine(Data.Path, "ldata.bin"))).Wait();
+        var worker = new Thread(() => SaveFailures.Report(Path.Combine(Data.Path, "ldata.bin")));
+        worker.Start();
+        worker.Join();
         Run.Frames(1);
         Assert.True(notice.Card.ActiveSelf);
         Assert.Equal($"Progress cannot be saved: the folder {Data.Path} does not accept writes.", notice.Message!.Value);
