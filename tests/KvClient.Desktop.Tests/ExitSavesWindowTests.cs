@@ -63,7 +63,7 @@ public class ExitSavesWindowTests
                 bool asked = false;
                 for (var until = DateTime.UtcNow + Patience; !asked && DateTime.UtcNow < until;)
                 {
-                    asked = X11CloseRequest.Send("Kovesk");
+                    asked = X11CloseRequest.Send(game.Id);
                     // The window takes its title a moment after the program first speaks.
                     if (!asked) await Task.Delay(200);
                 }

@@ -15,7 +15,11 @@ internal sealed partial class LiveDesktop : IDisposable
 
     public LiveDesktop(string data, params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // A test run started in the background ignores SIGINT (and a detached one SIGHUP), and a
+        // child inherits that; the program is started as from a terminal, with the default actions.
+        var psi = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add("--default-signal=INT,HUP,TERM");
+        psi.ArgumentList.Add("dotnet");
         psi.Environment["KOVESK_DATA"] = data;
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "KvClient.Desktop.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);

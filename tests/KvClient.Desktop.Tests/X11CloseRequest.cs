@@ -4,20 +4,22 @@ namespace Kovesk.Desktop.Tests;
 
 /// <summary>
 /// Asks a window to close as a window manager's close button does: a WM_DELETE_WINDOW client
-/// message to the top-level window with the given title, on the display of DISPLAY.
+/// message to the top-level window of a given process (its _NET_WM_PID), on the display of DISPLAY.
+/// Other window tests may have windows of their own on the same display.
 /// </summary>
 internal static partial class X11CloseRequest
 {
     private const string Lib = "libX11.so.6";
 
-    /// <summary>Whether a window with the title was found and asked.</summary>
-    public static bool Send(string title)
+    /// <summary>Whether a window of the process was found and asked.</summary>
+    public static bool Send(int pid)
     {
         var display = XOpenDisplay(null);
         if (display == IntPtr.Zero) return false;
         try
         {
-            var window = Find(display, XDefaultRootWindow(display), title, 0);
+            var pidAtom = XInternAtom(display, "_NET_WM_PID", false);
+            var window = Find(display, XDefaultRootWindow(display), pidAtom, pid, 0);
             if (window == IntPtr.Zero) return false;
             var protocols = XInternAtom(display, "WM_PROTOCOLS", false);
             var delete = XInternAtom(display, "WM_DELETE_WINDOW", false);
@@ -40,20 +42,22 @@ internal static partial class X11CloseRequest
         }
     }
 
-    private static IntPtr Find(IntPtr display, IntPtr window, string title, int depth)
+    private static IntPtr Find(IntPtr display, IntPtr window, IntPtr pidAtom, int pid, int depth)
     {
-        if (XFetchName(display, window, out var name) != 0 && name != IntPtr.Zero)
+        if (XGetWindowProperty(display, window, pidAtom, 0, 1, false, (IntPtr)6 /* CARDINAL */, out _, out var format, out var items, out _, out var data) == 0
+            && data != IntPtr.Zero)
         {
-            var text = Marshal.PtrToStringUTF8(name);
-            XFree(name);
-            if (text == title) return window;
+            // A 32-bit property comes back as one C long per item.
+            bool mine = format == 32 && items == 1 && Marshal.ReadInt64(data) == pid;
+            XFree(data);
+            if (mine) return window;
         }
         if (depth > 3 || XQueryTree(display, window, out _, out _, out var children, out var count) == 0) return IntPtr.Zero;
         try
         {
             for (int i = 0; i < count; i++)
             {
-                var found = Find(display, Marshal.ReadIntPtr(children, i * IntPtr.Size), title, depth + 1);
+                var found = Find(display, Marshal.ReadIntPtr(children, i * IntPtr.Size), pidAtom, pid, depth + 1);
                 if (found != IntPtr.Zero) return found;
             }
             return IntPtr.Zero;
@@ -83,7 +87,8 @@ internal static partial class X11CloseRequest
     private static partial int XCloseDisplay(IntPtr display);
 
     [LibraryImport(Lib)]
-    private static partial int XFetchName(IntPtr display, IntPtr window, out IntPtr name);
+    private static partial int XGetWindowProperty(IntPtr display, IntPtr window, IntPtr property, long offset, long length,
+        [MarshalAs(UnmanagedType.Bool)] bool delete, IntPtr type, out IntPtr actualType, out int actualFormat, out ulong items, out ulong bytesAfter, out IntPtr data);
 
     [LibraryImport(Lib)]
     private static partial int XQueryTree(IntPtr display, IntPtr window, out IntPtr root, out IntPtr parent, out IntPtr children, out uint count);
