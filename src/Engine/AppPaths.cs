@@ -10,6 +10,7 @@ public static class AppPaths
 {
     private static string? _content;
     private static string? _persistent;
+    private static string? _reportedUncreatable;
 
     public static string ContentFolder
     {
@@ -22,14 +23,25 @@ public static class AppPaths
     /// <summary>Files shipped with the program and read as they are (the word files).</summary>
     public static string BuiltInFolder => Path.Combine(ContentFolder, "StreamingAssets");
 
-    /// <summary>Where the program keeps what it writes; created on first use.</summary>
+    /// <summary>
+    /// Where the program keeps what it writes; created on first use. A folder that cannot be
+    /// created is logged once and still named: the writes into it fail, and their writers say so.
+    /// </summary>
     public static string PersistentFolder
     {
         get
         {
-            _persistent ??= DefaultPersistent();
-            Directory.CreateDirectory(_persistent);
-            return _persistent;
+            var folder = _persistent ??= DefaultPersistent();
+            try
+            {
+                Directory.CreateDirectory(folder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                if (_reportedUncreatable != folder) EngineLog.Error($"The data folder {folder} cannot be created: {e.Message}");
+                _reportedUncreatable = folder;
+            }
+            return folder;
         }
         set
         {

@@ -144,6 +144,24 @@ public class DamagedSettingsTests
     }
 
     [Fact]
+    public void A_data_folder_that_cannot_be_created_is_named_and_its_writes_fail_without_throwing()
+    {
+        using var tmp = new TempDataFolder(ownContent: true);
+        using var log = new LogCapture();
+        // A file stands where a parent folder would have to be.
+        var blocker = Path.Combine(tmp.Root, "a-file");
+        File.WriteAllText(blocker, "");
+        var folder = Path.Combine(blocker, "data");
+        AppPaths.PersistentFolder = folder;
+
+        Assert.Equal(folder, AppPaths.PersistentFolder);
+        Settings.SetInt("a", 1);
+        Assert.Equal(1, Settings.GetInt("a"));
+        Assert.Equal(folder, SaveFailures.Folder);
+        Assert.Equal(1, log.CountContaining("The data folder " + folder + " cannot be created"));
+    }
+
+    [Fact]
     public void Each_damaged_start_keeps_its_own_numbered_copy()
     {
         using var tmp = new TempDataFolder(ownContent: true);
