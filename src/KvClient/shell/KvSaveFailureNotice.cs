@@ -58,7 +58,16 @@ public sealed class KvSaveFailureNotice : Behaviour
 
     private void Refresh()
     {
-        if (_folder != null && Message != null)
-            Message.Value = Localization.Get(TextKey).Replace("{0}", _folder, StringComparison.Ordinal);
+        if (_folder == null || Message == null) return;
+        var text = Localization.TableOf(Language()).TryGet(TextKey, out var own) ? own : Localization.Get(TextKey);
+        Message.Value = text.Replace("{0}", _folder, StringComparison.Ordinal);
+    }
+
+    /// <summary>The player's language once chosen; before the first choice, the device's (as the picture pages do).</summary>
+    private static string Language()
+    {
+        if (Settings.HasKey(KvTutorialService.LanguageKey))
+            return Settings.GetInt(KvTutorialService.LanguageKey, 1) == 1 ? Localization.English : Localization.BrazilianPortuguese;
+        return KvPetRandomHint.SystemLanguageIsPortuguese() ? Localization.BrazilianPortuguese : Localization.English;
     }
 }

@@ -8,6 +8,7 @@ public class SaveFailureNoticeTests : PlayerServicesFixture
     [Fact]
     public void The_first_failed_write_shows_the_folder_in_the_player_s_language_once_for_a_few_seconds()
     {
+        Settings.SetInt(KvTutorialService.LanguageKey, 1);
         var notice = KvSaveFailureNoticeLayout.Build();
         Run.Frames(2);
         Assert.False(notice.Card!.ActiveSelf);
@@ -21,6 +22,8 @@ public class SaveFailureNoticeTests : PlayerServicesFixture
         Assert.Equal($"Progress cannot be saved: the folder {Data.Path} does not accept writes.", notice.Message!.Value);
         Assert.True(Log.Contains("[Notice]: Progress cannot be saved", LogKind.Info));
 
+        // The player picks Portuguese (the tutorial stores the choice, then the texts follow).
+        Settings.SetInt(KvTutorialService.LanguageKey, 0);
         Localization.SetLanguage(Localization.BrazilianPortuguese);
         Assert.Equal($"Não é possível salvar o progresso: a pasta {Data.Path} não aceita gravações.", notice.Message.Value);
 
@@ -41,6 +44,26 @@ public class SaveFailureNoticeTests : PlayerServicesFixture
         Run.Frames(2);
         Assert.True(notice.Card!.ActiveSelf);
         Assert.Contains(Data.Path, notice.Message!.Value, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("pt-BR", "Não é possível salvar o progresso")]
+    [InlineData("en-US", "Progress cannot be saved")]
+    public void Before_the_first_language_choice_the_notice_speaks_the_device_s_language(string device, string start)
+    {
+        var culture = System.Globalization.CultureInfo.CurrentUICulture;
+        System.Globalization.CultureInfo.CurrentUICulture = new System.Globalization.CultureInfo(device);
+        try
+        {
+            SaveFailures.Report(Path.Combine(Data.Path, "settings.json"));
+            var notice = KvSaveFailureNoticeLayout.Build();
+            Run.Frames(2);
+            Assert.StartsWith(start, notice.Message!.Value, StringComparison.Ordinal);
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentUICulture = culture;
+        }
     }
 
     [Fact]
