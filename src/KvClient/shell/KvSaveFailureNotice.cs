@@ -20,6 +20,7 @@ public sealed class KvSaveFailureNotice : Behaviour
     private volatile string? _reported;
     private string? _folder;
     private float _left;
+    private bool _announce;
 
     /// <summary>Whether the card is up.</summary>
     public bool IsShowing => _left > 0;
@@ -48,10 +49,16 @@ public sealed class KvSaveFailureNotice : Behaviour
             _left = ShownSeconds;
             Refresh();
             Card?.SetActive(true);
-            EngineLog.Info("[Notice]: " + (Message?.Value ?? folder));
+            _announce = true;
             return;
         }
         if (_left <= 0) return;
+        if (_announce)
+        {
+            // Once the card has been laid out and drawn.
+            _announce = false;
+            EngineLog.Info("[Notice]: " + (Message?.Value ?? _folder));
+        }
         _left -= GameTime.UnscaledDeltaTime;
         if (_left <= 0) Card?.SetActive(false);
     }

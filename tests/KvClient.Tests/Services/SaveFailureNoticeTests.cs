@@ -17,7 +17,7 @@ public class SaveFailureNoticeTests : PlayerServicesFixture
         var worker = new Thread(() => SaveFailures.Report(Path.Combine(Data.Path, "ldata.bin")));
         worker.Start();
         worker.Join();
-        Run.Frames(1);
+        Run.Frames(2);
         Assert.True(notice.Card.ActiveSelf);
         Assert.Equal($"Progress cannot be saved: the folder {Data.Path} does not accept writes.", notice.Message!.Value);
         Assert.True(Log.Contains("[Notice]: Progress cannot be saved", LogKind.Info));
