@@ -82,7 +82,42 @@ public class AtlasBuilderTests
         }
     }
 
+    [Fact]
+    public void Shape_layers_draw_a_gradient_tile_and_a_hollow_ring_under_the_icons_over_them()
+    {
+        // A tile: a rounded square from green at its top to blue at its foot, a red icon in its top-right quarter.
+        // A frame: a white ring, a tenth of the side wide, clear inside, the blue disc on its rim.
+        var list = List("""
+            { "names": ["tile"], "size": 64, "layers": [ { "shape": "roundrect", "radius": 0.25, "color": "#00FF00", "colorBottom": "#0000FF" },
+                                                        { "icon": "red", "scale": 0.25, "x": 0.75, "y": 0 } ] },
+            { "names": ["frame"], "size": 64, "layers": [ { "shape": "ring", "width": 0.1, "color": "#FFFFFF80" },
+                                                         { "icon": "blue", "scale": 0.25, "x": 0.375, "y": 0.75 } ] }
+            """);
+        var (page, rects) = Read(AtlasBuilder.Build(list, IconSet.Parse(Icons)));
+        using (page)
+        {
+            SKColor At(string name, float fx, float fy) => page.GetPixel(rects[name].X + (int)(rects[name].W * fx), rects[name].Y + (int)(rects[name].H * fy));
+            var top = At("tile", 0.5f, 0.1f);
+            var foot = At("tile", 0.5f, 0.9f);
+            Assert.True(top.Alpha == 255 && top.Green > 180 && top.Blue < 60, $"tile top {top}");
+            Assert.True(foot.Alpha == 255 && foot.Blue > 180 && foot.Green < 60, $"tile foot {foot}");
+            Assert.Equal(0, At("tile", 0.01f, 0.99f).Alpha);
+            Assert.Equal(new SKColor(255, 0, 0, 255), At("tile", 0.875f, 0.125f));
+
+            var band = At("frame", 0.05f, 0.5f);
+            Assert.True(band.Red > 240 && band.Alpha is > 110 and < 150, $"ring band {band}");
+            Assert.Equal(0, At("frame", 0.5f, 0.5f).Alpha);
+            Assert.Equal(0, At("frame", 0.25f, 0.5f).Alpha);
+            Assert.Equal(0, At("frame", 0.02f, 0.02f).Alpha);
+            Assert.Equal(new SKColor(0, 0, 255, 255), At("frame", 0.5f, 0.875f));
+        }
+    }
+
     [Theory]
+    [InlineData("""{ "names": ["a"], "size": 32, "layers": [ { "shape": "star", "color": "#FFFFFF" } ] }""", "unknown shape")]
+    [InlineData("""{ "names": ["a"], "size": 32, "layers": [ { "shape": "ring", "color": "white" } ] }""", "not a colour")]
+    [InlineData("""{ "names": ["a"], "size": 32, "layers": [ { "shape": "ring", "color": "#FFFFFF", "width": 0.7 } ] }""", "width")]
+    [InlineData("""{ "names": ["a"], "size": 32, "layers": [ { "shape": "roundrect", "color": "#FFFFFF", "icon": "red" } ] }""", "names no icon")]
     [InlineData("""{ "names": ["a"], "size": 32, "icon": "red" }, { "names": ["a"], "size": 32, "icon": "blue" }""", "listed twice")]
     [InlineData("""{ "names": ["a"], "size": 8, "icon": "red" }""", "outside")]
     [InlineData("""{ "names": ["a"], "size": 32, "layers": [ { "icon": "red", "scale": 0.5, "x": 0.6, "y": 0 } ] }""", "does not fit")]

@@ -20,7 +20,7 @@ public static class AtlasBuilder
     {
         foreach (var p in list.Pictures)
             foreach (var l in p.Layers)
-                if (!icons.Contains(l.Icon))
+                if (!l.IsShape && !icons.Contains(l.Icon))
                     throw new KeyNotFoundException($"picture '{p.Names[0]}': the icon set has no '{l.Icon}'");
 
         var items = list.Pictures.Select(p => (p.Names[0], p.Size)).ToList();
@@ -68,6 +68,11 @@ public static class AtlasBuilder
         }
         foreach (var layer in entry.Layers)
         {
+            if (layer.Shape is { } shape)
+            {
+                DrawShape(canvas, shape, x + layer.X * entry.Size, y + layer.Y * entry.Size, layer.Scale * entry.Size, entry.Size);
+                continue;
+            }
             int side = (int)MathF.Round(layer.Scale * entry.Size);
             var (vw, vh) = icons.Size(layer.Icon);
             // The picture is drawn at its final pixel size, so its own blurs and strokes are sized for it.
@@ -96,6 +101,24 @@ public static class AtlasBuilder
             canvas.Restore();
         }
         canvas.Restore();
+    }
+
+    private static void DrawShape(SKCanvas canvas, ShapeLayer shape, float left, float top, float side, int pictureSide)
+    {
+        using var paint = new SKPaint { IsAntialias = true };
+        using var shader = SKShader.CreateLinearGradient(new SKPoint(left, top), new SKPoint(left, top + side),
+            new[] { new SKColor(shape.Top), new SKColor(shape.Bottom) }, null, SKShaderTileMode.Clamp);
+        paint.Shader = shader;
+        if (shape.Kind == ShapeKind.RoundRect)
+        {
+            canvas.DrawRoundRect(SKRect.Create(left, top, side, side), shape.Radius * side, shape.Radius * side, paint);
+            return;
+        }
+        // The band is stroked on its middle line, so its outer edge is the layer's square.
+        float band = shape.Width * pictureSide;
+        paint.Style = SKPaintStyle.Stroke;
+        paint.StrokeWidth = band;
+        canvas.DrawCircle(left + side / 2f, top + side / 2f, (side - band) / 2f, paint);
     }
 
     /// <summary>The usual luminance-preserving hue rotation as a 4 x 5 colour matrix.</summary>

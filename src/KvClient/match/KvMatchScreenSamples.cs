@@ -15,8 +15,12 @@ public static class KvMatchScreenSamples
     private static readonly string[] LocalTeam = ["pet_frosty_icon", "pet_sprout_icon", "pet_sly_icon", "pet_crackle_icon"];
     private static readonly string[] OpponentTeam = ["pet_ripple_icon", "pet_echo_icon", "pet_nox_icon", "pet_quake_icon"];
 
+    // The sample opponent's face, as a fake opponent's would be.
+    private static void SampleOpponent() => ServiceProvider.GetService<KvPlayersCustomizationService>().opponentPhoto = "avatar_fake_01";
+
     public static Component Vs(Component parent)
     {
+        SampleOpponent();
         var vs = KvVsLayout.Build(parent);
         vs.SceneObject.SetActive(true);
         int fee = (int)(Coral?.ArenaEntryFee ?? 50);
@@ -56,6 +60,7 @@ public static class KvMatchScreenSamples
 
     public static Component EndGame(Component parent)
     {
+        SampleOpponent();
         var client = ServiceProvider.GetService<KvClientService>().Instance;
         client.TrophiesP1Before = 1250;
         client.TrophiesP1Dif = 30;

@@ -37,6 +37,7 @@ public class KvLoadMyAvatar : Behaviour
 
     private void Refresh()
     {
-        if (isOpponentFrame && myAvatar != null && _customization != null) myAvatar.SpriteName = _customization.opponentPhoto;
+        // Before any opponent is known there is no photo to show: the layout's standard one stays, not a blank square.
+        if (isOpponentFrame && myAvatar != null && !string.IsNullOrEmpty(_customization?.opponentPhoto)) myAvatar.SpriteName = _customization.opponentPhoto;
     }
 }

@@ -44,6 +44,20 @@ public static class KvWidgets
         return photoImage;
     }
 
+    /// <summary>The player's own photo (the opponent's follows the match: see <see cref="OpponentAvatarFrame"/>).</summary>
+    public const string PlayerPhoto = "avatar_player";
+
+    /// <summary>
+    /// The opponent's photo in its frame ring: it starts on the standard photo and follows every
+    /// opponent change (<see cref="KvLoadMyAvatar"/>), so a fake opponent shows its own face.
+    /// </summary>
+    public static Image OpponentAvatarFrame(string name, Component parent, Place place, Color ring)
+    {
+        var photo = AvatarFrame(name, parent, place, "avatar_standard_p2", ring);
+        photo.Add<KvLoadMyAvatar>(a => (a.isOpponentFrame, a.myAvatar) = (true, photo));
+        return photo;
+    }
+
     /// <summary>A soft white letter tile with a dark bold letter. Returns the letter's label.</summary>
     public static Text LetterTile(string name, Component parent, Place place, string letter)
     {

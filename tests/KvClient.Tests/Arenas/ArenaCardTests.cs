@@ -64,6 +64,28 @@ public class ArenaCardTests
         Assert.Equal("chest_PetCommom_closed", pet.rewardImage!.SpriteName);
     }
 
+    [Fact]
+    public void Every_card_shows_its_own_arena_picture_the_one_shot_tutorial_cards_too()
+    {
+        using var scene = new ClientScene(TutPhase._202InArena1Round, () => Settings.SetInt(KvCarouselView.GoToLastKey, 1));
+        scene.OpenArenas();
+        var shown = new List<string>();
+        foreach (var target in KvArenasLayout.Cards)
+        {
+            var card = scene.Card(target);
+            // A card fills itself when it first wakes; the carousel wakes only those near the middle.
+            card.SceneObject.SetActive(true);
+            card.myChildren!.SetActive(true);
+            scene.Screen.Step();
+            var record = card.Record!;
+            Assert.Equal((record.PortraitContent, record.PortraitLeft, record.PortraitRight, record.WoodBoard),
+                (card.PortraitContainer!.SpriteName, card.PortraitLeftFrame!.SpriteName, card.PortrairRightFrame!.SpriteName, card.WoodBoard!.SpriteName));
+            Assert.True(SpriteLibrary.Contains(record.PortraitContent), $"{target}: no sprite {record.PortraitContent}");
+            shown.Add(card.PortraitContainer.SpriteName!);
+        }
+        Assert.Equal(shown.Count, shown.Distinct(StringComparer.Ordinal).Count());
+    }
+
     [Theory]
     // word lengths, rounds, seconds per round, the shown first, separator and second, the shown digits
     [InlineData(3f, 7f, 2, 90, true, "2", "90")]

@@ -26,15 +26,22 @@ public class LanguageMenuTests
         using var log = new LogCapture();
         using var home = new HomeWorld();
         var menu = Open(home);
+        var flag = home.Screen.Find<Image>(Menu + "/Card/Flag");
+        Assert.Equal("flag_en", flag.SpriteName);
         Assert.Equal(KvLanguageMenu.Selected, menu.English!.GetComponent<Image>()!.Color);
         Assert.Equal(Color.White, menu.Portuguese!.GetComponent<Image>()!.Color);
         home.Screen.Tap(menu.Portuguese);
+        // The flag follows the pressed language at once, not only when the menu is shown again.
+        Assert.Equal("flag_br", flag.SpriteName);
         Assert.Equal(Localization.BrazilianPortuguese, Localization.CurrentLanguage);
         Assert.Equal(0, Settings.GetInt(KvTutorialService.LanguageKey, -1));
         Assert.True(log.Contains("dimension01 Portuguese"));
         Assert.Equal((Color.White, KvLanguageMenu.Selected), (menu.English.GetComponent<Image>()!.Color, menu.Portuguese.GetComponent<Image>()!.Color));
         Assert.Equal(KvPalette.White, menu.Portuguese.GetComponentInChildren<Text>()!.Color);
         Assert.Equal("Jogar", home.Screen.Find<Text>(HomeWorld.Main + "/Arenasbutton/Text").Value);
+        home.Screen.Tap(menu.English);
+        Assert.Equal("flag_en", flag.SpriteName);
+        home.Screen.Tap(menu.Portuguese);
         home.Screen.Tap(menu.CloseButton!);
         home.Screen.StepSeconds(0.3);
         Assert.False(ScreenFixture.IsShown(menu));

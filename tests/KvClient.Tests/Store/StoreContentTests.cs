@@ -70,6 +70,7 @@ public class StoreContentTests : IDisposable
         Assert.InRange(record.GemBonusExtraPercentage, 1, 100);
 
         foreach (var row in record.CoinsOffers.Concat(record.Chests)) Named(row.OfferName, "row");
+        foreach (var row in record.CoinsOffers) Drawn(KvEachStoreItem.CoinPackPicture(row, record), row.OfferName);
         foreach (var pack in record.GemsPacks)
         {
             Named(pack.PackName, pack.OfferStoreCode);

@@ -40,6 +40,9 @@ public class StorePageTests
         Assert.Equal(["RARITY_RARE", "RARITY_EPIC", "RARITY_LEGENDARY"], menu.chestOffers.Select(c => c.LocalizedTitle!.Key));
         Assert.Equal(["500", "40", "100"], menu.chestOffers.Select(c => c.Price!.Value));
         Assert.Equal(["80", "500", "1,200", "2,500", "7,500", "17,000"], menu.gemsOffers.Select(c => c.Quant!.Value));
+        // Every pack shows a picture of its own.
+        Assert.Equal(["store_coins_small", "store_coins_medium", "store_coins_large"], menu.coinsOffers.Select(c => c.Image!.SpriteName));
+        Assert.Equal(6, menu.gemsOffers.Select(c => c.Image!.SpriteName).Distinct(StringComparer.Ordinal).Count());
         Assert.Equal(["1,500", "500"], [menu.specialOffer!.SpecialOfferItem1Quant!.Value, menu.specialOffer.SpecialOfferItem2Quant!.Value]);
     }
 

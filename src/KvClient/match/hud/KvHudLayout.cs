@@ -25,8 +25,8 @@ public static class KvHudLayout
         Ui.Image("Band", hud, Place.Filled(), new ImageStyle("Panel", new Color(1, 1, 1, 0.16f)) { Raycast = false });
 
         var info = Ui.Node("PlayersInfo", hud, Place.Filled()).Add<KvPlayersInfo>();
-        info.P1Avatar = KvWidgets.AvatarFrame("P1Avatar", info, Place.Of(At.TopLeft, 0, -20, 104, 104, inset: 24), "avatar_fake_01", KvPalette.Blue);
-        info.P2Avatar = KvWidgets.AvatarFrame("P2Avatar", info, Place.Of(At.TopRight, 0, -20, 104, 104, inset: 24), "avatar_fake_02", KvPalette.Orange);
+        info.P1Avatar = KvWidgets.AvatarFrame("P1Avatar", info, Place.Of(At.TopLeft, 0, -20, 104, 104, inset: 24), KvWidgets.PlayerPhoto, KvPalette.Blue);
+        info.P2Avatar = KvWidgets.OpponentAvatarFrame("P2Avatar", info, Place.Of(At.TopRight, 0, -20, 104, 104, inset: 24), KvPalette.Orange);
         info.Player1Name = Ui.Label("Player1Name", info, Place.Of(At.TopLeft, 140, -22, 300, 50), KvTextStyles.Small.With(KvPalette.White) with { Align = TextAnchor.MiddleLeft, Wrap = false });
         info.Player2Name = Ui.Label("Player2Name", info, Place.Of(At.TopRight, -140, -22, 300, 50), KvTextStyles.Small.With(KvPalette.White) with { Align = TextAnchor.MiddleRight, Wrap = false });
         info.MatchID = Ui.Label("MatchID", info, Place.Of(At.Bottom, 0, 0, 760, 30), KvTextStyles.SmallOnColour with { Size = 30, Wrap = false });

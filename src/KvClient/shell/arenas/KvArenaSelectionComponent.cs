@@ -104,6 +104,8 @@ public class KvArenaSelectionComponent : Behaviour
         LudicInfoText!.Value = Localization.Get(info.LudicInfo);
         ArenaPrizeText!.Value = Number(info.ArenaPrize);
         SetMatchInfo(info, FirstLetterLimmit!, Separator!, SecondLettersLimmit!, RoundsNumberDigits, RoundTimeDigits);
+        // The one-shot tutorial cards keep the layout's colours, but every card shows its own arena's pictures.
+        Pictures(info);
         if (!DestroyableArena) Colours(info);
         Translate();
         if (IsTutorialWithoutChest(Target))
@@ -157,6 +159,10 @@ public class KvArenaSelectionComponent : Behaviour
         foreach (var image in new[] { FirstLetterLimmit, Separator, SecondLettersLimmit }.Concat(RoundsNumberDigits).Concat(RoundTimeDigits))
             image!.Color = ToColor(info.InfoSquareColor);
         InfoButton!.GetComponent<Image>()!.Color = ToColor(info.InfoButtonColor);
+    }
+
+    private void Pictures(InfoPerMatchMaker info)
+    {
         PortraitContainer!.SpriteName = info.PortraitContent;
         PortraitLeftFrame!.SpriteName = info.PortraitLeft;
         PortrairRightFrame!.SpriteName = info.PortraitRight;

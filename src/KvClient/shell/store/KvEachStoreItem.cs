@@ -94,7 +94,18 @@ public class KvEachStoreItem : Behaviour
         SetText(Quant, Number(row.ItemOfferQuant));
         SetText(Price, Number(row.ItemCost));
         SetPicture(CurrencyIcon, CurrencyPicture(row, store));
-        SetPicture(Image, store.CoinsPackImage);
+        SetPicture(Image, CoinPackPicture(row, store));
+    }
+
+    /// <summary>
+    /// A coin pack's own picture, named after its offer ("STORE_COINS_SMALL" shows
+    /// "store_coins_small"), so each pack looks as big as it is; a row without a name shows the store's coin picture.
+    /// </summary>
+    public static string CoinPackPicture(DailyOffer row, KvStore store)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        ArgumentNullException.ThrowIfNull(store);
+        return string.IsNullOrEmpty(row.OfferName) ? store.CoinsPackImage : row.OfferName.ToLowerInvariant();
     }
 
     /// <summary>A store chest: its rarity's name in the chest's colour, its picture and price.</summary>

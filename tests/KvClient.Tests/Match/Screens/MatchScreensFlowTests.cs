@@ -112,6 +112,40 @@ public class MatchScreensFlowTests
     }
 
     [Fact]
+    public void The_vs_screen_the_hud_and_the_end_screen_show_the_fake_opponents_own_face_and_follow_the_next_one()
+    {
+        using var w = new MatchScreensWorld();
+        var c = w.Client;
+        var customization = ServiceProvider.GetService<KvPlayersCustomizationService>();
+        var photos = customization.fakeUsersList.Select(u => u.Photo).ToList();
+        Assert.Equal(photos.Count, photos.Distinct(StringComparer.Ordinal).Count());
+        var opponent = new[] { w.Vs.SceneObject, w.Gameplay.Hud.SceneObject, w.End.SceneObject }
+            .Select(o => Assert.Single(o.GetComponentsInChildren<KvLoadMyAvatar>(true)).myAvatar!).ToArray();
+        Assert.Same(w.End.EnemyPlayerAvatar, opponent[2]);
+        // Before any opponent is known, the standard photo, not a blank.
+        Assert.Equal("avatar_standard_p2", opponent[1].SpriteName);
+
+        c.ConnectMatchOffline(MatchmakerTarget.GM_002);
+        Assert.True(w.StepUntil(() => w.Names.Contains("StartVSScreen"), 20));
+        w.Run.Step();
+        string face = customization.GetOpponentPhoto()!;
+        Assert.Contains(face, photos);
+        Assert.Equal((face, face), (opponent[0].SpriteName, opponent[1].SpriteName));
+        Assert.True(w.StepUntil(() => c.GameState == GameStates.Started, 30));
+        c.PauseBot(true);
+        BotMatchTests.PlayToTheEnd(w, play: false, settle: 10);
+        Assert.True(ScreenFixture.IsShown(w.End));
+        Assert.All(opponent, p => Assert.Equal(face, p.SpriteName));
+        Assert.DoesNotContain(w.End.LocalPlayerAvatar!.SpriteName, photos);
+
+        // The next fake opponent is another user, and every screen shows the new face.
+        customization.SetFakeOpponentIfNecessary(true);
+        string next = customization.GetOpponentPhoto()!;
+        Assert.NotEqual(face, next);
+        Assert.All(opponent, p => Assert.Equal(next, p.SpriteName));
+    }
+
+    [Fact]
     public void A_draw_pays_nothing_and_shows_the_charge_that_stays()
     {
         using var w = new MatchScreensWorld();
