@@ -108,14 +108,31 @@ public class ChestSlotWidgetTests
     }
 
     [Fact]
-    public void The_hand_points_at_the_lowest_locked_slot_while_nothing_runs_and_hides_while_another_menu_is_open()
+    public void In_the_chest_lesson_the_hand_points_at_the_lowest_locked_slot_while_nothing_runs_and_hides_while_another_menu_is_open()
     {
-        using var world = new ChestWorld(prepare: loot => ChestWorld.Prepare(loot, "Commom, Rare"));
+        using var world = new ChestWorld(TutPhase._351Chest1GivedIndicateOpen, prepare: loot => ChestWorld.Prepare(loot, "Commom, Rare"));
         Assert.Equal([true, false, false, false], Hands(world));
         world.Tutorial.OtherMenuIsOpened.Invoke(true);
         Assert.False(Hands(world)[0]);
         world.Tutorial.OtherMenuIsOpened.Invoke(false);
         Assert.True(Hands(world)[0]);
+    }
+
+    [Fact]
+    public void Once_the_chest_lesson_is_over_no_hand_comes_back_to_a_slot()
+    {
+        using (var world = new ChestWorld(TutPhase._377OpenedGems, prepare: loot => ChestWorld.Prepare(loot, "Rare, Commom")))
+        {
+            Assert.True(Hands(world)[0]);
+            // The lesson ends while a locked chest (the second win's) waits in slot 0.
+            world.Tutorial.TriggerTutorialPhase(TutPhase._404IndicatePartMenu);
+            world.Tutorial.OtherMenuIsOpened.Invoke(true);
+            world.Tutorial.OtherMenuIsOpened.Invoke(false);
+            foreach (var i in Enumerable.Range(0, 4)) world.Slot(i).SetSlotData();
+            Assert.Equal([false, false, false, false], Hands(world));
+        }
+        using var later = new ChestWorld(prepare: loot => ChestWorld.Prepare(loot, "Commom, Rare"));
+        Assert.Equal([false, false, false, false], Hands(later));
     }
 
     private static bool[] Hands(ChestWorld world) =>

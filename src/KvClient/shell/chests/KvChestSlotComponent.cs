@@ -269,10 +269,15 @@ public class KvChestSlotComponent : Behaviour
         else CheckActivateCollectHand();
     }
 
-    /// <summary>Shows the hand on the lowest locked slot while nothing runs or waits and the arenas panel is closed; never hides it.</summary>
+    /// <summary>
+    /// Shows the hand on the lowest locked slot while nothing runs or waits and the arenas panel is
+    /// closed; never hides it. The hand is the chest lesson's, so once that lesson is over it stays away.
+    /// </summary>
     public void CheckActivateCollectHand()
     {
-        if (Loot.CheckIfAllChestAreIddle() == MyIndex && !Tutorial.ArenaIsOpened) CollectHand?.SetActive(true);
+        int phase = Tutorial.TutorialPhase;
+        bool lesson = phase >= TutPhase._351Chest1GivedIndicateOpen && phase <= TutPhase._377OpenedGems;
+        if (lesson && Loot.CheckIfAllChestAreIddle() == MyIndex && !Tutorial.ArenaIsOpened) CollectHand?.SetActive(true);
     }
 
     private void OnChestChanged()
