@@ -114,19 +114,30 @@ public class HomeStripTests
     }
 
     [Fact]
-    public void The_first_two_shows_return_the_strip_to_the_middle_panel_and_the_third_keeps_its_panel()
+    public void Every_return_with_the_arenas_list_brings_the_strip_to_the_middle_panel_and_a_show_without_it_keeps_its_panel()
     {
         using var home = new HomeWorld();
         var main = ServiceProvider.GetService<KvMenuService>();
-        for (int show = 2; show <= 3; show++)
+        for (int show = 2; show <= 4; show++)
         {
             home.Panels.transite(4, 0);
             home.Ui.SetState(KvGameUIStates.MAIN, false);
+            home.Ui.SetState(KvGameUIStates.ARENAS, false);
             home.Screen.StepSeconds(0.3);
+            // Back from a match: home and the arenas list, whose card of the arena just played is in sight.
             main.GoToMainMenu();
             home.Screen.StepSeconds(0.3);
-            Assert.Equal(show == 2 ? 2 : 4, home.Panels.ActualIndexPanel);
+            Assert.Equal(2, home.Panels.ActualIndexPanel);
+            Assert.Equal(home.Panels.getXPosition(2), home.StripX);
         }
+        // Home shown again with no arenas list (the chest lesson's way back) keeps the panel it had.
+        home.Panels.transite(4, 0);
+        home.Ui.SetState(KvGameUIStates.MAIN, false);
+        home.Ui.SetState(KvGameUIStates.ARENAS, false);
+        home.Screen.StepSeconds(0.3);
+        home.Ui.SetState(KvGameUIStates.MAIN, true);
+        home.Screen.StepSeconds(0.3);
+        Assert.Equal(4, home.Panels.ActualIndexPanel);
     }
 
     [Theory]

@@ -84,7 +84,14 @@ public class KvTransitionPanels : Behaviour
     protected override void OnEnable()
     {
         _screenWidth = Strip.Rect.Width;
-        if (AlreadyOpened > 1) return;
+        if (AlreadyOpened > 1)
+        {
+            // Back from a match the arenas list is on, and it lives in the middle panel: a strip left on
+            // another panel would hide the arena just played until the player scrolled to it.
+            if (_actualIndexPanel != (int)Panels.MainAndArenas && ServiceProvider.GetService<MeridianUI.UIStateService>().IsActive([KvGameUIStates.ARENAS]))
+                transite((int)Panels.MainAndArenas, 0);
+            return;
+        }
         for (int i = 0; i < panels.Length; i++)
         {
             var p = panels[i].AnchoredPosition;
