@@ -38,6 +38,7 @@ public static class KvScreens
         ["rate-us"] = p => Shown(KvRateUsLayout.Build(p)),
         ["tutorial-message"] = TutorialMessage,
         ["tutorial-tip"] = TutorialTip,
+        ["tutorial-attack"] = TutorialAttack,
         ["tutorial-trail"] = TutorialTrail,
         ["quit"] = Quit,
         ["tutorial-matchmaking"] = TutorialMatchmaking,
@@ -207,6 +208,20 @@ public static class KvScreens
         explain.Color = new Color(0, 0, 0, KvFadeTutorial.DimAlpha / 255f);
         blockers.BlockerTipExplainText!.Value = Localization.Get("TUT_222_0");
         blockers.NextButton!.SceneObject.SetActive(true);
+        return parts.Panel;
+    }
+
+    /// <summary>The match screen at the attack step of the pet steps: dimmed, its text, and the lock on the held wheel.</summary>
+    public static Component TutorialAttack(Component parent)
+    {
+        var parts = KvGameplayLayout.Build(parent);
+        var blockers = KvTutorialLayout.Blockers(parent);
+        var dim = blockers.BlockerTutorial!;
+        dim.SceneObject.SetActive(true);
+        dim.Color = new Color(0, 0, 0, KvFadeTutorial.DimAlpha / 255f);
+        blockers.BlockerTutorialText!.Value = Localization.Get("TUT_231_0");
+        if (blockers.BlockerTutorialText.Transform is RectTransform text) text.AnchoredPosition = KvFadeTutorial.AttackTextPosition;
+        blockers.WheelLockSign!.SetActive(true);
         return parts.Panel;
     }
 

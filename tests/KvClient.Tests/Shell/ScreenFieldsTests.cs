@@ -41,6 +41,7 @@ public class ScreenFieldsTests
         { "rate-us", [] },
         { "tutorial-message", ["Wheel.InputLettersCanvas"] },
         { "tutorial-tip", ["Wheel.InputLettersCanvas"] },
+        { "tutorial-attack", ["Wheel.InputLettersCanvas"] },
         { "tutorial-trail", ["Wheel.InputLettersCanvas", "WordRightPreviewP1.ProjectilePool", "WordRightPreviewP2.ProjectilePool"] },
         { "quit", [] },
         { "tutorial-matchmaking", [] },

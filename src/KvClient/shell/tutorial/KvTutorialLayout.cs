@@ -77,8 +77,8 @@ public static class KvTutorialLayout
         var explainText = Ui.Label("BlockerTipExplainText", explain, Place.Of(At.Center, 0, 330, 900, 260), OnDark);
         var next = KvWidgets.StandardButton("NextButton", root, Place.Of(At.Center, 0, -620, 480, 150), "TUT_NEXT", KvWidgets.Secondary);
         // Over the wheel's centre while a pet step holds the letters, so a drag that does nothing has a reason in sight.
-        var wheelLock = Ui.Image("WheelLockSign", root, Place.Of(At.Center, 0, WheelLockY, 190, 190), new ImageStyle("Circle", KvPalette.White) { Raycast = false });
-        Ui.Image("Lock", wheelLock, Place.Filled(36), new ImageStyle("icon_lock") { PreserveAspect = true, Raycast = false });
+        var wheelLock = Ui.Image("WheelLockSign", root, Place.Of(At.Center, 0, WheelLockY, 150, 150), new ImageStyle("Circle", KvPalette.White) { Raycast = false });
+        Ui.Image("Lock", wheelLock, Place.Filled(28), new ImageStyle("icon_lock") { PreserveAspect = true, Raycast = false });
         wheelLock.Add<Animator>(a => a.Controller = Clips.Controller("Lock", Clips.Pulse(KvFadeTutorial.WheelLockBeat, 1.08f, 1.2f)));
         return root.Add<KvFadeTutorial>(f =>
         {
@@ -93,8 +93,8 @@ public static class KvTutorialLayout
         });
     }
 
-    /// <summary>The wheel's centre from the canvas centre (the wheel sits at y 1530 of 1920).</summary>
-    public const float WheelLockY = 960 - 1530;
+    /// <summary>On the wheel, a little under its centre (y 1530 of 1920) so the step's text above keeps clear.</summary>
+    public const float WheelLockY = 960 - 1560;
 
     /// <summary>The scripted searching screen of the tutorial's first bet.</summary>
     public static KvTutMatchmakingStatusText Matchmaking(Component parent)
