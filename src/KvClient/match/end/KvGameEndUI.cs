@@ -224,7 +224,7 @@ public class KvGameEndUI : UIPanel
         _analyticsService.AnalyticsEvent(KvAnalyticsEvents.GAINED_COINS, new Dictionary<string, object>
         {
             [AnalyticsParameters.playerID] = _authenticationService.GetPlayerId(),
-            [AnalyticsParameters.coinsQuant] = KvScreenTime.Number(prize),
+            [AnalyticsParameters.coinsQuant] = prize.ToString(System.Globalization.CultureInfo.InvariantCulture),
             [AnalyticsParameters.coinsGainSource] = KvClient.ArenaBetSource,
             [AnalyticsParameters.coinsGainSourceDetail] = CurrentMatchmakerInfo.ArenaName,
         });
