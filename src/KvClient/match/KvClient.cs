@@ -349,6 +349,8 @@ public partial class KvClient : NetworkClient
         if (p >= TutPhase._200HowToPlayEnd_VSBattleStart && !IsFriendMatch) ConsumeCoinsAndTrophies();
         else if (IsFriendMatch) SendFriendStartAnalytics();
         if (!WordSubsystem.Config.IsSinglePlayer) StartVSScreen.Invoke(p < TutPhase._300VSBattleEnd_PetUseStart ? 3f : 7f, MatchmakerInfo);
+        // The VS screen picks this match's fake opponent; the end screen must show that one, not the last.
+        TrophiesP2Before = OpponentTrophies();
     }
 
     private void DispatchStartGameCountDown()
