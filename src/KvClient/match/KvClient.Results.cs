@@ -55,6 +55,7 @@ public partial class KvClient
     // The result, the trophies of a win and, after a won in-process match, the tutorial's next step.
     private void SettleResult()
     {
+        SeasonStarsAdded = 0;
         uint mine = WordSubsystem.MyScore();
         uint theirs = WordSubsystem.OpponentScore();
         if (mine > theirs)
@@ -96,7 +97,7 @@ public partial class KvClient
             : (int)info.TrophiesPerWin;
         TrophiesP1Dif = gain;
         TrophiesP2Dif = -(int)info.TrophiesPerLose;
-        if (TutorialPhase > TutPhase._352Chest1Running_PlayBet) AddSeasonStars((int)info.TrophiesPerWin);
+        if (TutorialPhase > TutPhase._352Chest1Running_PlayBet) SeasonStarsAdded = AddSeasonStars((int)info.TrophiesPerWin);
         _authentication.ChangeCurrency(Currencies.trophies, gain - dif);
         _authentication.ChangeCurrency(key, gain - dif);
         TrophiesAdded.Invoke(gain);

@@ -119,7 +119,12 @@ public partial class KvClient
 
     private void TriggerTutorialPhase(int phase) => _tutorial.TriggerTutorialPhase(phase);
 
-    private void AddSeasonStars(int stars) => _seasons.AddStars(stars);
+    // The stars kept: none when no season runs now.
+    private int AddSeasonStars(int stars)
+    {
+        _seasons.AddStars(stars);
+        return _seasons.getSeasonTimeline() != null ? stars : 0;
+    }
 
     private void RegisterWinLose(bool win) => _analytics.WinLoseRegister(win);
 

@@ -36,6 +36,8 @@ public partial class KvClient : NetworkClient
     public int TrophiesP1Before;
     public int TrophiesP1Dif;
     public int TrophiesP2Before;
+    /// <summary>Season stars this match really added (0 until a win adds them).</summary>
+    public int SeasonStarsAdded;
     public int TrophiesP2Dif;
     public Dictionary<string, TipPointMultiplier> AllTippedWords = new(StringComparer.Ordinal);
     public KvMatchMakersCustomInfo MatchmakerBalance;

@@ -104,9 +104,11 @@ public class KvGameEndUI : UIPanel
             _Animator?.SetTrigger(FirstTutorialTrigger);
             return;
         }
-        ParticlessOn();
         var result = Client.EndMatchState;
         if (result == EndMatchStates.None) return;
+        // Celebration falls on the winner's side only; a draw has none.
+        WinParticlesP1?.SetActive(result == EndMatchStates.Win);
+        WinParticlesP2?.SetActive(result == EndMatchStates.Lose);
         bool friend = Client.IsFriendMatch;
         _Animator?.SetBool(DirectMatchmakeBool, friend);
         UpdateMatchResults();
@@ -142,7 +144,7 @@ public class KvGameEndUI : UIPanel
         {
             SetText(TrophiesP1Plus, "");
             SetText(TrophiesP2Plus, "");
-            SetText(StarsP1Plus, "");
+            ShowStars(0);
             return;
         }
         var c = Client;
@@ -153,24 +155,38 @@ public class KvGameEndUI : UIPanel
         int d1 = Math.Abs(c.TrophiesP1Dif), d2 = Math.Abs(c.TrophiesP2Dif);
         if (_win)
         {
-            SetText(TrophiesP1Plus, "+" + KvScreenTime.Number(d1));
-            SetText(TrophiesP2Plus, opponentKnown ? "-" + KvScreenTime.Number(d2) : "");
-            float stars = Math.Abs(ArenaRecord()?.TrophiesPerWin ?? 0);
-            SetText(StarsP1Plus, "+" + KvScreenTime.Number(stars));
+            SetDelta(TrophiesP1Plus, "+" + KvScreenTime.Number(d1));
+            SetDelta(TrophiesP2Plus, opponentKnown ? "-" + KvScreenTime.Number(d2) : "");
+            // Only the stars the season really kept: none in the tutorial's first arenas or with no season running.
+            ShowStars(c.SeasonStarsAdded);
         }
         else if (result == EndMatchStates.Draw)
         {
             // The charge taken at the VS screen stays: that is the draw's real change.
-            SetText(TrophiesP1Plus, d1 == 0 ? "0" : "-" + KvScreenTime.Number(d1));
-            SetText(TrophiesP2Plus, "");
-            SetText(StarsP1Plus, "");
+            SetDelta(TrophiesP1Plus, d1 == 0 ? "0" : "-" + KvScreenTime.Number(d1));
+            SetDelta(TrophiesP2Plus, "");
+            ShowStars(0);
         }
         else
         {
-            SetText(TrophiesP1Plus, "-" + KvScreenTime.Number(d1));
-            SetText(TrophiesP2Plus, opponentKnown ? "+" + KvScreenTime.Number(d2) : "");
-            SetText(StarsP1Plus, "");
+            SetDelta(TrophiesP1Plus, "-" + KvScreenTime.Number(d1));
+            SetDelta(TrophiesP2Plus, opponentKnown ? "+" + KvScreenTime.Number(d2) : "");
+            ShowStars(0);
         }
+    }
+
+    private void ShowStars(int stars)
+    {
+        SetText(StarsP1Plus, stars > 0 ? "+" + KvScreenTime.Number(stars) : "");
+        StarsP1Plus?.SceneObject.Parent?.SetActive(stars > 0);
+    }
+
+    // A gain reads green and a loss red, whoever's side it stands on.
+    private static void SetDelta(Text? text, string value)
+    {
+        if (text == null) return;
+        text.Value = value;
+        text.Color = value.StartsWith('-') ? KvPalette.Refusal : value.StartsWith('+') ? KvPalette.Success : KvPalette.Muted;
     }
 
     private void YouWin(bool pays)
