@@ -90,7 +90,8 @@ public static class KvMatchScreenSamples
         Set(end.ChestRarityText, chests.GetChestRarityText(ChestRarities.Rare));
         Pictures([end.LocalTip1, end.LocalTip2, end.LocalAttack1, end.LocalAttack2], LocalTeam);
         Pictures([end.OpponentTip1, end.OpponentTip2, end.OpponentAttack1, end.OpponentAttack2], OpponentTeam);
-        end.ParticlessOn();
+        end.WinParticlesP1?.SetActive(true);
+        end.WinParticlesP2?.SetActive(false);
         end._Animator?.SetTrigger(KvGameEndUI.P1WinTrigger);
         return end;
     }

@@ -96,7 +96,9 @@ public class MatchmakingScreensTests
         scene.Screen.Step(UIPanel.FrameUpdate + 1);
         Assert.True(ErrorShown(scene));
         Assert.True(ScreenFixture.IsShown(scene.Screen.Find<UIPanel>("MatchmakingErrors/MatchmakingErrors")));
-        Assert.Equal(Localization.Get("COULD_NOT_CONNECT"), scene.Screen.Find<Text>("MatchmakingErrors/MatchmakingErrors/Card/errorMessageText").Value);
+        // No matchmaking service is set, and the panel says so rather than blaming the connection.
+        Assert.Equal(Localization.Get(MatchmakingErrors.NoServiceKey), scene.Screen.Find<Text>("MatchmakingErrors/MatchmakingErrors/Card/errorMessageText").Value);
+        Assert.Contains("matchmaking service", scene.Screen.Find<Text>("MatchmakingErrors/MatchmakingErrors/Card/errorMessageText").Value, StringComparison.Ordinal);
         Assert.True(scene.IsOn(KvGameUIStates.MAIN) && scene.IsOn(KvGameUIStates.ARENAS));
         scene.Screen.Tap(scene.Screen.Find<Button>("MatchmakingErrors/MatchmakingErrors/Card/close"));
         Assert.False(ErrorShown(scene));

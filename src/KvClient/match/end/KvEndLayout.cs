@@ -65,6 +65,8 @@ public static class KvEndLayout
         end.WinParticlesP2 = KvMatchWidgets.Spray("WinParticlesP2", root, Place.Of(At.Top, 250, -400, 10, 10), "Star", 14).SceneObject;
 
         var buttons = Ui.Node("Buttons", root, Place.Of(At.Bottom, 0, 110, 1000, 170));
+        // Centred as a row whichever buttons show (the review hides itself early in the tutorial).
+        buttons.Add<HorizontalLayoutGroup>(g => (g.Spacing, g.ChildAlignment, g.ChildForceExpandWidth, g.ChildForceExpandHeight, g.ChildControlWidth, g.ChildControlHeight) = (24, TextAnchor.MiddleCenter, false, false, false, false));
         var review = KvWidgets.StandardButton("ReviewBoards", buttons, Place.Of(At.Left, 0, 0, 300, 150), "END_REVIEW", KvWidgets.Plain);
         var liked = KvWidgets.StandardButton("LikedWords", buttons, Place.Of(At.Center, 0, 0, 300, 150), "END_LIKED", KvWidgets.Plain);
         end.MainMenuButton = KvWidgets.StandardButton("MainMenuButton", buttons, Place.Of(At.Right, 0, 0, 340, 150), "END_MAIN_MENU");

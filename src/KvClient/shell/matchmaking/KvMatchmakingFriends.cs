@@ -92,7 +92,7 @@ public class KvMatchmakingFriends : Behaviour
 
     private void Refused(string errorType)
     {
-        ErrorText!.Value = Localization.Get("INVALID_CODE_TEXT");
+        ErrorText!.Value = Localization.Get(KvEndpoints.HasHost ? "INVALID_CODE_TEXT" : MatchmakingErrors.NoServiceKey);
         JoinMatchBtn!.SceneObject.SetActive(true);
         Connecting!.SetActive(false);
         Analytics.AnalyticsEvent(KvAnalyticsEvents.FRIEND_MATCH_JOIN_ERROR, new Dictionary<string, object> { [ErrorTypeKey] = errorType });
