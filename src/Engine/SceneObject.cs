@@ -160,10 +160,10 @@ public sealed class SceneObject
     /// <summary>Index among the parent's children (or among the roots); the later, the later drawn.</summary>
     public int SiblingIndex
     {
-        get => Parent != null ? Parent._children.IndexOf(this) : World.Roots is List<SceneObject> r ? r.IndexOf(this) : -1;
+        get => (Parent != null ? Parent._children : World.RootList).IndexOf(this);
         set
         {
-            var list = Parent != null ? Parent._children : (List<SceneObject>)World.Roots;
+            var list = Parent != null ? Parent._children : World.RootList;
             int clamped = Math.Clamp(value, 0, list.Count - 1);
             list.Remove(this);
             list.Insert(clamped, this);

@@ -21,6 +21,7 @@ public sealed class World
 {
     private static World? _current;
 
+    private const int MaxTeardownPasses = 8;
     private readonly List<SceneObject> _roots = new();
     private readonly List<Behaviour> _behaviours = new();
     private readonly List<Behaviour> _pendingStart = new();
@@ -148,7 +149,8 @@ public sealed class World
         {
             foreach (var b in _behaviours.ToArray())
                 if (b.IsActiveAndEnabled && !b.IsDestroyed) Guard(b.InvokeApplicationQuit);
-            for (int pass = 0; pass < 8 && _roots.Count > 0; pass++)
+            // A destroy handler may create new roots; a few passes take those too without risking an endless loop.
+            for (int pass = 0; pass < MaxTeardownPasses && _roots.Count > 0; pass++)
             {
                 foreach (var root in _roots.ToArray()) MarkForDestroy(root);
                 ProcessDestroyQueue();
@@ -203,6 +205,7 @@ public sealed class World
         CallbackFailed?.Invoke(e);
     }
 
+    internal List<SceneObject> RootList => _roots;
     internal void AddRoot(SceneObject o) => _roots.Add(o);
     internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
 

@@ -73,6 +73,4 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutController
     }
 
     protected static float CurrentSize(RectTransform rt, int axis) => axis == 0 ? rt.Width : rt.Height;
-
-    protected static Vector2 V(float x, float y) => new(x, y);
 }
