@@ -144,7 +144,7 @@ public class KvWordRightPreviewComponent : Behaviour
         if (player != PlayerIndex) return;
         var kovesk = Kovesk;
         if (kovesk.GameState != GameStates.Started)
-            DebugMessege.Log("Game not on Start but will fly _kovesk.Instance.GameState is " + kovesk.GameState, DebugLevel.INFO);
+            EngineLog.Debug("Game not on Start but will fly _kovesk.Instance.GameState is " + kovesk.GameState);
         ResetComponentBeforeStart();
         _currentWord = row.word;
         _pendingRow = row;
@@ -255,7 +255,7 @@ public class KvWordRightPreviewComponent : Behaviour
     {
         dispatchedLetterQuantity++;
         if (dispatchedLetterQuantity != _currentWord.Length) return;
-        if (PlayerIndex == PlayerInterpretation.LocalPlayer) DebugMessege.Log("RESETEI", DebugLevel.INFO);
+        if (PlayerIndex == PlayerInterpretation.LocalPlayer) EngineLog.Debug("RESETEI");
         else if (BackgroundImage != null) BackgroundImage.Color = P2ImageColor.WithAlpha(1);
     }
 

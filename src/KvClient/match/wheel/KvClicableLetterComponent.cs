@@ -99,7 +99,7 @@ public class KvClicableLetterComponent : Behaviour, IPointerDownHandler, IPointe
         if (Gated()) return;
         if (Blocked)
         {
-            EngineLog.Info("Letter Freezed or locked");
+            EngineLog.Debug("Letter Freezed or locked");
             return;
         }
         if (_alreadySelected) _client.DispatchLetterAlreadySelected(_selectionIndex, Letter);
@@ -139,7 +139,7 @@ public class KvClicableLetterComponent : Behaviour, IPointerDownHandler, IPointe
     {
         if (!_alreadySelected || _selectionIndex + 1 != _client.GetCurrentSelection().Length) return;
         CanBeSelectedAgain();
-        EngineLog.Info("Right Letter Cleared: " + Letter);
+        EngineLog.Debug("Right Letter Cleared: " + Letter);
     }
 
     public void CanBeSelectedAgain()
