@@ -16,10 +16,12 @@ public class MatchScreensWindowTests
         { "vs", 240, 960, "gold" },
         // The round card, white over the dimmed board.
         { "round-result", 150, 1200, "white" },
-        // The end screen's card between the teams, the prize coin, the home button.
+        // The end screen's card between the teams, the prize coin, the home button beside its label
+        // (the buttons stand centred as a row: the rate button left of the middle, home right of it).
         { "endgame", 540, 820, "white" },
         { "endgame", 150, 1320, "gold" },
-        { "endgame", 720, 1725, "blue" },
+        { "endgame", 560, 1725, "blue" },
+        { "endgame", 240, 1725, "white" },
     };
 
     [Theory]
