@@ -5,7 +5,10 @@ using Pallister.Patterns;
 
 namespace Kovesk;
 
-/// <summary>The player's total trophies against the first arena's threshold.</summary>
+/// <summary>
+/// The player's total trophies against the next arena threshold still ahead of them (the first
+/// arena's at the start); past the last threshold the total stands alone.
+/// </summary>
 public class KvBlocked : Behaviour
 {
     public Text? trophies;
@@ -13,8 +16,19 @@ public class KvBlocked : Behaviour
     protected override void OnEnable()
     {
         var wallet = ServiceProvider.GetService<AuthenticationService>();
-        var first = ServiceProvider.GetService<KvClientService>().Instance.MatchmakerBalance.GetMatchMakerInfo(MatchmakerTarget.GM_001);
-        trophies!.Value = wallet.GetCurrencyValue(Currencies.trophies).ToString(CultureInfo.InvariantCulture) + "/"
-            + (first?.TrophiesToUnlock ?? 0).ToString(CultureInfo.InvariantCulture);
+        int total = wallet.GetCurrencyValue(Currencies.trophies);
+        var arenas = ServiceProvider.GetService<KvClientService>().Instance.MatchmakerBalance;
+        int? goal = NextGoal(arenas, total);
+        string shown = total.ToString(CultureInfo.InvariantCulture);
+        trophies!.Value = goal is { } g ? shown + "/" + g.ToString(CultureInfo.InvariantCulture) : shown;
+    }
+
+    /// <summary>The lowest arena threshold above the total; none once every threshold is reached.</summary>
+    public static int? NextGoal(KvMatchMakersCustomInfo arenas, int total)
+    {
+        int? goal = null;
+        foreach (var a in arenas.AllMatchMakers)
+            if (a.TrophiesToUnlock > total && (goal == null || a.TrophiesToUnlock < goal)) goal = a.TrophiesToUnlock;
+        return goal;
     }
 }
