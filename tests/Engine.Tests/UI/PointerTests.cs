@@ -108,6 +108,17 @@ public class PointerTests
         s.Runner.Step();
         Assert.Equal(1, clicks);
 
+        // Pressed elsewhere and released over the button: neither its pointer-up nor a click.
+        int ups = log.Events.Count(e => e == "up");
+        s.PointerAt(UiScene.Centre + new Vector2(0, 400));
+        s.Input.PointerHeld = true;
+        s.Runner.Step();
+        s.PointerAt(UiScene.Centre);
+        s.Runner.Step();
+        s.Input.PointerHeld = false;
+        s.Runner.Step();
+        Assert.Equal((1, ups), (clicks, log.Events.Count(e => e == "up")));
+
         // Not interactable, directly or through a canvas group: no click.
         button.Interactable = false;
         s.Tap(UiScene.Centre);
