@@ -20,10 +20,14 @@ public class LocalizedText : Behaviour
 
     public Text? Label => GetComponent<Text>();
 
+    /// <summary>The language to show, when it is not simply the current one (read at every refresh).</summary>
+    public Func<string>? Language { get; set; }
+
     /// <summary>Writes the key's text into the label now.</summary>
     public void Refresh()
     {
-        if (Label is { } label) label.Value = Localization.Get(_key);
+        if (Label is not { } label) return;
+        label.Value = Language != null && Localization.TableOf(Language()).TryGet(_key, out var text) ? text : Localization.Get(_key);
     }
 
     protected override void OnEnable()

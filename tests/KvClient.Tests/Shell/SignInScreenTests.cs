@@ -99,6 +99,10 @@ public sealed class SignInScreenTests : IDisposable
             Assert.True(ScreenFixture.IsShown(screen.Find<Component>("Screens/SignIn/Play/Button")));
             var asks = Localization.TableOf(portugueseSystem ? Localization.BrazilianPortuguese : Localization.English).TryGet(KvPetRandomHint.ChooseLanguageKey, out var a) ? a : null;
             Assert.Equal(asks, screen.Find<Text>("Screens/SignIn/Hint/HintText").Value);
+            // Until a language is chosen the whole screen speaks the device's language.
+            var first = Localization.TableOf(portugueseSystem ? Localization.BrazilianPortuguese : Localization.English);
+            Assert.Equal(first.TryGet("SIGNIN_TAGLINE", out var tagline) ? tagline : null, screen.Find<Text>("Screens/SignIn/Tagline").Value);
+            Assert.Equal(first.TryGet("BUTTON_START", out var start) ? start : null, screen.Find<Text>("Screens/SignIn/Play/Button/Text").Value);
 
             screen.Tap(screen.Find<Button>(button));
             Assert.Equal(language, ServiceProvider.GetService<KvTutorialService>().ActiveLanguage);
@@ -122,6 +126,26 @@ public sealed class SignInScreenTests : IDisposable
                 $"joined {MatchClient.GetMatchmakerTarget()} in state {MatchClient.GetCurrentState()}");
             Assert.True(On(KvGameUIStates.AUTHENTICATION) || On(KvGameUIStates.GAMEUI));
             Assert.False(On(KvGameUIStates.MAIN));
+        }
+        finally
+        {
+            CultureInfo.CurrentUICulture = before;
+        }
+    }
+
+    [Theory]
+    [InlineData("pt-BR", Languages.Portuguese, MatchmakerTarget.GM_012)]
+    [InlineData("en-US", Languages.English, MatchmakerTarget.GM_011)]
+    public void A_first_runs_start_keeps_the_language_the_screen_spoke_the_devices(string system, Languages language, MatchmakerTarget target)
+    {
+        var before = CultureInfo.CurrentUICulture;
+        CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo(system);
+        try
+        {
+            var screen = Client();
+            screen.Tap(screen.Find<Button>("Screens/SignIn/Play/Button"));
+            Assert.Equal(language, ServiceProvider.GetService<KvTutorialService>().ActiveLanguage);
+            Assert.True(Until(screen, () => MatchClient.GetCurrentState() == NetworkClientState.Connected && MatchClient.GetMatchmakerTarget() == target, 60));
         }
         finally
         {

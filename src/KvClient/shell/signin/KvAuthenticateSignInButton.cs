@@ -76,14 +76,23 @@ public class KvAuthenticateSignInButton : Behaviour
         {
             if (myParentScript.SignInStarted) return;
             myParentScript.SignInStarted = true;
-            foreach (var other in myParentScript.SceneObject.Parent!.GetComponentsInChildren<KvAuthenticateSignInButton>(true))
-                if (other != this) other.ShowBusy(true);
         }
         if (IsLanguageButton)
         {
             _tutorialService!.ActiveLanguage = MyLanguage;
             KvAnalyticsService.SetLanguage(MyLanguage);
         }
+        else if (!KvPicturePageTexts.LanguageChosen())
+        {
+            // The first run's Start keeps the language the screen has been speaking: the device's.
+            var device = KvPetRandomHint.SystemLanguageIsPortuguese() ? Languages.Portuguese : Languages.English;
+            _tutorialService!.ActiveLanguage = device;
+            KvAnalyticsService.SetLanguage(device);
+        }
+        // After the language is set, so the busy captions are in it.
+        if (myParentScript != null)
+            foreach (var other in myParentScript.SceneObject.Parent!.GetComponentsInChildren<KvAuthenticateSignInButton>(true))
+                if (other != this) other.ShowBusy(true);
         SetCaption(LoadingKey);
         SwitchButton(false);
         ServiceProvider.GetService<AuthenticationService>().SignInAnonymously(OnAuthentication);

@@ -26,7 +26,8 @@ public static class KvSignInLayout
         const string name = "KOVESK";
         for (int i = 0; i < name.Length; i++)
             KvWidgets.LetterTile("Tile" + i, logo, Place.Of(At.Left, i * 164 + 8, (i % 2 == 0 ? 8 : -8), 150, 150), name[i].ToString());
-        Ui.Localized("Tagline", screen, Place.Of(At.Top, 0, -470, 900, 60), KvTextStyles.BodyOnColour, "SIGNIN_TAGLINE");
+        // Before a language is chosen the screen speaks the device's, as its language panel does.
+        Ui.Localized("Tagline", screen, Place.Of(At.Top, 0, -470, 900, 60), KvTextStyles.BodyOnColour, "SIGNIN_TAGLINE").Language = KvPicturePageTexts.Language;
         Ui.Image("Sparkle", logo, Place.Of(At.TopLeft, -36, 44, 80, 80), new ImageStyle("icon_star") { PreserveAspect = true, Raycast = false });
 
         Ui.Image("Owl", screen, Place.Of(At.Center, 0, 230, 340, 340), new ImageStyle("owl") { PreserveAspect = true, Raycast = false });
@@ -42,6 +43,7 @@ public static class KvSignInLayout
         var play = Ui.Node("Play", screen, Place.Of(At.Bottom, 0, 760, 760, 260)).Add<KvAuthenticateSignInButton>();
         play.buttonImage = Ui.Image("Glow", play, Place.Filled(), new ImageStyle("Pill", KvPalette.Glow) { Raycast = false });
         play.playButton = KvWidgets.StandardButton("Button", play, Place.Of(At.Center, 640, 180), "BUTTON_START");
+        play.playButton.GetComponentInChildren<LocalizedText>(true)!.Language = KvPicturePageTexts.Language;
         play.myParentScript = hint;
 
         // One panel per system language, each with both buttons, the device's language first.

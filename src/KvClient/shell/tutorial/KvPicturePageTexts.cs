@@ -19,10 +19,16 @@ public class KvPicturePageTexts : Behaviour
             label.Value = table.TryGet(key, out var text) ? text : Localization.Get(key);
     }
 
-    private static string Language()
+    /// <summary>The language of texts a new player reads first: the device's until a language has been chosen.</summary>
+    public static string Language()
     {
-        bool chosen = ServiceProvider.GetService<KvTutorialService>().TutorialPhase >= TutPhase._200HowToPlayEnd_VSBattleStart;
-        if (chosen) return Localization.CurrentLanguage;
+        if (LanguageChosen()) return Localization.CurrentLanguage;
         return KvPetRandomHint.SystemLanguageIsPortuguese() ? Localization.BrazilianPortuguese : Localization.English;
     }
+
+    /// <summary>Past the first match, a stored choice, or a language other than the default set by hand.</summary>
+    public static bool LanguageChosen() =>
+        ServiceProvider.GetService<KvTutorialService>().TutorialPhase >= TutPhase._200HowToPlayEnd_VSBattleStart
+        || Settings.HasKey(KvTutorialService.LanguageKey)
+        || Localization.CurrentLanguage != Localization.English;
 }
