@@ -212,6 +212,15 @@ public partial class KvChestLootService
     /// <summary>The fixed first chest of the tutorial: coins, gems and parts of two pets.</summary>
     public void TutorialChestDefinedDropsAndOpenMenu()
     {
+        SetDefinedDrops(TutorialChestDrops(), ChestRarities.Commom, ChestTypes.TutorialChest);
+        // The phase after the grant: its save point writes the drops (and the emptied slot) first.
+        Tutorial.TriggerTutorialPhase(TutPhase._377OpenedGems);
+        ServiceProvider.GetService<UIStateService>().SetState(KvGameUIStates.REWARD, true);
+    }
+
+    /// <summary>What the tutorial's first chest gives, every time: the popup shows the same list.</summary>
+    public List<Drop> TutorialChestDrops()
+    {
         var drops = new List<Drop> { new(RewardTypes.COIN, 100), new(RewardTypes.GEM, 2) };
         foreach (var power in new[] { UniquePowerUps.FirstLetter, UniquePowerUps.Freeze })
         {
@@ -219,10 +228,7 @@ public partial class KvChestLootService
             if (pet != null) drops.Add(new Drop(RewardTypes.PET, pet, 15));
             else DebugMessege.Log("[KvChestLootService]: no pet " + power + " for the tutorial chest", DebugLevel.ERROR);
         }
-        SetDefinedDrops(drops, ChestRarities.Commom, ChestTypes.TutorialChest);
-        // The phase after the grant: its save point writes the drops (and the emptied slot) first.
-        Tutorial.TriggerTutorialPhase(TutPhase._377OpenedGems);
-        ServiceProvider.GetService<UIStateService>().SetState(KvGameUIStates.REWARD, true);
+        return drops;
     }
 
     private List<Droppable> Qualifying(KvChestDrop candidate, List<Drop> drops, bool isNew)

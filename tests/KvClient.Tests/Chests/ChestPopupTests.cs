@@ -54,6 +54,19 @@ public class ChestPopupTests
         Assert.Equal([true, true, false, true, false, false, true, false, false], items.Select(o => o.ActiveSelf));
     }
 
+    [Fact]
+    public void The_tutorials_chest_shows_the_fixed_list_it_gives_not_its_kinds_roll()
+    {
+        using var world = new ChestWorld(phase: TutPhase._351Chest1GivedIndicateOpen, prepare: loot => ChestWorld.Prepare(loot, "CommomTutorial"));
+        world.TapSlot(0);
+        var p = world.Popup;
+        var given = world.Loot.TutorialChestDrops();
+        Assert.Equal(given.Where(d => d.rewardType == RewardTypes.COIN).Sum(d => d.amount).ToString(System.Globalization.CultureInfo.InvariantCulture), p.InfoCoinsQuant!.Value);
+        var pets = given.Where(d => d.rewardType == RewardTypes.PET).Select(d => d.petDropped!.Rarity).ToHashSet();
+        Assert.Equal([pets.Contains(Rarity.Common), pets.Contains(Rarity.Rare), pets.Contains(Rarity.Epic)], new[] { p.BuddiesCommom!, p.BuddiesRare!, p.BuddiesEpic! }.Select(o => o.ActiveSelf));
+        Assert.False(p.TilesCommom!.ActiveSelf || p.FramesCommom!.ActiveSelf);
+    }
+
     public static TheoryData<string, string, int, int, string, int> GemOpenings => new()
     {
         // what, slots, slot opened, gems held, open way reported, price

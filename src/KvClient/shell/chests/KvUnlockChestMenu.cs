@@ -201,6 +201,16 @@ public class KvUnlockChestMenu : UIPanel
         SceneObject?[] all = [BuddiesCommom, BuddiesRare, BuddiesEpic, FramesCommom, FramesRare, FramesEpic, TilesCommom, TilesRare, TilesEpic];
         foreach (var o in all) o?.SetActive(false);
         if (_currentClickedSlot == null) return;
+        if (Loot.TutorialChestSlot(TutorialService.TutorialPhase) == chestIndex)
+        {
+            // The tutorial's chest gives its fixed list, not a roll of its kind: show that list.
+            var fixedDrops = Loot.TutorialChestDrops();
+            SetText(InfoCoinsQuant, fixedDrops.Where(d => d.rewardType == RewardTypes.COIN).Sum(d => d.amount).ToString(CultureInfo.InvariantCulture));
+            foreach (var d in fixedDrops)
+                if (d.rewardType == RewardTypes.PET && d.petDropped != null)
+                    all[d.petDropped.Rarity switch { Rarity.Rare => 1, Rarity.Epic => 2, _ => 0 }]?.SetActive(true);
+            return;
+        }
         var row = Loot.chestLootDataManager.GetChestData(_currentClickedSlot.Rarity);
         if (row == null) return;
         foreach (var slot in row.chestDrops)
@@ -210,7 +220,9 @@ public class KvUnlockChestMenu : UIPanel
                 {
                     // The roll never reaches a row's maximum, so the range shown ends one below it.
                     int most = Math.Max(candidate.amountMin, candidate.amountMax - 1);
-                    SetText(InfoCoinsQuant, string.Create(CultureInfo.InvariantCulture, $"{candidate.amountMin} - {most}"));
+                    SetText(InfoCoinsQuant, most == candidate.amountMin
+                        ? most.ToString(CultureInfo.InvariantCulture)
+                        : string.Create(CultureInfo.InvariantCulture, $"{candidate.amountMin} - {most}"));
                     continue;
                 }
                 int i = candidate.dropType - DropTypeToSort.PET_COMMON;
