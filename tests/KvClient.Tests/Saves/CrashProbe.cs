@@ -6,9 +6,9 @@ using Pallister.Patterns;
 namespace Kovesk.Client.Tests.Saves;
 
 /// <summary>
-/// What a crash would leave behind: at the end of every frame, the files of the data folder as they
-/// are on disk then, kept once per distinct content, with what the game held (and showed) in that
-/// frame. A kept state is started again on a data folder of its own, as the next run would start.
+/// What a crash would leave behind: at the end of every frame (and right after each tutorial step
+/// is stored), the files of the data folder as they are on disk then, kept once per distinct
+/// content, with what the game held (and showed) at that moment. A kept state is started again on a data folder of its own, as the next run would start.
 /// </summary>
 public sealed class CrashProbe
 {
@@ -20,7 +20,12 @@ public sealed class CrashProbe
         _take = Take;
         // After the frame's own save: the moment a crash would hit next.
         ServiceProvider.GetService<EventService>().LateFrame.Register(_take);
+        // And in the middle of a frame, right after a tutorial step was stored.
+        _onPhase = _ => Take();
+        ServiceProvider.GetService<KvTutorialService>().StartTutorialPhase.Register(_onPhase);
     }
+
+    private readonly Action<int> _onPhase;
 
     /// <summary>
     /// One crash point: the files, the frame, the stored phase, the balances the game held, and the
