@@ -108,8 +108,15 @@ public class KvStoreService : IService
             Currencies.nextDailyOfferHour, Currencies.nextDailyOfferMinute, Currencies.nextDailyOfferSecond, out var date);
         if (stored) nextOfferChange = date;
         int first = Get(Currencies.dailyOffer1Item);
-        if (stored && first >= 0 && Now <= nextOfferChange) LoadDailyOffers();
-        else SortNewItens();
+        if (stored && first >= 0 && Now <= nextOfferChange)
+        {
+            LoadDailyOffers();
+            return;
+        }
+        // A new day at start-up: the stored offers it replaces are held first, so the roll passes
+        // them over as it does for a day that ends while the game runs.
+        if (first >= 0 && dailyItems.Count == 0) LoadDailyOffers();
+        SortNewItens();
     }
 
     public void SortNewItens()

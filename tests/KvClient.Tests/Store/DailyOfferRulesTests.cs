@@ -125,7 +125,7 @@ public sealed class DailyOfferRulesTests : IDisposable
     [Fact]
     public void The_next_days_offers_are_other_items_than_the_day_befores()
     {
-        var store = Open(pets: 12, tiles: 8, frames: 8);
+        var store = Open(pets: 6, tiles: 6, frames: 6);
         var first = store.dailyItems.Select(i => (i.dailyItemType, i.Identity)).ToList();
         Assert.Equal(6, first.Count);
 
@@ -135,6 +135,13 @@ public sealed class DailyOfferRulesTests : IDisposable
         Assert.Equal(6, next.Count);
         Assert.Empty(next.Intersect(first));
         Assert.Equal(next.Select(o => o.Identity), Enumerable.Range(1, 6).Select(n => Wallet.GetCurrencyValue("do" + n + "It")));
+
+        // A day that ends while the game is closed: the next start passes over the stored offers too.
+        _env.Restart();
+        _clock.Set(new DateTime(2026, 12, 28, 9, 0, 0, DateTimeKind.Utc));
+        var third = Open(pets: 6, tiles: 6, frames: 6, seed: 3).dailyItems.Select(i => (i.dailyItemType, i.Identity)).ToList();
+        Assert.Equal(6, third.Count);
+        Assert.Empty(third.Intersect(next));
     }
 
     [Fact]
