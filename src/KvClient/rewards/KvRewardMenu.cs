@@ -36,6 +36,9 @@ public class KvRewardMenu : UIPanel
     public Text? PrizeParts;
     public Text? UpdateAvalaible;
     public Text? PrizeNum;
+    public SceneObject? PrizeNumBadge;
+    /// <summary>"Tap to open": up while a prize is left in the chest, gone once the last one is out.</summary>
+    public SceneObject? TapHint;
     public Text? PrizeWithPartsQuant;
     public Text? PrizeCoinsGemsQuant;
     public Image? PrizeImage;
@@ -134,6 +137,8 @@ public class KvRewardMenu : UIPanel
         CollectButton?.SceneObject.SetActive(true);
         dropedItensList = handOff.Drops;
         if (PrizeNum != null) PrizeNum.Value = Number(dropedItensList.Count);
+        TapHint?.SetActive(true);
+        PrizeNumBadge?.SetActive(dropedItensList.Count > 0);
         if (ClosedChest != null) ClosedChest.SpriteName = Loot.GetChestImage(_kind) ?? EmptyImage;
         if (OpenedChest != null) OpenedChest.SpriteName = Loot.GetChestOpenedImage(_kind) ?? EmptyImage;
         GivePrizesAndSetYouGotImages(defined);
@@ -240,6 +245,8 @@ public class KvRewardMenu : UIPanel
                 dropedItensActualPrizeNum--;
             }
             else rewardsEnded = true;
+            // Nothing is left to open: the next tap only shows the summary.
+            if (rewardsEnded) TapHint?.SetActive(false);
             StartRoutine(TriggerCanClickAgain((int)TapLockSeconds));
             anim.SetBool("reward_unlock", unlocked);
             anim.SetTrigger("clicked");
@@ -270,6 +277,7 @@ public class KvRewardMenu : UIPanel
     {
         if (itemIndex < 0 || itemIndex >= dropedItensList.Count) return;
         SetText(PrizeNum, Number(dropedItensActualPrizeNum));
+        PrizeNumBadge?.SetActive(dropedItensActualPrizeNum > 0);
         var drop = actualDrop = dropedItensList[itemIndex];
         if (drop.isUnlocked && drop.rewardType is RewardTypes.FRAME or RewardTypes.TILE)
             Events.QueueDelayedAction(() => { if (actualDrop == drop && !IsDestroyed) EquipButton?.SceneObject.SetActive(true); }, EquipDelay);
@@ -282,6 +290,8 @@ public class KvRewardMenu : UIPanel
             {
                 bool coin = drop.rewardType == RewardTypes.COIN;
                 SetText(PrizeRarity, "");
+                // The previous prize's description would stay under coins otherwise.
+                SetText(PrizeDescription, "");
                 SetText(PrizeCoinsGemsQuant, "+" + Number(drop.amount));
                 PrizeCoinsGemsQuant?.SceneObject.SetActive(true);
                 if (ProgressBar != null) ProgressBar.FillAmount = 0;

@@ -17,24 +17,29 @@ public static class KvRewardMenuLayout
 {
     public const int SummaryCards = 6;
 
+    // The chest and its rays sit in the upper band, the card below them and the hint at the foot,
+    // so that the rays' disc, the badge and the card all stay inside the 1920-unit canvas.
+    public const float ChestY = 500;
+    public const float CardY = -250;
+
     public static KvRewardMenu Build(Component parent)
     {
         var screen = Ui.Node("Reward", parent, Place.Filled());
         screen.SceneObject.SetActive(false);
         Ui.Image("Dim", screen, Place.Filled(), new ImageStyle("Backdrop", new Color(0.10f, 0.12f, 0.26f, 0.96f)));
-        var rays = Ui.Image("Rays", screen, Place.Of(At.Center, 0, 560, 1000, 1000), new ImageStyle("reward_rays") { Raycast = false });
+        var rays = Ui.Image("Rays", screen, Place.Of(At.Center, 0, ChestY, 900, 900), new ImageStyle("reward_rays") { Raycast = false });
 
         var stage = Ui.Node("Stage", screen, Place.Filled());
         stage.Add<CanvasGroup>();
-        var closed = Ui.Image("ClosedChest", stage, Place.Of(At.Center, 0, 560, 520, 520), new ImageStyle("chest_Commom_closed") { PreserveAspect = true, Raycast = false });
-        var opened = Ui.Image("OpenedChest", stage, Place.Of(At.Center, 0, 560, 520, 520), new ImageStyle("chest_Commom_open") { PreserveAspect = true, Raycast = false });
+        var closed = Ui.Image("ClosedChest", stage, Place.Of(At.Center, 0, ChestY, 460, 460), new ImageStyle("chest_Commom_closed") { PreserveAspect = true, Raycast = false });
+        var opened = Ui.Image("OpenedChest", stage, Place.Of(At.Center, 0, ChestY, 460, 460), new ImageStyle("chest_Commom_open") { PreserveAspect = true, Raycast = false });
         opened.SceneObject.SetActive(false);
-        var badge = Ui.Image("PrizeNumBadge", stage, Place.Of(At.Center, 230, 760, 130, 130), new ImageStyle("Circle", KvPalette.Refusal) { Raycast = false });
+        var badge = Ui.Image("PrizeNumBadge", stage, Place.Of(At.Center, 200, ChestY + 180, 120, 120), new ImageStyle("Circle", KvPalette.Refusal) { Raycast = false });
         var prizeNum = Ui.Label("PrizeNum", badge, Place.Filled(10), KvTextStyles.Number.With(KvPalette.White));
-        var hint = Ui.Localized("TapHint", stage, Place.Of(At.Bottom, 0, 150, 900, 80), KvTextStyles.BodyOnColour, "REWARD_TAP_TO_OPEN");
+        var hint = Ui.Localized("TapHint", stage, Place.Of(At.Bottom, 0, 40, 900, 80), KvTextStyles.BodyOnColour, "REWARD_TAP_TO_OPEN");
 
         // The large card, white like every popup card, with its rarity band behind the picture.
-        var card = Ui.Image("Card", stage, Place.Of(At.Center, 0, -230, 860, 1040), new ImageStyle("Panel") { Raycast = false });
+        var card = Ui.Image("Card", stage, Place.Of(At.Center, 0, CardY, 860, 1040), new ImageStyle("Panel") { Raycast = false });
         card.SceneObject.SetActive(false);
         var rarity2 = Ui.Image("CardRarity2", card, Place.Of(At.Top, 0, -40, 780, 470), new ImageStyle("card_common_reward") { Raycast = false });
         var rarity = Ui.Image("CardRarity", rarity2, Place.Filled(), new ImageStyle("card_common_reward") { Raycast = false });
@@ -95,6 +100,8 @@ public static class KvRewardMenuLayout
             m.PrizeParts = parts;
             m.UpdateAvalaible = update;
             m.PrizeNum = prizeNum;
+            m.PrizeNumBadge = badge.SceneObject;
+            m.TapHint = hint.SceneObject;
             m.PrizeWithPartsQuant = partsQuant;
             m.PrizeCoinsGemsQuant = coinsQuant;
             m.PrizeImage = prizeImage;
@@ -119,7 +126,6 @@ public static class KvRewardMenuLayout
             m.TutorialDescriptionColor = KvPalette.Ink;
         });
         _ = rays;
-        _ = hint;
         // Built at the client's start, it sleeps until its state comes on; the panel wakes it.
         screen.SceneObject.SetActive(ServiceProvider.GetService<UIStateService>().IsActive([KvGameUIStates.REWARD]));
         return menu;
@@ -130,9 +136,11 @@ public static class KvRewardMenuLayout
         var card = Ui.Image(name, parent, place, new ImageStyle("card_common_inventory") { Raycast = false });
         var mask = Ui.Image("CardRarityMask", card, Place.Filled(14), new ImageStyle("card_common_inventory_mask") { Raycast = false });
         var icon = Ui.Image("Icon", card, Place.Of(At.Top, 0, -30, 190, 190), new ImageStyle("icon_coin") { PreserveAspect = true, Raycast = false });
-        var quant = Ui.Label("Quant", card, Place.Of(At.Bottom, 0, 20, 230, 80), KvTextStyles.Number.With(KvPalette.White));
-        var quantParts = Ui.Label("QuantParts", card, Place.Of(At.Bottom, 30, 20, 170, 80), KvTextStyles.Number.With(KvPalette.White));
-        var jigsaw = Ui.Image("Jigsaw", card, Place.Of(At.BottomLeft, 20, 30, 60, 60), new ImageStyle("reward_jigsaw") { Raycast = false });
+        // The amount reads in white on a blue pill, as on the large card: the card itself is white.
+        var pill = Ui.Image("QuantPill", card, Place.Of(At.Bottom, 0, 18, 224, 76), new ImageStyle("Pill", KvPalette.Blue) { Raycast = false });
+        var quant = Ui.Label("Quant", pill, Place.Filled(6), KvTextStyles.Number.With(48).With(KvPalette.White));
+        var quantParts = Ui.Label("QuantParts", pill, new Place(At.Fill, new Vector2(34, 0), new Vector2(-76, -6)), KvTextStyles.Number.With(48).With(KvPalette.White));
+        var jigsaw = Ui.Image("Jigsaw", pill, Place.Of(At.Left, 10, 0, 56, 56), new ImageStyle("reward_jigsaw") { Raycast = false });
         return card.Add<KvEachPrize>(p =>
         {
             p.myIcon = icon;
@@ -173,7 +181,7 @@ public static class KvRewardMenuLayout
             .Curve("Stage/Card", AnimatedProperty.ScaleX, Grow(0.1f, 0.55f))
             .Curve("Stage/Card", AnimatedProperty.ScaleY, Grow(0.1f, 0.55f))
             .Curve("Stage/Card/UnlockGlow", AnimatedProperty.Active, On(0))
-            .Curve("Stage/Card", AnimatedProperty.PositionY, new AnimationCurve(new Keyframe(0.1f, 300, Ease.OutBack), new Keyframe(0.55f, -230), new Keyframe(0.8f, -230)))
+            .Curve("Stage/Card", AnimatedProperty.PositionY, new AnimationCurve(new Keyframe(0.1f, 300, Ease.OutBack), new Keyframe(0.55f, CardY), new Keyframe(0.8f, CardY)))
             .Event(0.02f, nameof(KvRewardMenu.UpdateTextWhenChestIsOpened));
         var unlock = new AnimationClip("ChestUnlock") { Loop = true }
             .Curve("Stage/Card/UnlockGlow", AnimatedProperty.Active, On(1))

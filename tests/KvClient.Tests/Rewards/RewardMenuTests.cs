@@ -134,6 +134,50 @@ public class RewardMenuTests
         }
     }
 
+    private static bool Inside(Component c)
+    {
+        var b = ((RectTransform)c.SceneObject.Transform).WorldBounds;
+        return b.X >= 0 && b.Y >= 0 && b.XMax <= UIScreen.ReferenceWidth && b.YMax <= UIScreen.ReferenceHeight;
+    }
+
+    [Fact]
+    public void The_reveal_stays_on_the_canvas_drops_its_hint_after_the_last_prize_and_the_summary_shows_each_amount_on_a_pill()
+    {
+        var frame = ServiceProvider.GetService<KvTilesAndFramesService>().Frames[0];
+        var (screen, menu) = Open(() =>
+            Loot.SetDefinedDrops([new(RewardTypes.PET, Pet(UniquePowerUps.Freeze), 6), new(RewardTypes.FRAME, frame, 3), new(RewardTypes.COIN, 120)], ChestRarities.Rare, ChestTypes.UnlockArena));
+        using (screen)
+        {
+            var hint = menu.TapHint!;
+            Assert.True(hint.ActiveInHierarchy);
+            Reveal(screen, menu);
+            Assert.True(hint.ActiveInHierarchy, "a prize is still in the chest");
+            foreach (var name in new[] { "Rays", "Stage/ClosedChest", "Stage/OpenedChest", "Stage/PrizeNumBadge", "Stage/Card", "Stage/TapHint" })
+                Assert.True(Inside(menu.SceneObject.FindChild(name)!.Transform), name + " is cut by the canvas edge");
+            Reveal(screen, menu);
+            Reveal(screen, menu);
+            Assert.Equal("Coins", menu.PrizeName!.Value);
+            Assert.False(hint.ActiveInHierarchy, "nothing is left to open");
+            Assert.False(menu.PrizeNumBadge!.ActiveInHierarchy);
+            Assert.Equal("", menu.PrizeDescription!.Value);
+
+            Reveal(screen, menu);
+            Assert.True(menu.youGotShowed);
+            var cards = menu.YourPrizes.Take(3).Select(p => p.GetComponent<KvEachPrize>()!).ToList();
+            var shown = cards.Select(c => new[] { c.myQuant!, c.myQuantParts! }.Single(ScreenFixture.IsShown)).ToList();
+            Assert.Equal(["+6", "+3", "+120"], shown.Select(t => t.Value));
+            foreach (var label in shown)
+            {
+                // White on the white card would not read: the amount lies on its own coloured pill.
+                var pill = label.SceneObject.Parent!.GetComponent<Image>()!;
+                Assert.Equal("QuantPill", pill.SceneObject.Name);
+                Assert.Equal(KvPalette.Blue, pill.Color);
+                Assert.Equal(KvPalette.White, label.Color);
+                Assert.True(Inside(label), "the amount sits inside the canvas");
+            }
+        }
+    }
+
     [Fact]
     public void Two_hand_offs_opened_a_frame_apart_are_shown_in_order_each_granted_once()
     {
