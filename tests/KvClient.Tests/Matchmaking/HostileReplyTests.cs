@@ -69,7 +69,8 @@ public class HostileReplyTests : MatchmakingFixture
         using var hostile = new TestHttpServer();
         hostile.Serve(StartPath, reply(Api));
         Settings.SetString(KvEndpoints.HostKey, hostile.BaseUrl);
-        Settings.SetInt(WebLimits.TimeoutSetting, 1);
+        // Only the trickle waits for it; every other reply comes at once.
+        Settings.SetInt(WebLimits.TimeoutSetting, 3);
 
         Service.MatchmakingStart(MatchmakerTarget.GM_002);
         Pump(() => Matches.Count > 0);

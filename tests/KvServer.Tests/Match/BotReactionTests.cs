@@ -106,13 +106,15 @@ public class BotReactionTests : MatchFixture
         Assert.Equal(mineBefore.Item2 - value, mine.PetStateRight.TimeToReady, 3);
     }
 
-    /// <summary>Gives the bot bonus words, a freeze and a lock, so a reset has something to clear.</summary>
+    /// <summary>Gives the bot bonus words, a freeze, a lock and a darkness's delay, so a reset has something to clear.</summary>
     private void Disturb()
     {
         Bot.AddTippedWords(2, 1);
         var freeze = ScriptedMatchClient.Loadout((UniquePowerUps.Vowels, 1), (UniquePowerUps.FirstLetter, 1), (UniquePowerUps.FreezeThreeLetters, 1), (UniquePowerUps.LockLetter, 1));
         Bot.ReceivePowerUp(freeze, new PSPetUseResponsePacket { Side = PetSide.Right, PetIndex = 0 }, 1);
         Bot.ReceivePowerUp(freeze, new PSPetUseResponsePacket { Side = PetSide.Right, PetIndex = 1 }, 1);
+        var dark = ScriptedMatchClient.Loadout((UniquePowerUps.Vowels, 1), (UniquePowerUps.FirstLetter, 1), (UniquePowerUps.Darkness, 1), (UniquePowerUps.Darkness, 1));
+        Bot.ReceivePowerUp(dark, new PSPetUseResponsePacket { Side = PetSide.Right, PetIndex = 0 }, 1);
         Assert.True(Bot.WordsWithBonus.Count > 0 && Bot.IsFreezed && Bot.IsLocked && Bot.AditionalTimeToPlayWord != 0);
     }
 

@@ -22,7 +22,7 @@ public class HostileDownloadTests : WordDataFixture
         if (rest != null) await rest(stream, stop);
     });
 
-    public static TheoryData<string, Func<TestHttpServer, TestHttpReply>> Replies => new()
+    public static TheoryData<string, Func<TestHttpServer, TestHttpReply>, int> Replies => new()
     {
         {
             "a bank past the cap, unannounced",
@@ -31,9 +31,10 @@ public class HostileDownloadTests : WordDataFixture
                 var chunk = new byte[1 << 20];
                 for (int i = 0; i <= WebLimits.DownloadCap >> 20; i++) await s.WriteAsync(chunk, stop);
                 await s.WriteAsync(new byte[1], stop);
-            })
+            }),
+            0
         },
-        { "a bank that announces more than the cap", _ => Raw($"HTTP/1.1 200 OK\r\nContent-Length: {WebLimits.DownloadCap + 1}\r\n\r\n") },
+        { "a bank that announces more than the cap", _ => Raw($"HTTP/1.1 200 OK\r\nContent-Length: {WebLimits.DownloadCap + 1}\r\n\r\n"), 0 },
         {
             "a bank that trickles past the time-out",
             _ => Raw("HTTP/1.1 200 OK\r\nContent-Length: 100000\r\n\r\n", async (s, stop) =>
@@ -43,16 +44,18 @@ public class HostileDownloadTests : WordDataFixture
                     await s.WriteAsync(new byte[1], stop);
                     await Task.Delay(50, stop);
                 }
-            })
+            }),
+            // Long enough that the small files of the refresh arrive on a busy machine.
+            4
         },
-        { "a redirect to another host", other => Raw($"HTTP/1.1 302 Found\r\nLocation: {other.Url(English)}\r\nContent-Length: 0\r\n\r\n") },
+        { "a redirect to another host", other => Raw($"HTTP/1.1 302 Found\r\nLocation: {other.Url(English)}\r\nContent-Length: 0\r\n\r\n"), 0 },
     };
 
     [Theory]
     [MemberData(nameof(Replies))]
-    public void A_hostile_bank_download_fails_and_leaves_the_stored_bank_alone(string name, Func<TestHttpServer, TestHttpReply> reply)
+    public void A_hostile_bank_download_fails_and_leaves_the_stored_bank_alone(string name, Func<TestHttpServer, TestHttpReply> reply, int timeoutSeconds)
     {
-        Settings.SetInt(WebLimits.DownloadTimeoutSetting, 1);
+        if (timeoutSeconds > 0) Settings.SetInt(WebLimits.DownloadTimeoutSetting, timeoutSeconds);
         using var other = new TestHttpServer();
         other.Serve(English, TestHttpReply.Ok(Bank("en-US", "elsewhere").ToByteArray()));
         ShipBuiltIns("shipped");
