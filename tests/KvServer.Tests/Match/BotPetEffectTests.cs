@@ -128,6 +128,27 @@ public class BotPetEffectTests : MatchFixture
     }
 
     [Fact]
+    public void With_every_rarity_excluded_the_second_arenas_pairs_fall_back_to_the_fixed_pets()
+    {
+        StartServer(MatchmakerTarget.GM_002, 1, 1);
+        Join();
+        StepUntilState(GameStates.VsScreen, 5);
+        var arena = ServiceProvider.GetService<KvPetConfigService>().MatchMakersInfo.GetMatchMakerInfo(MatchmakerTarget.GM_002)!;
+        var saved = arena.ThisMatchMakerExcludedPets;
+        try
+        {
+            arena.ThisMatchMakerExcludedPets = Enum.GetValues<Rarity>().Select(r => new PetFilters { rarityToFilter = r }).ToList();
+            var team = Server.PetUpSubsystem.ReturnRandomConfig2Pets(BotId);
+            Assert.Equal(new[] { (UniquePowerUps.FirstLetter, (byte)1), (UniquePowerUps.FirstLetter, (byte)1) }, team.LeftStack.ToArray().Select(p => (p.Type, p.Tier)));
+            Assert.Equal(new[] { (UniquePowerUps.Freeze, (byte)1), (UniquePowerUps.Freeze, (byte)1) }, team.RightStack.ToArray().Select(p => (p.Type, p.Tier)));
+        }
+        finally
+        {
+            arena.ThisMatchMakerExcludedPets = saved;
+        }
+    }
+
+    [Fact]
     public void An_arena_that_excludes_nothing_deals_random_teams_of_every_rarity()
     {
         StartServer(MatchmakerTarget.GM_004, 1, 1);
