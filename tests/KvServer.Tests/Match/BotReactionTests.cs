@@ -152,5 +152,7 @@ public class BotReactionTests : MatchFixture
         Assert.True(Bot.WordsWithBonus.Count > 0 || Bot.IsFreezed, "the break itself resets nothing");
         StepUntilState(GameStates.Started, 15);
         AssertReset("round 2", false);
+        // A reset that threw part-way would leave the rest of the phase to chance.
+        Assert.Empty(Run.Errors);
     }
 }

@@ -123,7 +123,10 @@ public class SecondMatchAndSeatTests : MatchFixture
         Assert.Equal(firstBoard, Server.WordSubsystem.Config.RootWord);
         Assert.Empty(Server.WordSubsystem.State.FoundWords);
         Assert.All(Server.WordSubsystem.State.Players.Values, s => Assert.Equal(0u, s));
-        Assert.Equal(new[] { again.Id, BotId }.OrderBy(i => i), Server.WordSubsystem.State.Players.Keys.OrderBy(i => i));
+        var seats = new[] { again.Id, BotId }.OrderBy(i => i).ToArray();
+        Assert.Equal(seats, Server.WordSubsystem.State.Players.Keys.OrderBy(i => i));
+        Assert.Equal(seats, Server.PetUpSubsystem.Config.PetConfigs.Keys.OrderBy(i => i));
+        Assert.Equal(seats, Server.PetUpSubsystem.State.PetStates.Keys.OrderBy(i => i));
     }
 
     [Fact]
