@@ -16,7 +16,11 @@ public sealed class DuelTable
     public const double BeginnerFirstGoal = 0.70, SettledLow = 0.50, SettledHigh = 0.65;
 
     public sealed record Row(string Skill, MatchmakerTarget Arena, int FirstCount, double FirstShare, int LaterCount, double LaterShare,
-        BotDificulties Settled, double MeanMargin, double FastestGap, double PaceMargin);
+        BotDificulties Settled, double SettledShare, double MeanMargin, double FastestGap, double PaceMargin)
+    {
+        /// <summary>The profiles the later matches start at, most often first, with their shares.</summary>
+        public IReadOnlyList<(BotDificulties Profile, double Share)> Profiles { get; init; } = [];
+    }
 
     private readonly List<DuelMatchResult> _results;
 
@@ -44,9 +48,10 @@ public sealed class DuelTable
                 var first = all.Where(r => r.Index <= FirstMatches).ToList();
                 var later = all.Where(r => r.Index > FirstMatches).ToList();
                 var settledFrom = later.Count > 0 ? later : all;
-                var settled = settledFrom.GroupBy(r => r.StartProfile).OrderByDescending(g => g.Count()).ThenByDescending(g => g.Key).First().Key;
-                rows.Add(new Row(skill, arena, first.Count, Share(first), later.Count, Share(later), settled,
-                    all.Average(r => r.Margin), all.Min(r => r.FastestGap), all.Min(r => r.PaceMargin)));
+                var profiles = settledFrom.GroupBy(r => r.StartProfile).OrderByDescending(g => g.Count()).ThenByDescending(g => g.Key)
+                    .Select(g => (g.Key, g.Count() / (double)settledFrom.Count)).ToList();
+                rows.Add(new Row(skill, arena, first.Count, Share(first), later.Count, Share(later), profiles[0].Key, profiles[0].Item2,
+                    all.Average(r => r.Margin), all.Min(r => r.FastestGap), all.Min(r => r.PaceMargin)) { Profiles = profiles });
             }
         }
         return rows;
@@ -76,9 +81,17 @@ public sealed class DuelTable
         foreach (var r in rows)
         {
             sb.AppendLine(CultureInfo.InvariantCulture,
-                $"| {r.Skill} | {ArenaName(r.Arena)} | {Pct(r.FirstShare)} | {Pct(r.LaterShare)} | {r.Settled} | {(r.MeanMargin >= 0 ? "+" : "")}{Num(r.MeanMargin, "F1")} | {Num(r.FastestGap, "F2")} | {(r.PaceMargin >= 0 ? "+" : "")}{Num(r.PaceMargin, "F2")} |");
+                $"| {r.Skill} | {ArenaName(r.Arena)} | {Pct(r.FirstShare)} | {Pct(r.LaterShare)} | {Settled(r)} | {(r.MeanMargin >= 0 ? "+" : "")}{Num(r.MeanMargin, "F1")} | {Num(r.FastestGap, "F2")} | {(r.PaceMargin >= 0 ? "+" : "")}{Num(r.PaceMargin, "F2")} |");
         }
         return sb.ToString();
+    }
+
+    // The most frequent profile, and the next one when it starts at least a fifth of the matches.
+    private static string Settled(Row r)
+    {
+        var text = r.Settled + " " + Pct(r.SettledShare);
+        if (r.Profiles.Count > 1 && r.Profiles[1].Share >= 0.2) text += ", " + r.Profiles[1].Profile + " " + Pct(r.Profiles[1].Share);
+        return text;
     }
 
     /// <summary>One line per goal, each saying whether it holds.</summary>
