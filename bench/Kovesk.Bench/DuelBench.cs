@@ -15,12 +15,12 @@ namespace Kovesk.Bench;
 public sealed class DuelBench : IPlainBench
 {
     public const int DefaultMatches = 30;
-    public const int DefaultPlayers = 30;
+    public const int DefaultPlayers = 3;
 
     public string Name => "duel";
     public string Description => "scripted beginner, casual, good and strong players against the bot along the road: win shares, settled profile, margin, bot pace";
-    public string Arguments => "[MATCHES per arena, 30] [PLAYERS per skill, 30]";
-    public string RoughTime => "about 3 min on 16 cores";
+    public string Arguments => "[MATCHES per arena, 30] [PLAYERS per skill, 3]";
+    public string RoughTime => "about 20 s on 16 cores (30 players: about 4 min)";
 
     public int Run(string[] args)
     {
