@@ -71,7 +71,12 @@ public class KvTimerComponent : Behaviour
     {
         var config = Client.WordSubsystem.Config;
         RoundText?.SceneObject.Parent?.SetActive(config.GameMode == GameModes.Rounds);
-        if (ABTest != null) ABTest.Value = config.IsFirstWordTestEnabled ? "True" : "False";
+        if (ABTest != null)
+        {
+            ABTest.Value = config.IsFirstWordTestEnabled ? "True" : "False";
+            // A developer's reading of the A/B switch: players never see a stray "False" on the bar.
+            ABTest.SceneObject.SetActive(KvSecretMenu.Allowed);
+        }
     }
 
     public void UpdateTime(int remaining)

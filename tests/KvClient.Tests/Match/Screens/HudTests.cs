@@ -16,6 +16,19 @@ public class HudTests
         return (w, w.Hud<KvTimerComponent>("Timer"));
     }
 
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void The_ab_switch_reading_shows_only_on_a_developers_machine(int developerMenu, bool shown)
+    {
+        var (w, timer) = Timed();
+        using var _ = w;
+        Settings.SetInt(KvTutorialService.DeveloperMenuKey, developerMenu);
+        timer.OnConfigReceived();
+        Assert.Equal("False", timer.ABTest!.Value);
+        Assert.Equal(shown, timer.ABTest.SceneObject.ActiveSelf);
+    }
+
     [Fact]
     public void The_last_seconds_countdown_starts_once_a_round_between_11_and_2_and_an_untimed_round_shows_infinity()
     {
