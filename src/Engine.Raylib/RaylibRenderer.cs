@@ -70,7 +70,17 @@ public sealed class RaylibRenderer : IDisposable
                     DrawTriangles(vertices.Slice(cmd.Start, cmd.Count), s, o, h);
                     break;
                 case DrawCommandKind.TexturedTriangles:
-                    DrawTextured(textured.Slice(cmd.Start, cmd.Count), Texture(cmd.Atlas!, cmd.Greyscale), s, o, h);
+                    if (cmd.Greyscale && GreyShader() is { } grey)
+                    {
+                        // Grey from the colour page in the shader: no second copy of the page in memory.
+                        Raylib.BeginShaderMode(grey);
+                        DrawTextured(textured.Slice(cmd.Start, cmd.Count), Texture(cmd.Atlas!, false), s, o, h);
+                        Raylib.EndShaderMode();
+                    }
+                    else
+                    {
+                        DrawTextured(textured.Slice(cmd.Start, cmd.Count), Texture(cmd.Atlas!, cmd.Greyscale), s, o, h);
+                    }
                     break;
                 case DrawCommandKind.Text:
                     var t = texts[cmd.Start];
@@ -142,6 +152,40 @@ public sealed class RaylibRenderer : IDisposable
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
         Rlgl.Vertex2f(o.X + v.Position.X * s, h - (o.Y + v.Position.Y * s));
+    }
+
+    // Luminance by the weights of the shape sprites' grey, alpha kept, so a locked picture keeps its outline.
+    private const string GreyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord);
+            float l = dot(texel.rgb, vec3(0.299, 0.587, 0.114));
+            finalColor = vec4(l, l, l, texel.a) * colDiffuse * fragColor;
+        }
+        """;
+
+    private Shader? _grey;
+    private bool _greyTried;
+
+    /// <summary>The grey shader, made on first need; null where it does not compile (a grey copy of the page is drawn then).</summary>
+    private Shader? GreyShader()
+    {
+        if (_greyTried) return _grey;
+        _greyTried = true;
+        var shader = Raylib.LoadShaderFromMemory(null, GreyFragment);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            EngineLog.Warning("[Sprites]: the grey shader did not compile; grey pictures use a grey copy of their page.");
+            return null;
+        }
+        _grey = shader;
+        return _grey;
     }
 
     /// <summary>The texture of a page, loaded on first use; 0 (drawn magenta) when the file cannot be loaded.</summary>
@@ -225,6 +269,8 @@ public sealed class RaylibRenderer : IDisposable
             foreach (var pending in _decoding.Values) Raylib_cs.Raylib.UnloadImage(pending.GetAwaiter().GetResult());
             _decoding.Clear();
         }
+        if (_grey is { } grey) Raylib_cs.Raylib.UnloadShader(grey);
+        _grey = null;
         foreach (var t in _atlases.Values)
         {
             if (t.Colour.Id != 0) Raylib_cs.Raylib.UnloadTexture(t.Colour);
