@@ -13,6 +13,7 @@ public static class BenchSmoke
     private static readonly Dictionary<string, string[]> Small = new(StringComparer.Ordinal)
     {
         ["collection-page"] = ["1"],
+        ["duel"] = ["1", "1"],
         ["client-match"] = ["2"],
         ["end-screen"] = ["60"],
         ["home-chests"] = ["60"],
