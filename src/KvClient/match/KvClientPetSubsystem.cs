@@ -136,6 +136,21 @@ public class KvClientPetSubsystem : KvSubsystemBase
         }
     }
 
+    /// <summary>
+    /// The second number that a tier's row changes, beside the headline one: a tip's point factor
+    /// (1 when it has none), a lock's letter count, a quake's shakes; 0 for the others.
+    /// </summary>
+    public int GetMyTierDetail(int tier, UniquePowerUps power) => Handling(power) switch
+    {
+        PowerHandling.Tip => Row<KvTipPowerUpConfiguration>(power, tier) is { } tip ? (int)tip.Multiplier + 1 : 0,
+        PowerHandling.Lock => Row<KvLockLetterPowerUpConfiguration>(power, tier)?.NumberOfLetters ?? 0,
+        PowerHandling.Earthquake => Row<KvEarthQuakePowerUpConfiguration>(power, tier)?.NumbersOfShuffles ?? 0,
+        _ => 0,
+    };
+
+    /// <summary>Whether the power-up shows letters of hidden words (the tip pets).</summary>
+    public static bool IsTip(UniquePowerUps power) => Handling(power) == PowerHandling.Tip;
+
     public bool CheckIfPowerUpIsFree(Rarity petRarity)
     {
         if (AllCurrentFilters == null) return true;

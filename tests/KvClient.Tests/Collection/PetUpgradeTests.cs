@@ -20,9 +20,15 @@ public sealed class PetUpgradeTests : IDisposable
     private static AuthenticationService Wallet => CollectionPage.Get<AuthenticationService>();
     private static UIStateService States => CollectionPage.Get<UIStateService>();
 
-    private static string Force(int tier) =>
-        string.Format(System.Globalization.CultureInfo.InvariantCulture, CollectionPage.Pet(Tip).PetForce,
-            CollectionPage.Get<KvClientService>().Instance.PetSubsystem.GetMyTierPower(tier, Tip).ToString(System.Globalization.CultureInfo.InvariantCulture));
+    // The tip pet's rows: 2, 2, 3, 3, 4 words with no factor, then x2, x2, x3, x3.
+    private static string Force(int tier) => tier switch
+    {
+        1 => "Tips for 2 words",
+        2 => "Tips for 2 words\nPoints x2",
+        3 => "Tips for 3 words\nPoints x2",
+        4 => "Tips for 3 words\nPoints x3",
+        _ => "Tips for 4 words\nPoints x3",
+    };
 
     /// <summary>Opens the page at a phase with the tip pet prepared, then its panel from its card.</summary>
     private KvPartsUpdate OpenPanel(int tier, int parts, int coins, int phase = TutPhase._1000CompletedAllTutorials)
@@ -155,6 +161,69 @@ public sealed class PetUpgradeTests : IDisposable
         Assert.Equal(TutPhase._450SeasonAndEquipPet_PetTeamStart, tutorial.TutorialPhase);
         Assert.False(p.TutorialBoard.ActiveSelf);
         Assert.Equal(byClose, !States.IsActive([KvGameUIStates.PARTSUPDATE]));
+    }
+
+    public static TheoryData<string, UniquePowerUps, int, string, string> ForceRows => new()
+    {
+        // language, power, tier, its text, and the text of the next tier
+        { Localization.English, UniquePowerUps.FirstLetter, 1, "Tips for 2 words", "Tips for 2 words\nPoints x2" },
+        { Localization.BrazilianPortuguese, UniquePowerUps.FirstLetter, 1, "Dicas em 2 palavras", "Dicas em 2 palavras\nPontos x2" },
+        { Localization.English, UniquePowerUps.FirstThreeLetters, 1, "Tips for 1 word\nPoints x2", "Tips for 2 words\nPoints x2" },
+        { Localization.English, UniquePowerUps.LockLetter, 2, "Lock 5 s\n1 letter", "Lock 5 s\n2 letters" },
+        { Localization.BrazilianPortuguese, UniquePowerUps.LockLetter, 2, "Tranca 5 s\n1 letra", "Tranca 5 s\n2 letras" },
+        { Localization.English, UniquePowerUps.Earthquake, 1, "Quake 3 s\n2 shakes", "Quake 4 s\n2 shakes" },
+        { Localization.English, UniquePowerUps.Freeze, 1, "Freeze 1, 3 taps", "Freeze 1, 4 taps" },
+        { Localization.English, UniquePowerUps.StealAndUseTip, 1, "Steals & uses 1 tip", "Steals & uses 2 tips" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ForceRows))]
+    public void A_level_s_power_text_shows_the_numbers_its_tier_row_holds(string language, UniquePowerUps power, int tier, string now, string next)
+    {
+        _page.Open(TutPhase._1000CompletedAllTutorials, () => { });
+        var pet = CollectionPage.Pet(power);
+        Localization.SetLanguage(language);
+        try
+        {
+            Assert.Equal((now, next), (KvPartsUpdate.ForceText(pet, tier), KvPartsUpdate.ForceText(pet, tier + 1)));
+        }
+        finally
+        {
+            Localization.SetLanguage(Localization.English);
+        }
+    }
+
+    [Fact]
+    public void Every_shipped_pet_s_upgrade_shows_a_gain_and_its_upgraded_message_fits_its_kind_in_both_languages()
+    {
+        _page.Open(TutPhase._1000CompletedAllTutorials, () => { });
+        var pets = CollectionPage.Get<KvPetConfigService>().Pets.ToList();
+        Assert.NotEmpty(pets);
+        try
+        {
+            foreach (var language in new[] { Localization.English, Localization.BrazilianPortuguese })
+            {
+                Localization.SetLanguage(language);
+                foreach (var pet in pets)
+                {
+                    for (int tier = 1; tier < KvPartsUpdateLayout.Levels; tier++)
+                        Assert.True(KvPartsUpdate.ForceText(pet, tier) != KvPartsUpdate.ForceText(pet, tier + 1),
+                            $"{language} {pet.PowerUp}: level {tier} and {tier + 1} read \"{KvPartsUpdate.ForceText(pet, tier)}\"");
+                    string message = KvPartsUpdate.UpgradedMessage(pet);
+                    string key = KvClientPetSubsystem.IsTip(pet.PowerUp) ? "TUT_407_0"
+                        : pet.PowerUp == UniquePowerUps.StealAndUseTip ? "TUT_407_UTILITY" : "TUT_407_ATTACK";
+                    Assert.Equal(Localization.Get(key), message);
+                    Assert.False(string.IsNullOrWhiteSpace(message));
+                }
+                // A word-count power never "lasts longer"; the three kinds say three different things.
+                Assert.DoesNotContain("longer", Localization.Get("TUT_407_0"), StringComparison.OrdinalIgnoreCase);
+                Assert.Equal(3, new[] { "TUT_407_0", "TUT_407_UTILITY", "TUT_407_ATTACK" }.Select(Localization.Get).Distinct().Count());
+            }
+        }
+        finally
+        {
+            Localization.SetLanguage(Localization.English);
+        }
     }
 
     [Fact]

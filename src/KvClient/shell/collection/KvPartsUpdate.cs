@@ -132,15 +132,40 @@ public class KvPartsUpdate : UIPanel
 
     public static string LevelText(int tier) => Localization.Get("TEXT_LEVEL") + " " + KvFormat.Number(tier);
 
-    /// <summary>The pet's strength with the power number of a tier.</summary>
+    /// <summary>
+    /// The pet's strength at a tier: the power's headline number and, on a second line, the other
+    /// number the tier tables change (a tip's point factor, a lock's letters, a quake's shakes), so
+    /// that two levels whose headline is equal still show what the upgrade gives.
+    /// </summary>
     public static string ForceText(KvPetInfo pet, int tier)
     {
         ArgumentNullException.ThrowIfNull(pet);
-        var number = ServiceProvider.GetService<KvClientService>().Instance.PetSubsystem.GetMyTierPower(tier, pet.PowerUp);
+        var pets = ServiceProvider.GetService<KvClientService>().Instance.PetSubsystem;
+        var number = pets.GetMyTierPower(tier, pet.PowerUp);
         string text = string.IsNullOrEmpty(pet.PetForceCode)
             ? pet.PetForce
             : Localization.Get(number == Math.Floor(number) ? KvFormat.CountKey(pet.PetForceCode, (long)number) : pet.PetForceCode);
-        return KvFormat.Fill(text, KvFormat.Number(number, 2));
+        string force = KvFormat.Fill(text, KvFormat.Number(number, 2));
+        int detail = pets.GetMyTierDetail(tier, pet.PowerUp);
+        string? line = KvClientPetSubsystem.IsTip(pet.PowerUp)
+            ? detail > 1 ? KvFormat.Fill(Localization.Get("PET_FORCE_POINTS"), KvFormat.Number(detail)) : null
+            : pet.PowerUp switch
+            {
+                UniquePowerUps.LockLetter when detail > 0 => KvFormat.Count("PET_FORCE_LETTERS", detail),
+                UniquePowerUps.Earthquake or UniquePowerUps.EarthquakeLvl2 when detail > 0 => KvFormat.Count("PET_FORCE_SHAKES", detail),
+                _ => null,
+            };
+        return line == null ? force : force + "\n" + line;
+    }
+
+    /// <summary>The tutorial's "upgraded" message in the words of the pet's kind: tips, the utility that steals tips, or an attack.</summary>
+    public static string UpgradedMessage(KvPetInfo pet)
+    {
+        ArgumentNullException.ThrowIfNull(pet);
+        string key = KvClientPetSubsystem.IsTip(pet.PowerUp) ? "TUT_407_0"
+            : pet.Category == PowerupCategory.Utility ? "TUT_407_UTILITY"
+            : "TUT_407_ATTACK";
+        return Localization.Get(key);
     }
 
     public void UpdateValues()
@@ -217,7 +242,8 @@ public class KvPartsUpdate : UIPanel
             TutorialHand?.SetActive(false);
             _tutorial.TriggerTutorialPhase(TutPhase._407UprgadePetEnd);
             TutorialBoard?.SetActive(true);
-            Set(TutorialText, _tutorial.GetMyText(0, -1));
+            // The tutorial's message speaks of the kind of pet upgraded: not "lasts longer" for a tip.
+            Set(TutorialText, UpgradedMessage(pet));
             if (closeButton != null) closeButton.Interactable = true;
         }
         upgradeAnimation?.SetTrigger(ResetTrigger);
