@@ -185,16 +185,19 @@ public static class KvScreens
         return KvRewardSingleLayout.Build(parent);
     }
 
-    /// <summary>The first tutorial match as it opens: the root word over the board and the owl's first message.</summary>
+    /// <summary>
+    /// The Portuguese first tutorial match as it opens, live on a throwaway data folder, so the
+    /// root word and the owl's first message are seen beside the board's rows they must not cover.
+    /// </summary>
     public static Component TutorialMessage(Component parent)
     {
+        AppPaths.PersistentFolder = Path.Combine(Path.GetTempPath(), "kovesk-message-sample-" + Guid.NewGuid().ToString("N"));
+        Settings.Reset();
+        ServiceProvider.GetService<KvTutorialService>().SetNewPhase(0);
         var parts = KvGameplayLayout.Build(parent);
-        var blockers = KvTutorialLayout.Blockers(parent);
-        blockers.BlockerFirstWord!.SetActive(true);
-        blockers.BlockerFirstWordText!.Value = "PLANETA";
-        var messages = KvTutorialLayout.Messages(parent);
-        messages.MessageText!.Value = Localization.Get("TUT_100_0");
-        messages.MessageText.Alpha = 1;
+        KvTutorialLayout.Blockers(parent);
+        KvTutorialLayout.Messages(parent);
+        parts.Panel.Add<KvLiveBotMatch>(m => m.Target = MatchmakerTarget.GM_012);
         return parts.Panel;
     }
 

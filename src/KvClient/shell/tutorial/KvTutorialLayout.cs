@@ -16,13 +16,17 @@ public static class KvTutorialLayout
     private static readonly TextStyle Message = KvTextStyles.Body with { Align = TextAnchor.MiddleLeft, MinSize = 30 };
     private static readonly TextStyle OnDark = KvTextStyles.TitleOnColour with { Size = 56, MinSize = 36 };
 
-    /// <summary>The message card over the lower edge of the board: the owl at its left, the text beside it.</summary>
+    /// <summary>
+    /// The message card in the strip between the board's rows and the wheel's preview: the owl at
+    /// its left, the text beside it. The first match's rows end at y 1023 and the preview starts
+    /// at 820, so the card keeps to that strip and the words found stay in sight.
+    /// </summary>
     public static KvTutorialGameplayMessages Messages(Component parent)
     {
         var screen = Ui.Node("TutorialMessages", parent, Place.Filled());
-        var card = Ui.Image("Card", screen, Place.Of(At.Top, 0, -760, 1000, 300), new ImageStyle("Panel") { Raycast = false });
-        var owl = Ui.Image("Owl", card, Place.Of(At.Left, -20, 40, 260, 260), new ImageStyle("owl_talk") { PreserveAspect = true, Raycast = false });
-        var text = Ui.Label("MessageText", card, new Place(At.Fill, new Vector2(120, 0), new Vector2(-290, -50)), Message);
+        var card = Ui.Image("Card", screen, Place.Of(At.Top, 0, MessageTop, 1000, MessageHeight), new ImageStyle("Panel") { Raycast = false });
+        var owl = Ui.Image("Owl", card, Place.Of(At.Left, 4, 0, 176, 176), new ImageStyle("owl_talk") { PreserveAspect = true, Raycast = false });
+        var text = Ui.Label("MessageText", card, new Place(At.Fill, new Vector2(100, 0), new Vector2(-240, -24)), Message);
         return screen.Add<KvTutorialGameplayMessages>(m =>
         {
             m.ActiveStates.Add(KvTutorialGameplayMessages.State);
@@ -59,6 +63,9 @@ public static class KvTutorialLayout
         });
     }
 
+    /// <summary>The message card's top (from the canvas's top edge) and height.</summary>
+    public const float MessageTop = -906, MessageHeight = 188;
+
     /// <summary>The trail hand's side on the reference canvas.</summary>
     public const float HandSize = 190;
 
@@ -68,9 +75,10 @@ public static class KvTutorialLayout
         var screen = Ui.Node("TutorialBlockers", parent, Place.Filled());
         screen.Add<UIPanel>(p => p.ActiveStates.Add(KvGameplayLayout.State));
         var root = Ui.Node("Blockers", screen, Place.Filled());
-        var firstWord = Ui.Image("BlockerFirstWord", root, Place.Of(At.Top, 0, -420, 1000, 260), new ImageStyle("Panel", KvPalette.Dim) { Raycast = false });
-        Ui.Localized("Caption", firstWord, Place.Of(At.Top, 0, -20, 900, 70), KvTextStyles.BodyOnColour, "TUT_FIRST_WORD");
-        var rootWord = Ui.Label("BlockerFirstWordText", firstWord, Place.Of(At.Bottom, 0, 30, 900, 140), KvTextStyles.TitleOnColour with { Size = 110, Wrap = false });
+        // At the board band's top, above the first match's rows, so none of them is covered.
+        var firstWord = Ui.Image("BlockerFirstWord", root, Place.Of(At.Top, 0, -(KvGameplayLayout.BoardTop + 2), 1000, 188), new ImageStyle("Panel", KvPalette.Dim) { Raycast = false });
+        Ui.Localized("Caption", firstWord, Place.Of(At.Top, 0, -10, 900, 60), KvTextStyles.BodyOnColour, "TUT_FIRST_WORD");
+        var rootWord = Ui.Label("BlockerFirstWordText", firstWord, Place.Of(At.Bottom, 0, 8, 900, 110), KvTextStyles.TitleOnColour with { Size = 96, Wrap = false });
         var tutorial = Ui.Image("BlockerTutorial", root, Place.Filled(), new ImageStyle(null, Color.Clear) { Raycast = false });
         var tutorialText = Ui.Label("BlockerTutorialText", tutorial, Place.Of(At.Center, 0, 0, 900, 220), OnDark);
         var explain = Ui.Image("BlockerTipExplain", root, Place.Filled(), new ImageStyle(null, Color.Clear) { Raycast = false });
