@@ -61,7 +61,7 @@ public class ChestPopupTests
         world.TapSlot(0);
         var p = world.Popup;
         var given = world.Loot.TutorialChestDrops();
-        Assert.Equal(given.Where(d => d.rewardType == RewardTypes.COIN).Sum(d => d.amount).ToString(System.Globalization.CultureInfo.InvariantCulture), p.InfoCoinsQuant!.Value);
+        Assert.Equal(KvFormat.Number(given.Where(d => d.rewardType == RewardTypes.COIN).Sum(d => d.amount)), p.InfoCoinsQuant!.Value);
         var pets = given.Where(d => d.rewardType == RewardTypes.PET).Select(d => d.petDropped!.Rarity).ToHashSet();
         Assert.Equal([pets.Contains(Rarity.Common), pets.Contains(Rarity.Rare), pets.Contains(Rarity.Epic)], new[] { p.BuddiesCommom!, p.BuddiesRare!, p.BuddiesEpic! }.Select(o => o.ActiveSelf));
         Assert.False(p.TilesCommom!.ActiveSelf || p.FramesCommom!.ActiveSelf);

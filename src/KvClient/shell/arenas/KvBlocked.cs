@@ -1,4 +1,3 @@
-using System.Globalization;
 using Kovesk.Engine;
 using Kovesk.Engine.UI;
 using Pallister.Patterns;
@@ -19,8 +18,8 @@ public class KvBlocked : Behaviour
         int total = wallet.GetCurrencyValue(Currencies.trophies);
         var arenas = ServiceProvider.GetService<KvClientService>().Instance.MatchmakerBalance;
         int? goal = NextGoal(arenas, total);
-        string shown = total.ToString(CultureInfo.InvariantCulture);
-        trophies!.Value = goal is { } g ? shown + "/" + g.ToString(CultureInfo.InvariantCulture) : shown;
+        string shown = KvFormat.Number(total);
+        trophies!.Value = goal is { } g ? shown + "/" + KvFormat.Number(g) : shown;
     }
 
     /// <summary>The lowest arena threshold above the total; none once every threshold is reached.</summary>

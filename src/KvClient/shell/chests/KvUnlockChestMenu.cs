@@ -112,7 +112,7 @@ public class KvUnlockChestMenu : UIPanel
         _shownSecond = second;
         SetText(TimeText, KvChestTimeTexts.Clock(currentTime));
         GemsObj?.SetActive(true);
-        SetText(GemsQuant, RunningPrice(slot).ToString(CultureInfo.InvariantCulture));
+        SetText(GemsQuant, KvFormat.Number(RunningPrice(slot)));
     }
 
     public void OpenMenu()
@@ -172,7 +172,7 @@ public class KvUnlockChestMenu : UIPanel
                 SetText(StartOrGemOpenText, Localization.Get(KvChestSlotComponent.OpenNowKey));
                 GemsObj?.SetActive(true);
                 int price = tutorialSlot && phase == TutPhase._376OpenGemsChest1 ? 0 : Loot.GetGemsQuantityToOpenNow(kind);
-                SetText(GemsQuant, price.ToString(CultureInfo.InvariantCulture));
+                SetText(GemsQuant, KvFormat.Number(price));
                 Main(OpenWithGemsNow);
                 break;
             case UnlockMenuCases.StartToOpenOnly:
@@ -187,7 +187,7 @@ public class KvUnlockChestMenu : UIPanel
             case UnlockMenuCases.OpenWithGemsOrReduceTimeWithVideo:
                 SetText(StartOrGemOpenText, Localization.Get(KvChestSlotComponent.OpenNowKey));
                 GemsObj?.SetActive(true);
-                SetText(GemsQuant, RunningPrice(slot).ToString(CultureInfo.InvariantCulture));
+                SetText(GemsQuant, KvFormat.Number(RunningPrice(slot)));
                 SetText(VideoOpenText, Localization.Get(ReduceTimeKey));
                 Main(OpenWithGems);
                 break;
@@ -205,7 +205,7 @@ public class KvUnlockChestMenu : UIPanel
         {
             // The tutorial's chest gives its fixed list, not a roll of its kind: show that list.
             var fixedDrops = Loot.TutorialChestDrops();
-            SetText(InfoCoinsQuant, fixedDrops.Where(d => d.rewardType == RewardTypes.COIN).Sum(d => d.amount).ToString(CultureInfo.InvariantCulture));
+            SetText(InfoCoinsQuant, KvFormat.Number(fixedDrops.Where(d => d.rewardType == RewardTypes.COIN).Sum(d => d.amount)));
             foreach (var d in fixedDrops)
                 if (d.rewardType == RewardTypes.PET && d.petDropped != null)
                     all[d.petDropped.Rarity switch { Rarity.Rare => 1, Rarity.Epic => 2, _ => 0 }]?.SetActive(true);
@@ -221,8 +221,8 @@ public class KvUnlockChestMenu : UIPanel
                     // The roll never reaches a row's maximum, so the range shown ends one below it.
                     int most = Math.Max(candidate.amountMin, candidate.amountMax - 1);
                     SetText(InfoCoinsQuant, most == candidate.amountMin
-                        ? most.ToString(CultureInfo.InvariantCulture)
-                        : string.Create(CultureInfo.InvariantCulture, $"{candidate.amountMin} - {most}"));
+                        ? KvFormat.Number(most)
+                        : KvFormat.Number(candidate.amountMin) + " - " + KvFormat.Number(most));
                     continue;
                 }
                 int i = candidate.dropType - DropTypeToSort.PET_COMMON;
