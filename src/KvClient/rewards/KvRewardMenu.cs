@@ -85,7 +85,6 @@ public class KvRewardMenu : UIPanel
     private KvTutorialService? _tutorialService;
     private KvPlayersCustomizationService? _customization;
     private EventService? _events;
-    private bool _wired;
     private bool _enabled;
 
     private KvChestLootService Loot => _chestService ??= ServiceProvider.GetService<KvChestLootService>();
@@ -98,8 +97,6 @@ public class KvRewardMenu : UIPanel
 
     protected override void Awake()
     {
-        if (_wired) return;
-        _wired = true;
         CollectButton?.OnClick.AddListener(clickInScreen);
         SpeedAnimEndButton?.OnClick.AddListener(ClickInScreenSpeedUp);
         NiceButton?.OnClick.AddListener(CloseMenu);

@@ -41,7 +41,6 @@ public class KvRewardSingle : UIPanel
     private KvClientPartsAndTiers? _partsService;
     private AuthenticationService? _wallet;
     private KvTutorialService? _tutorialService;
-    private bool _wired;
     private bool _enabled;
 
     private KvChestLootService Loot => _chestService ??= ServiceProvider.GetService<KvChestLootService>();
@@ -51,8 +50,6 @@ public class KvRewardSingle : UIPanel
 
     protected override void Awake()
     {
-        if (_wired) return;
-        _wired = true;
         niceButton?.OnClick.AddListener(CloseMenu);
     }
 

@@ -52,7 +52,6 @@ public class KvChestSlotComponent : Behaviour
     private Action? _onLanguage;
     private long _shownSecond = long.MinValue;
     private int _shownGems = int.MinValue;
-    private bool _wired;
 
     private KvChestLootService Loot => _loot ??= ServiceProvider.GetService<KvChestLootService>();
     private KvTutorialService Tutorial => _tutorial ??= ServiceProvider.GetService<KvTutorialService>();
@@ -60,8 +59,6 @@ public class KvChestSlotComponent : Behaviour
 
     protected override void Awake()
     {
-        if (_wired) return;
-        _wired = true;
         _ = ServiceProvider.GetService<KvPetConfigService>();
         _onChestChanged = OnChestChanged;
         _onPhase = TutTriggered;
@@ -77,7 +74,6 @@ public class KvChestSlotComponent : Behaviour
 
     protected override void OnDestroy()
     {
-        if (!_wired) return;
         if (_loot != null) _loot.ChestStateChanged.Unregister(_onChestChanged);
         if (_tutorial != null)
         {

@@ -62,7 +62,6 @@ public class KvUnlockChestMenu : UIPanel
     private readonly List<Action> _mainActions = new();
     private long _shownSecond = long.MinValue;
     private ChestStates _laidOutState;
-    private bool _wired;
 
     // Closing turns the state off; the panel hides a few frames later and must not close again meanwhile.
     private bool ScreenShown => ServiceProvider.GetService<UIStateService>().IsActive(OwnState);
@@ -76,8 +75,6 @@ public class KvUnlockChestMenu : UIPanel
 
     protected override void Awake()
     {
-        if (_wired) return;
-        _wired = true;
         LoadServices();
         Close?.OnClick.AddListener(CloseMenu);
     }

@@ -21,15 +21,12 @@ public class KvNotEnough : UIPanel
     private AuthenticationService? _authenticationService;
     private KvAnalyticsService? _analytics;
     private KvStoreService? _storeService;
-    private bool _wired;
 
     /// <summary>Opens the popup, as a refused coin payment does.</summary>
     public static void Open() => ServiceProvider.GetService<UIStateService>().SetState(KvGameUIStates.NOT_ENOUGH_COINS, true);
 
     protected override void Awake()
     {
-        if (_wired) return;
-        _wired = true;
         _authenticationService = ServiceProvider.GetService<AuthenticationService>();
         _analytics = ServiceProvider.GetService<KvAnalyticsService>();
         _storeService = ServiceProvider.GetService<KvStoreService>();

@@ -36,7 +36,6 @@ public class KvNotEnoughGems : UIPanel
     private AuthenticationService? _authenticationService;
     private KvAnalyticsService? _analytics;
     private KvStoreService? _storeService;
-    private bool _wired;
 
     /// <summary>Opens the popup for a payment that lacks <paramref name="missing"/> gems, as a refused gem payment does.</summary>
     public static void Open(int missing)
@@ -49,8 +48,6 @@ public class KvNotEnoughGems : UIPanel
 
     protected override void Awake()
     {
-        if (_wired) return;
-        _wired = true;
         _authenticationService = ServiceProvider.GetService<AuthenticationService>();
         _analytics = ServiceProvider.GetService<KvAnalyticsService>();
         _storeService = ServiceProvider.GetService<KvStoreService>();

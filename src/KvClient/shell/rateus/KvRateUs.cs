@@ -21,14 +21,11 @@ public class KvRateUs : UIPanel
     public Button? Rate;
 
     private KvTutorialService? _tutorial;
-    private bool _wired;
 
     private KvTutorialService Tutorial => _tutorial ??= ServiceProvider.GetService<KvTutorialService>();
 
     protected override void Awake()
     {
-        if (_wired) return;
-        _wired = true;
         _ = Tutorial;
         NotNow?.OnClick.AddListener(Close);
         Never?.OnClick.AddListener(NeverAgain);

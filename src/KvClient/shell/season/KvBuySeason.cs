@@ -31,7 +31,6 @@ public class KvBuySeason : UIPanel
     private KvTutorialService? _tutorialService;
     private KvChestLootService? _lootService;
     private KvTilesAndFramesService? _tilesAndFrames;
-    private bool _wired;
     private bool _shown;
 
     private KvSeasonService Seasons => _seasonService ??= ServiceProvider.GetService<KvSeasonService>();
@@ -39,8 +38,6 @@ public class KvBuySeason : UIPanel
 
     protected override void Awake()
     {
-        if (_wired) return;
-        _wired = true;
         CloseButton?.OnClick.AddListener(CloseMenu);
         // No payment exists, so the button is shown as the sign that says so and does nothing.
         if (Buy != null) Buy.Interactable = false;

@@ -22,12 +22,9 @@ public class KvSeasonDebugComponent : Kovesk.Engine.Behaviour
     public Button? ApplyButton;
     public KvSeasonTimelineComponent? Page;
 
-    private bool _wired;
 
     protected override void Awake()
     {
-        if (_wired) return;
-        _wired = true;
         ApplyButton?.OnClick.AddListener(clickInApply);
     }
 

@@ -64,7 +64,6 @@ public class KvSeasonTimelineComponent : Behaviour
     private Action? _onFirula;
     private Action<bool>? _onDragX;
     private Action<int>? _onPanel;
-    private bool _wired;
 
     private KvSeasonService Seasons => _seasonService ??= ServiceProvider.GetService<KvSeasonService>();
     private AuthenticationService Wallet => _authenticationService ??= ServiceProvider.GetService<AuthenticationService>();
@@ -78,8 +77,6 @@ public class KvSeasonTimelineComponent : Behaviour
 
     protected override void Awake()
     {
-        if (_wired) return;
-        _wired = true;
         _onOpened = MenuOpened;
         _onPass = VIPPassAcquired;
         _onFirula = ActivateFirula;

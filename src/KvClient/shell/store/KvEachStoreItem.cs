@@ -59,7 +59,6 @@ public class KvEachStoreItem : Behaviour
     private KvTilesAndFramesService? _tilesAndFrames;
     private KvAnalyticsService? _analyticsService;
     private KvPetConfigService? _petConfigService;
-    private bool _wired;
     private double _lastPurchase = double.NegativeInfinity;
 
     private AuthenticationService Wallet => _authenticationService ??= ServiceProvider.GetService<AuthenticationService>();
@@ -71,8 +70,6 @@ public class KvEachStoreItem : Behaviour
 
     protected override void Awake()
     {
-        if (_wired) return;
-        _wired = true;
         DailyOfferButton?.OnClick.AddListener(TryToBuy);
     }
 

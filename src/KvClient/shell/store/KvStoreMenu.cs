@@ -50,7 +50,6 @@ public class KvStoreMenu : Behaviour
     private readonly Action<bool> _dragging;
     private readonly Action _specialSorted;
     private readonly Action _dailySorted;
-    private bool _wired;
 
     // The texts are rebuilt only when a shown figure changes.
     private (int A, int B, bool Days) _dailyShown = (int.MinValue, 0, false);
@@ -67,8 +66,6 @@ public class KvStoreMenu : Behaviour
 
     protected override void Awake()
     {
-        if (_wired) return;
-        _wired = true;
         _authenticationService = ServiceProvider.GetService<AuthenticationService>();
         _partsService = ServiceProvider.GetService<KvClientPartsAndTiers>();
         _chestService = ServiceProvider.GetService<KvChestLootService>();
@@ -86,7 +83,7 @@ public class KvStoreMenu : Behaviour
         Blocker?.SetActive((_tutorialService ??= ServiceProvider.GetService<KvTutorialService>()).TutorialPhase < TutPhase._300VSBattleEnd_PetUseStart);
         // A roll that found nothing to offer (a new player has no pets started) is tried again
         // whenever the page comes back, as a start-up would, so the offers do not wait a day.
-        if (_wired && StoreService.dailyItems.Count == 0)
+        if (StoreService.dailyItems.Count == 0)
         {
             StoreService.CheckIfDailyOfferChanged();
             if (StoreService.dailyItems.Count > 0) LoadDailyOffers();
