@@ -53,14 +53,15 @@ public class RoundLeaderTests
     }
 
     [Theory]
-    [InlineData("", "", KvPanelGameResultScreen.P2LeadsTrigger)]
-    [InlineData("let", "", KvPanelGameResultScreen.P1LeadsTrigger)]
-    [InlineData("late", "let", KvPanelGameResultScreen.P1LeadsTrigger)]
-    [InlineData("", "sat", KvPanelGameResultScreen.P2LeadsTrigger)]
-    [InlineData("let", "late", KvPanelGameResultScreen.P2LeadsTrigger)]
-    // Equal points, not equal words, make the tie: the local player does not lead.
-    [InlineData("let", "sat", KvPanelGameResultScreen.P2LeadsTrigger)]
-    public void The_local_player_leads_only_with_more_points_and_a_tie_does_not_lead(string mine, string theirs, string lead)
+    // A tie plays "P2Leads" as the rule says; the card's controller takes it to its level state.
+    [InlineData("", "", KvRoundResultLayout.LevelState, "")]
+    [InlineData("let", "", KvPanelGameResultScreen.P1LeadsTrigger, "Local")]
+    [InlineData("late", "let", KvPanelGameResultScreen.P1LeadsTrigger, "Local")]
+    [InlineData("", "sat", KvPanelGameResultScreen.P2LeadsTrigger, "Opponent")]
+    [InlineData("let", "late", KvPanelGameResultScreen.P2LeadsTrigger, "Opponent")]
+    // Equal points, not equal words, make the tie: nobody leads and neither disc rises.
+    [InlineData("let", "sat", KvRoundResultLayout.LevelState, "")]
+    public void The_leader_has_more_points_and_a_tie_is_drawn_level(string mine, string theirs, string state, string raised)
     {
         using var w = new MatchScreensWorld();
         w.Client.ConnectMatchOffline(MatchmakerTarget.GM_002);
@@ -74,11 +75,11 @@ public class RoundLeaderTests
         if (mine.Length > 0 && theirs.Length > 0 && mine.Length == theirs.Length) Assert.Equal(my, their);
         var card = Read(w);
         Assert.Equal((KvScreenTime.Number(my), KvScreenTime.Number(their)), (card.MyScore, card.TheirScore));
-        Assert.Equal(lead, card.Lead);
-        bool local = lead == KvPanelGameResultScreen.P1LeadsTrigger;
-        // Exactly one disc stands raised, the leader's.
-        Assert.Equal(local ? KvRoundResultLayout.LeadRise : 0f, card.LocalY, 2);
-        Assert.Equal(local ? 0f : KvRoundResultLayout.LeadRise, card.OpponentY, 2);
+        Assert.Equal(state, card.Lead);
+        Assert.Equal(my == their, w.Round.WinnerAnimator!.GetBool(KvPanelGameResultScreen.TieBool));
+        // At most one disc stands raised, the leader's; a tie raises none.
+        Assert.Equal(raised == "Local" ? KvRoundResultLayout.LeadRise : 0f, card.LocalY, 2);
+        Assert.Equal(raised == "Opponent" ? KvRoundResultLayout.LeadRise : 0f, card.OpponentY, 2);
     }
 
     [Fact]

@@ -21,6 +21,8 @@ public class KvPanelGameResultScreen : UIPanel
     public const string P1LeadsTrigger = "P1Leads";
     public const string P2LeadsTrigger = "P2Leads";
     public const string ResetTrigger = "Reset";
+    /// <summary>Set on the leader's animator before its trigger: the round's points are equal.</summary>
+    public const string TieBool = "Tie";
     public const string HandTimeKey = "HandTime";
     public const int MaxRetries = 3;
     public const float RetrySeconds = 0.3f;
@@ -208,7 +210,12 @@ public class KvPanelGameResultScreen : UIPanel
         SetText(WordsP1, KvScreenTime.Number(theirWords));
         Caption(WordsP2, mineWords);
         Caption(WordsP1, theirWords);
-        KvScreenTime.After(this, c, 1.5f, () => WinnerAnimator?.SetTrigger(mine > theirs ? P1LeadsTrigger : P2LeadsTrigger));
+        KvScreenTime.After(this, c, 1.5f, () =>
+        {
+            // A tie still plays "P2Leads"; the card reads the bool to draw it level rather than as the opponent's lead.
+            WinnerAnimator?.SetBool(TieBool, mine == theirs);
+            WinnerAnimator?.SetTrigger(mine > theirs ? P1LeadsTrigger : P2LeadsTrigger);
+        });
     }
 
     /// <summary>The caption beside a word count: "1 word", "2 words".</summary>

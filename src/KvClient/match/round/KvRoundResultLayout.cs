@@ -7,7 +7,7 @@ namespace Kovesk;
 
 /// <summary>
 /// The round card over the dimmed board: the round line, the two round scores in the players'
-/// colours (the leader's side raised) with the words each found, and the next-round line; the
+/// colours (the leader's side raised, a tie level) with the words each found, and the next-round line; the
 /// match-start announcement uses the same card. Objects carry their field names.
 /// </summary>
 public static class KvRoundResultLayout
@@ -79,14 +79,29 @@ public static class KvRoundResultLayout
             Clips.FadeOut(KvPanelGameResultScreen.PopOutFirstRoundTrigger, OutSeconds));
     }
 
+    /// <summary>The state "P2Leads" enters on a tie: neither disc raised.</summary>
+    public const string LevelState = "Level";
+
     private static AnimatorController LeadController()
     {
         AnimationClip Lead(string name, float local, float opponent) => new AnimationClip(name)
             .Curve("Local", AnimatedProperty.PositionY, new AnimationCurve(new Keyframe(0, 0, Ease.OutBack), new Keyframe(PopSeconds, local)))
             .Curve("Opponent", AnimatedProperty.PositionY, new AnimationCurve(new Keyframe(0, 0, Ease.OutBack), new Keyframe(PopSeconds, opponent)));
-        return Clips.Controller("Lead",
-            Lead(KvPanelGameResultScreen.P1LeadsTrigger, LeadRise, 0),
-            Lead(KvPanelGameResultScreen.P2LeadsTrigger, 0, LeadRise),
-            Lead(KvPanelGameResultScreen.ResetTrigger, 0, 0));
+        var controller = new AnimatorController("Lead");
+        controller.AddState("Idle");
+        controller.DefaultState = "Idle";
+        controller.AddParameter(KvPanelGameResultScreen.TieBool, AnimatorControllerParameterType.Bool);
+        foreach (var trigger in new[] { KvPanelGameResultScreen.P1LeadsTrigger, KvPanelGameResultScreen.P2LeadsTrigger, KvPanelGameResultScreen.ResetTrigger })
+            controller.AddTrigger(trigger);
+        controller.AddState(KvPanelGameResultScreen.P1LeadsTrigger, Lead(KvPanelGameResultScreen.P1LeadsTrigger, LeadRise, 0));
+        controller.AddState(KvPanelGameResultScreen.P2LeadsTrigger, Lead(KvPanelGameResultScreen.P2LeadsTrigger, 0, LeadRise));
+        controller.AddState(LevelState, Lead(LevelState, 0, 0));
+        controller.AddState(KvPanelGameResultScreen.ResetTrigger, Lead(KvPanelGameResultScreen.ResetTrigger, 0, 0));
+        controller.AddAnyStateTransition(KvPanelGameResultScreen.P1LeadsTrigger).When(KvPanelGameResultScreen.P1LeadsTrigger);
+        // "P2Leads" on equal points is a tie: the two discs stay level.
+        controller.AddAnyStateTransition(LevelState).When(KvPanelGameResultScreen.P2LeadsTrigger).When(KvPanelGameResultScreen.TieBool);
+        controller.AddAnyStateTransition(KvPanelGameResultScreen.P2LeadsTrigger).When(KvPanelGameResultScreen.P2LeadsTrigger);
+        controller.AddAnyStateTransition(KvPanelGameResultScreen.ResetTrigger).When(KvPanelGameResultScreen.ResetTrigger);
+        return controller;
     }
 }
