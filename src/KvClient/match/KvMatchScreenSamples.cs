@@ -15,8 +15,13 @@ public static class KvMatchScreenSamples
     private static readonly string[] LocalTeam = ["pet_frosty_icon", "pet_sprout_icon", "pet_sly_icon", "pet_crackle_icon"];
     private static readonly string[] OpponentTeam = ["pet_ripple_icon", "pet_echo_icon", "pet_nox_icon", "pet_quake_icon"];
 
-    // The sample opponent's face, as a fake opponent's would be.
-    private static void SampleOpponent() => ServiceProvider.GetService<KvPlayersCustomizationService>().opponentPhoto = "avatar_fake_01";
+    // The sample opponent's face and frame, as a fake opponent's would be.
+    private static void SampleOpponent()
+    {
+        var looks = ServiceProvider.GetService<KvPlayersCustomizationService>();
+        looks.opponentPhoto = "avatar_fake_01";
+        looks.opponentFrame = "frame_butterfly";
+    }
 
     public static Component Vs(Component parent)
     {

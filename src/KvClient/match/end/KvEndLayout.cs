@@ -84,6 +84,7 @@ public static class KvEndLayout
         var side = Ui.Node(local ? "P1" : "P2", card, new Place(local ? At.LeftHalf : At.RightHalf, Vector2.Zero, Vector2.Zero));
         var avatarPlace = Place.Of(At.Top, 0, -40, 200, 200);
         var avatar = local ? KvWidgets.AvatarFrame("Avatar", side, avatarPlace, KvWidgets.PlayerPhoto, colour) : KvWidgets.OpponentAvatarFrame("Avatar", side, avatarPlace, colour);
+        KvMatchWidgets.WornFrame(avatar, opponent: !local);
         var name = Ui.Label("Name", side, Place.Of(At.Top, 0, -250, 440, 64), KvTextStyles.Body.With(colour) with { Wrap = false });
         var score = Ui.Label("Score", side, Place.Of(At.Top, 0, -320, 440, 120), KvTextStyles.Number.With(colour).With(110), "0");
         var trophies = Ui.Image("Trophies", side, Place.Of(At.Top, -60, -460, 230, 70), new ImageStyle("Pill", new Color(0.12f, 0.14f, 0.25f, 0.08f)) { Raycast = false });

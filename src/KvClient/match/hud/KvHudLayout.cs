@@ -27,6 +27,8 @@ public static class KvHudLayout
         var info = Ui.Node("PlayersInfo", hud, Place.Filled()).Add<KvPlayersInfo>();
         info.P1Avatar = KvWidgets.AvatarFrame("P1Avatar", info, Place.Of(At.TopLeft, 0, -20, 104, 104, inset: 24), KvWidgets.PlayerPhoto, KvPalette.Blue);
         info.P2Avatar = KvWidgets.OpponentAvatarFrame("P2Avatar", info, Place.Of(At.TopRight, 0, -20, 104, 104, inset: 24), KvPalette.Orange);
+        KvMatchWidgets.WornFrame(info.P1Avatar, opponent: false);
+        KvMatchWidgets.WornFrame(info.P2Avatar, opponent: true);
         info.Player1Name = Ui.Label("Player1Name", info, Place.Of(At.TopLeft, 140, -22, 300, 50), KvTextStyles.Small.With(KvPalette.White) with { Align = TextAnchor.MiddleLeft, Wrap = false });
         info.Player2Name = Ui.Label("Player2Name", info, Place.Of(At.TopRight, -140, -22, 300, 50), KvTextStyles.Small.With(KvPalette.White) with { Align = TextAnchor.MiddleRight, Wrap = false });
         info.MatchID = Ui.Label("MatchID", info, Place.Of(At.Bottom, 0, 0, 760, 30), KvTextStyles.SmallOnColour with { Size = 30, Wrap = false });

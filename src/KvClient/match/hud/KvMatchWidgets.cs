@@ -2,10 +2,11 @@ using System.Numerics;
 using Kovesk.Engine;
 using Kovesk.Engine.Animation;
 using Kovesk.Engine.UI;
+using Pallister.Patterns;
 
 namespace Kovesk;
 
-/// <summary>The pieces the match screens repeat: cards with their shadow, coin and star sprays, own canvases.</summary>
+/// <summary>The pieces the match screens repeat: cards with their shadow, coin and star sprays, own canvases, worn avatar frames.</summary>
 public static class KvMatchWidgets
 {
     /// <summary>
@@ -64,4 +65,26 @@ public static class KvMatchWidgets
 
     /// <summary>A clip that shows nothing new but names a trigger: the controller has the state, the screen draws as it is.</summary>
     public static AnimationClip Hold(string name) => new AnimationClip(name).Curve(AnimatedProperty.Active, new Keyframe(0, 1));
+
+    /// <summary>Share of an avatar's size by which the worn frame stands out round it, as the collection shows a frame round its photo.</summary>
+    public const float FrameOverhang = 0.04f;
+
+    /// <summary>
+    /// Draws the frame a player wears round a photo built by the shared avatar widget: the
+    /// player's equipped frame, or the opponent's once the opponent is known (until then the
+    /// standard one). Returns the frame's image.
+    /// </summary>
+    public static Image WornFrame(Image photo, bool opponent)
+    {
+        ArgumentNullException.ThrowIfNull(photo);
+        var avatar = ((RectTransform)photo.Transform).ParentRect!;
+        var looks = ServiceProvider.GetService<KvPlayersCustomizationService>();
+        string? known = opponent ? looks.GetOpponentFrame() : looks.GetEquipedFrameSprite();
+        var frame = Ui.Image("Frame", avatar, Place.Filled(-avatar.SizeDelta.X * FrameOverhang),
+            new ImageStyle(string.IsNullOrEmpty(known) ? StandardFrame : known) { PreserveAspect = true, Raycast = false });
+        frame.Add<KvLoadMyFrame>(f => f.isOpponentFrame = opponent);
+        return frame;
+    }
+
+    public const string StandardFrame = "frame_standart";
 }

@@ -72,8 +72,9 @@ public static class KvVsLayout
         var colour = local ? KvPalette.BlueLight : KvPalette.OrangeLight;
         var node = Ui.Node(name, half, Place.Filled());
         var avatarPlace = Place.Of(At.Top, 0, local ? -150 : -120, 260, 260);
-        if (local) KvWidgets.AvatarFrame("Avatar", node, avatarPlace, KvWidgets.PlayerPhoto, KvPalette.White);
-        else KvWidgets.OpponentAvatarFrame("Avatar", node, avatarPlace, KvPalette.White);
+        var photo = local ? KvWidgets.AvatarFrame("Avatar", node, avatarPlace, KvWidgets.PlayerPhoto, KvPalette.White)
+            : KvWidgets.OpponentAvatarFrame("Avatar", node, avatarPlace, KvPalette.White);
+        KvMatchWidgets.WornFrame(photo, opponent: !local);
         var nameLabel = Ui.Label(local ? "PlayerName" : "OPName", node, Place.Of(At.Top, 0, local ? -430 : -400, 900, 90), KvTextStyles.TitleOnColour with { Wrap = false });
         var trophies = Ui.Image("Trophies", node, Place.Of(At.Top, -170, local ? -530 : -500, 260, 70), new ImageStyle("Pill", new Color(0, 0, 0, 0.22f)) { Raycast = false });
         Ui.Image("Icon", trophies, Place.Of(At.Left, -10, 0, 84, 84), new ImageStyle("icon_trophy") { PreserveAspect = true, Raycast = false });
