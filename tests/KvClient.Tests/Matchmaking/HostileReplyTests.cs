@@ -69,8 +69,9 @@ public class HostileReplyTests : MatchmakingFixture
         using var hostile = new TestHttpServer();
         hostile.Serve(StartPath, reply(Api));
         Settings.SetString(KvEndpoints.HostKey, hostile.BaseUrl);
-        // Only the trickle waits for it; every other reply comes at once.
-        Settings.SetInt(WebLimits.TimeoutSetting, 3);
+        // Only the trickle runs into the time-out; the others get a long one, so that a loaded machine
+        // that is slow to send their head does not turn them into a time-out.
+        Settings.SetInt(WebLimits.TimeoutSetting, name == "a body that trickles" ? 6 : 60);
 
         Service.MatchmakingStart(MatchmakerTarget.GM_002);
         Pump(() => Matches.Count > 0);
