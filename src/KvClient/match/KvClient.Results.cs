@@ -89,8 +89,7 @@ public partial class KvClient
         int v = _authentication.GetCurrencyValue(key);
         int dif = TrophiesP1Dif;
         if (!win) return;
-        if (TutorialPhase == TutPhase._350WinnedAllTutorialArenasStuff && (info.matchMaker == MatchmakerTarget.GM_006 || info.matchMaker == MatchmakerTarget.GM_001))
-            TriggerTutorialPhase(TutPhase._351Chest1GivedIndicateOpen);
+        bool chestStep = TutorialPhase == TutPhase._350WinnedAllTutorialArenasStuff && (info.matchMaker == MatchmakerTarget.GM_006 || info.matchMaker == MatchmakerTarget.GM_001);
         int before = v - dif;
         int gain = info.TrophiesPerWin + before > info.TrophiesThatThisArenaCanGive
             ? Math.Max(0, info.TrophiesThatThisArenaCanGive - before)
@@ -100,6 +99,8 @@ public partial class KvClient
         if (TutorialPhase > TutPhase._352Chest1Running_PlayBet) SeasonStarsAdded = AddSeasonStars((int)info.TrophiesPerWin);
         _authentication.ChangeCurrency(Currencies.trophies, gain - dif);
         _authentication.ChangeCurrency(key, gain - dif);
+        // The trophies before the chest's step, which saves them with it.
+        if (chestStep) TriggerTutorialPhase(TutPhase._351Chest1GivedIndicateOpen);
         TrophiesAdded.Invoke(gain);
     }
 
@@ -120,10 +121,11 @@ public partial class KvClient
     }
 
     // The first match against the bot ends the guided start, whatever its result.
+    // The coins before the phase: storing the phase saves the wallet first, so a crash keeps both or neither.
     private void FinishFirstVersusTutorial()
     {
-        TriggerTutorialPhase(TutPhase._201VSBattleEnd_Got2Arena1Round);
         _authentication.ChangeCurrency(Currencies.coins, 1000);
+        TriggerTutorialPhase(TutPhase._201VSBattleEnd_Got2Arena1Round);
     }
 
     // The phase is the one the result left, before the first versus tutorial moves it on.

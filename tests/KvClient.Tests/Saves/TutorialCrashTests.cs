@@ -40,6 +40,10 @@ public class TutorialCrashTests
         // Both arena wins' phase steps were crossed, each with its trophies.
         Assert.Contains(states, s => s.Phase == TutPhase._210WinnedArena1Round_Got2Arena2Rounds);
         Assert.Contains(states, s => s.Phase == TutPhase._220WinnedArena2Rounds_Got2Arena1Pet);
+        // The versus tutorial's 1000 coins reach the disk no later than the phase that follows it.
+        var versus = states.Last(s => s.Phase == TutPhase._200HowToPlayEnd_VSBattleStart);
+        var arenas = states.First(s => s.Phase == TutPhase._201VSBattleEnd_Got2Arena1Round);
+        Assert.Equal(CrashProbe.Stored(versus).Coins + 1000, CrashProbe.Stored(arenas).Coins);
         foreach (var state in states) CheckRestart(state);
     }
 
@@ -74,7 +78,9 @@ public class TutorialCrashTests
             Assert.Equal(TutPhase._351Chest1GivedIndicateOpen, road.Phase);
             states = probe.States;
         }
-        Assert.Contains(states, s => s.Phase == TutPhase._351Chest1GivedIndicateOpen);
+        // The win's trophies reach the disk no later than the chest's step the win enters.
+        var chestStep = states.First(s => s.Phase == TutPhase._351Chest1GivedIndicateOpen);
+        Assert.Equal(states[^1].Held.Trophies, CrashProbe.Stored(chestStep).Trophies);
         foreach (var state in states) CheckRestart(state);
     }
 
