@@ -33,6 +33,14 @@ public static class KvChestSamples
         ServiceProvider.GetService<KvTutorialService>().SetNewPhase(running ? TutPhase._352Chest1Running_PlayBet : TutPhase._351Chest1GivedIndicateOpen);
         loot.TryAddChest(ChestRarities.CommomTutorial);
         if (running) loot.StartToRunTime(0);
+        // The pet steps before the chest leave a tip pet and an attack pet in the home's row.
+        var collection = ServiceProvider.GetService<KvClientPartsAndTiers>();
+        foreach (var power in new[] { UniquePowerUps.FirstLetter, UniquePowerUps.Freeze })
+        {
+            var pet = ServiceProvider.GetService<KvPetConfigService>().GetPet(power);
+            if (pet == null || collection.GetMyPetTier(power, pet.Category) > 0) continue;
+            collection.GainOrSpendPetParts(power, pet.Category, collection.GetPetPartsToUpgrade(power, pet.Category));
+        }
         var panel = KvHomeLayout.Build(parent);
         KvChestSlotLayout.Wire(panel, KvUnlockChestMenuLayout.Build(parent));
         panel.SceneObject.SetActive(true);

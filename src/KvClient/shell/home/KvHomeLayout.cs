@@ -76,7 +76,7 @@ public static class KvHomeLayout
             owned.Slots.Add(KvWidgets.PetSlot("Pet" + i, pets, Place.Of(At.Left, 10 + i * 240, 0, 220, 220), "pet_frosty_icon", i % 2 == 0 ? KvPalette.BlueLight : KvPalette.OrangeLight));
         main.Pets = pets.SceneObject;
 
-        Ui.Image("Mascot", main, Place.Of(At.Center, 0, 240, 420, 420), new ImageStyle("owl_happy") { PreserveAspect = true, Raycast = false });
+        main.Mascot = Ui.Image("Mascot", main, Place.Of(At.Center, 0, 240, 420, 420), new ImageStyle("owl_happy") { PreserveAspect = true, Raycast = false }).SceneObject;
         main.Arenasbutton = KvWidgets.StandardButton("Arenasbutton", main, Place.Of(At.Center, 0, -170, 640, 200), KvMainMenu.PlayKey, Play);
         main.TutHandPlay = Ui.Image("TutHandPlay", main, Place.Of(At.Center, 250, -300, 160, 160), new ImageStyle("hand_pointer") { PreserveAspect = true, Raycast = false }).SceneObject;
         Pulse(main.TutHandPlay);
@@ -87,9 +87,10 @@ public static class KvHomeLayout
         main.Chests = chests.SceneObject;
 
         var menu = Ui.Node("TutorialMenu", main, Place.Filled());
-        main.TutorialBoard = Ui.Image("TutorialBoard", menu, Place.Of(At.Top, 80, -260, 820, 330), new ImageStyle("Panel") { Raycast = false }).Transform as RectTransform;
+        // Under the pets' row, the owl at the board's left: the chest and tab hands below stay in sight.
+        main.TutorialBoard = Ui.Image("TutorialBoard", menu, Place.Of(At.Top, 80, KvMainMenu.TutorialBoardChestY, 820, 330), new ImageStyle("Panel") { Raycast = false }).Transform as RectTransform;
         main.TutorialMenuText = Ui.Label("TutorialMenuText", main.TutorialBoard!, Place.Filled(40), KvTextStyles.Body);
-        var owl = Ui.Image("Owl", menu, Place.Of(At.TopLeft, 10, -420, 260, 260), new ImageStyle("owl_talk") { PreserveAspect = true, Raycast = false });
+        var owl = Ui.Image("Owl", menu, Place.Of(At.TopLeft, 10, KvMainMenu.TutorialBoardChestY - 40, 260, 260), new ImageStyle("owl_talk") { PreserveAspect = true, Raycast = false });
         main.Owl = owl.Add<Animator>(a => a.Controller = Clips.Controller("Owl", Talk()));
         main.TutorialMenu = menu.SceneObject;
 

@@ -21,10 +21,10 @@ public class KvMainMenu : Behaviour
     public const float TalkDelay = 1f;
 
     /// <summary>
-    /// Where the owl's board stands while the chest steps speak: under the top bar beside the owl,
-    /// clear of the Play button the step after it points at (the slot's own hand points at the chest).
+    /// Where the owl's board stands while the chest steps speak: under the pets' row (which ends
+    /// 480 from the top), beside the owl, clear of the chests and the Play button's place.
     /// </summary>
-    public const float TutorialBoardChestY = -260;
+    public const float TutorialBoardChestY = -500;
 
     public Button? Arenasbutton;
     public Button? ArenasButtonTut;
@@ -45,6 +45,8 @@ public class KvMainMenu : Behaviour
     public Text? TutorialPetsText8;
     public SceneObject? TutHandPlay;
     public Animator? Owl;
+    /// <summary>The home's owl picture; it gives way while the tutorial's owl speaks, so one owl shows at a time.</summary>
+    public SceneObject? Mascot;
 
     private KvTutorialService? _tutorialService;
     private KvClientService? _clientService;
@@ -111,7 +113,10 @@ public class KvMainMenu : Behaviour
             SetText(TutorialMenuText, tutorial.GetMyText(0, p));
             tutorial.SendAnalytics(p, 200, EndMatchStates.Draw);
         }
+        ShowOneOwl();
     }
+
+    private void ShowOneOwl() => Mascot?.SetActive(TutorialMenu?.ActiveSelf != true && TutorialPetsPower?.ActiveSelf != true);
 
     public void OpenArenasMenu()
     {
@@ -149,6 +154,7 @@ public class KvMainMenu : Behaviour
         SetText(TutorialMenuText, tutorial.GetMyText(0, tutorial.TutorialPhase));
         Talk();
         TutHandPlay?.SetActive(true);
+        ShowOneOwl();
     }
 
     public void SetTutorialTexts()
