@@ -193,6 +193,70 @@ public class AtlasBuilderTests
         }
     }
 
+    // A 4:3 set of its own, as the flags are: green above, yellow below, and an alias of it.
+    private const string Wide = """
+        { "prefix": "w", "width": 640, "height": 480,
+          "icons": { "flag": { "body": "<rect width='640' height='240' fill='#00FF00'/><rect y='240' width='640' height='240' fill='#FFFF00'/>" } },
+          "aliases": { "flag-again": { "parent": "flag" } } }
+        """;
+
+    [Fact]
+    public void A_further_set_is_named_by_its_prefix_and_a_wide_picture_keeps_its_shape_inside_the_square()
+    {
+        var list = PictureList.Parse("""
+            { "source": { "package": "@t/icons", "version": "1.0.0", "sha256": "00" },
+              "sets": { "w": { "package": "@t/wide", "version": "2.0.0", "integrity": "sha512-AA==" } },
+              "pictures": [ { "names": ["flag_x"], "size": 64, "icon": "w:flag" }, { "names": ["flag_y"], "size": 64, "icon": "w:flag-again" },
+                            { "names": ["red"], "size": 32, "icon": "red" } ] }
+            """);
+        var set = Assert.Single(list.Sets);
+        Assert.Equal(("w", "@t/wide", "2.0.0"), (set.Prefix, set.Package, set.Version));
+        var icons = IconSet.Parse(Icons).With("w", IconSet.Parse(Wide));
+        Assert.False(icons.Contains("flag"));
+        var (page, rects) = Read(AtlasBuilder.Build(list, icons));
+        using (page)
+        {
+            foreach (var name in new[] { "flag_x", "flag_y" })
+            {
+                var r = rects[name];
+                SKColor At(float fx, float fy) => page.GetPixel(r.X + (int)(r.W * fx), r.Y + (int)(r.H * fy));
+                // 64 x 48 in the middle of the square: clear bands above and below, never stretched.
+                Assert.Equal(0, At(0.5f, 0.05f).Alpha);
+                Assert.Equal(new SKColor(0, 255, 0, 255), At(0.5f, 0.2f));
+                Assert.Equal(new SKColor(255, 255, 0, 255), At(0.5f, 0.8f));
+                Assert.Equal(0, At(0.5f, 0.95f).Alpha);
+            }
+            Assert.Equal(new SKColor(255, 0, 0, 255), page.GetPixel(rects["red"].X + 16, rects["red"].Y + 16));
+        }
+        Assert.Throws<FormatException>(() => PictureList.Parse("""
+            { "source": { "package": "@t/icons", "version": "1.0.0", "sha256": "00" },
+              "sets": { "w": { "package": "@t/wide", "version": "2.0.0", "integrity": "sha1-AA==" } }, "pictures": [] }
+            """));
+    }
+
+    [Fact]
+    public void A_further_set_is_used_only_with_its_pinned_integrity()
+    {
+        var cache = Directory.CreateTempSubdirectory("art-cache");
+        try
+        {
+            var tarball = Path.Combine(cache.FullName, PackageCache.TarballName("@t/wide", "2.0.0"));
+            using (var gz = new GZipStream(File.Create(tarball), CompressionLevel.Fastest))
+            using (var tar = new TarWriter(gz))
+                tar.WriteEntry(new PaxTarEntry(TarEntryType.RegularFile, "package/icons.json") { DataStream = new MemoryStream(Encoding.UTF8.GetBytes(Wide)) });
+            var integrity = "sha512-" + Convert.ToBase64String(SHA512.HashData(File.ReadAllBytes(tarball)));
+            var pinned = new IconSource("w", "@t/wide", "2.0.0", integrity);
+            Assert.Equal(tarball, PackageCache.Fetch(pinned, cache.FullName, TextWriter.Null));
+            var e = Assert.Throws<InvalidDataException>(() => PackageCache.Fetch(pinned with { Integrity = "sha512-AA==" }, cache.FullName, TextWriter.Null));
+            Assert.Contains(integrity, e.Message, StringComparison.Ordinal);
+            Assert.Throws<FormatException>(() => PackageCache.Fetch(pinned with { Version = "latest" }, cache.FullName, TextWriter.Null));
+        }
+        finally
+        {
+            cache.Delete(true);
+        }
+    }
+
     [Fact]
     public void The_committed_atlas_matches_the_committed_list()
     {
@@ -202,6 +266,11 @@ public class AtlasBuilderTests
         Assert.Empty(AtlasCheck.Problems(list, File.ReadAllText(Path.Combine(sprites, "atlas.json")), File.ReadAllBytes(Path.Combine(sprites, "atlas.png"))));
         Assert.Contains("1.2.7", File.ReadAllText(Path.Combine(sprites, "NOTICE")), StringComparison.Ordinal);
         Assert.Contains(list.Sha256, File.ReadAllText(Path.Combine(sprites, "NOTICE")), StringComparison.Ordinal);
+        foreach (var set in list.Sets)
+        {
+            Assert.Contains(set.Package + " " + set.Version, File.ReadAllText(Path.Combine(sprites, "NOTICE")), StringComparison.Ordinal);
+            Assert.Contains(set.Integrity, File.ReadAllText(Path.Combine(sprites, "NOTICE")), StringComparison.Ordinal);
+        }
     }
 
     [Fact]

@@ -29,6 +29,8 @@ public static class ArtCommand
                     var icons = Option("--icons") is { } iconFile
                         ? IconSet.Parse(File.ReadAllText(iconFile))
                         : IconSet.Parse(PackageCache.ReadEntry(PackageCache.Fetch(list, Option("--cache") ?? PackageCache.DefaultFolder, output), "package/icons.json"));
+                    foreach (var set in list.Sets)
+                        icons.With(set.Prefix, IconSet.Parse(PackageCache.ReadEntry(PackageCache.Fetch(set, Option("--cache") ?? PackageCache.DefaultFolder, output), "package/icons.json")));
                     var atlas = AtlasBuilder.Build(list, icons);
                     Directory.CreateDirectory(outFolder);
                     File.WriteAllBytes(Path.Combine(outFolder, AtlasBuilder.PageFile), atlas.Png);

@@ -58,6 +58,15 @@ public sealed partial class IconSet
         return set;
     }
 
+    /// <summary>Takes in another set's pictures, each named "prefix:name".</summary>
+    public IconSet With(string prefix, IconSet other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        foreach (var (name, icon) in other._icons) _icons[prefix + ":" + name] = icon;
+        foreach (var (name, alias) in other._aliases) _aliases[prefix + ":" + name] = alias with { Parent = prefix + ":" + alias.Parent };
+        return this;
+    }
+
     public bool Contains(string name) => _icons.ContainsKey(name) || _aliases.ContainsKey(name);
 
     /// <summary>The picture as a standalone SVG document with its own view box, drawn at a size in pixels.</summary>

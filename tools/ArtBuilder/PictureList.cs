@@ -33,11 +33,20 @@ public sealed record ShapeLayer(ShapeKind Kind, uint Top, uint Bottom, float Rad
 public sealed record PictureEntry(IReadOnlyList<string> Names, int Size, IReadOnlyList<PictureLayer> Layers, string? Glow);
 
 /// <summary>
+/// A further pinned icon set whose pictures a layer names as "prefix:name": the npm package, its
+/// exact version and the tarball's integrity as npm states it ("sha512-" and the Base64 digest).
+/// </summary>
+public sealed record IconSource(string Prefix, string Package, string Version, string Integrity);
+
+/// <summary>
 /// The list the atlas is made from (tools/ArtBuilder/pictures.json): the pinned vector-art package
-/// and, for every sprite the game uses, the picture it comes from.
+/// (and any further pinned sets), and for every sprite the game uses, the picture it comes from.
 /// </summary>
 public sealed record PictureList(string Package, string Version, string Sha256, int Padding, IReadOnlyList<PictureEntry> Pictures)
 {
+    /// <summary>The further sets, by the prefix their pictures are named with.</summary>
+    public IReadOnlyList<IconSource> Sets { get; init; } = [];
+
     public const int MinSize = 16;
     public const int MaxSize = 1024;
 
@@ -70,7 +79,16 @@ public sealed record PictureList(string Package, string Version, string Sha256, 
             if (layers.Count == 0) throw new FormatException($"picture '{label}' names no icon");
             pictures.Add(new PictureEntry(names, size, layers, p.TryGetProperty("glow", out var g) ? g.GetString() : null));
         }
-        return new PictureList(package, version, sha, padding, pictures);
+        var sets = new List<IconSource>();
+        if (root.TryGetProperty("sets", out var setList))
+            foreach (var set in setList.EnumerateObject())
+            {
+                if (set.Name.Length == 0 || set.Name.Contains(':', StringComparison.Ordinal)) throw new FormatException($"'{set.Name}' is not a set prefix");
+                var integrity = Text(set.Value, "integrity");
+                if (!integrity.StartsWith("sha512-", StringComparison.Ordinal)) throw new FormatException($"set '{set.Name}': the integrity must be a sha512- digest");
+                sets.Add(new IconSource(set.Name, Text(set.Value, "package"), Text(set.Value, "version"), integrity));
+            }
+        return new PictureList(package, version, sha, padding, pictures) { Sets = sets };
     }
 
     private static PictureLayer Layer(JsonElement e)

@@ -26,7 +26,8 @@ public static class KvLanguageMenuLayout
         Ui.Image("Dim", screen, Place.Filled(), new ImageStyle(null, KvPalette.Dim));
 
         var card = Ui.Image("Card", screen, Place.Of(At.Center, 0, 0, 900, 1180), new ImageStyle("Panel"));
-        var flag = Ui.Image("Flag", card, Place.Of(At.Top, 0, -60, 180, 120), new ImageStyle("flag_en") { PreserveAspect = true, Raycast = false });
+        // The flag pictures are 4:3 inside a square, so the square box shows them 176 wide above the title.
+        var flag = Ui.Image("Flag", card, Place.Of(At.Top, 0, -24, 176, 176), new ImageStyle("flag_en") { PreserveAspect = true, Raycast = false });
         flag.Add<KvTranslateImage>(t => (t.MyImage, t.EnglishImage, t.PortugueseImage) = (flag, "flag_en", "flag_br"));
         Ui.Localized("Title", card, Place.Of(At.Top, 0, -200, 760, 90), KvTextStyles.Title, "LANGUAGE_TITLE");
         menu.English = KvWidgets.StandardButton("English", card, Place.Of(At.Top, -200, -320, 360, 140), "LANGUAGE_ENGLISH", KvWidgets.Plain);
