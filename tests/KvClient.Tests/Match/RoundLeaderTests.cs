@@ -74,7 +74,7 @@ public class RoundLeaderTests
         Assert.Equal(Words(theirs).Length, words.OpponnentRoundsInfo.Rounds[0].AllRoundWords.Count);
         if (mine.Length > 0 && theirs.Length > 0 && mine.Length == theirs.Length) Assert.Equal(my, their);
         var card = Read(w);
-        Assert.Equal((KvScreenTime.Number(my), KvScreenTime.Number(their)), (card.MyScore, card.TheirScore));
+        Assert.Equal((KvFormat.Number(my), KvFormat.Number(their)), (card.MyScore, card.TheirScore));
         Assert.Equal(state, card.Lead);
         Assert.Equal(my == their, w.Round.WinnerAnimator!.GetBool(KvPanelGameResultScreen.TieBool));
         // At most one disc stands raised, the leader's; a tie raises none.
@@ -97,7 +97,7 @@ public class RoundLeaderTests
         Assert.Equal(KvPanelGameResultScreen.P2LeadsTrigger, card.Lead);
         var words = w.Client.WordSubsystem;
         Assert.Equal(0, words.LocalPlayerRoundsInfo.Rounds[1].RoundPoints);
-        Assert.Equal((KvScreenTime.Number(0), KvScreenTime.Number(words.OpponnentRoundsInfo.Rounds[1].RoundPoints)), (card.MyScore, card.TheirScore));
+        Assert.Equal((KvFormat.Number(0), KvFormat.Number(words.OpponnentRoundsInfo.Rounds[1].RoundPoints)), (card.MyScore, card.TheirScore));
         Assert.Equal(KvRoundResultLayout.LeadRise, card.OpponentY, 2);
         Assert.Equal(0f, card.LocalY, 2);
     }

@@ -63,8 +63,8 @@ public class KvWordComponent : Behaviour
     public bool AffectedForTipNow => _affectedForTipNow;
     public IReadOnlyList<SceneObject> AllLetters => _allLetters;
 
-    private float M => _client.WordSubsystem.CurrentLetterSizeMultiplier;
-    private int N => word.Length;
+    private float LetterScale => _client.WordSubsystem.CurrentLetterSizeMultiplier;
+    private int LetterCount => word.Length;
 
     protected override void Awake()
     {
@@ -157,20 +157,20 @@ public class KvWordComponent : Behaviour
         }
         // The row's own rect holds the word, so the column stacks rows of their real size.
         if (Transform is RectTransform rt)
-            rt.SetSize(new Vector2(Math.Max(1, N) * WidthSizePerLetter * m + Math.Max(0, N - 1) * _layoutSpacingDefault * m + KvBoardLayout.RowPadding * m,
+            rt.SetSize(new Vector2(Math.Max(1, LetterCount) * WidthSizePerLetter * m + Math.Max(0, LetterCount - 1) * _layoutSpacingDefault * m + KvBoardLayout.RowPadding * m,
                 (KvBoardLayout.TileSize + KvBoardLayout.RowPadding) * m));
     }
 
     public void AssignWord(string newWord)
     {
         word = newWord;
-        float m = M;
+        float m = LetterScale;
         ApplyScaleToFrame(m, eraser: true);
         for (int i = 0; i < _allLetters.Count; i++)
         {
             var tile = _allLetters[i];
             var letter = Tile(tile);
-            if (letter?.TmpLetter == null || i >= N)
+            if (letter?.TmpLetter == null || i >= LetterCount)
             {
                 tile.SetActive(false);
                 continue;
@@ -195,7 +195,7 @@ public class KvWordComponent : Behaviour
         foreach (var tile in _allLetters) Tile(tile)?.RegisterLetters();
     }
 
-    public Vector2 GetMaxBackgroundPerLetterSize() => new(WidthSizePerLetter * M, backgroundSizeDefault.Y * M);
+    public Vector2 GetMaxBackgroundPerLetterSize() => new(WidthSizePerLetter * LetterScale, backgroundSizeDefault.Y * LetterScale);
 
     public void ClearWord()
     {
@@ -213,7 +213,7 @@ public class KvWordComponent : Behaviour
 
     private void DisappearTips()
     {
-        for (int i = 0; i < N && i < _allLetters.Count; i++) TriggerAnimation("DissapearTip", Tile(_allLetters[i])?.Anim);
+        for (int i = 0; i < LetterCount && i < _allLetters.Count; i++) TriggerAnimation("DissapearTip", Tile(_allLetters[i])?.Anim);
     }
 
     private void EmptyTiles()
@@ -271,7 +271,7 @@ public class KvWordComponent : Behaviour
             if (BackgroundImg != null) BackgroundImg.Color = local ? BackGroundColorP1 : BackGroundColorP2;
         }
         float d = 0.1f;
-        for (int i = 0; i < N && i < _allLetters.Count; i++)
+        for (int i = 0; i < LetterCount && i < _allLetters.Count; i++)
         {
             var letter = Tile(_allLetters[i]);
             if (letter?.Anim == null) continue;
@@ -295,10 +295,10 @@ public class KvWordComponent : Behaviour
     private IEnumerator BackgroundLerp(float duration)
     {
         if (BackgroundImg == null) yield break;
-        float m = M;
+        float m = LetterScale;
         float t = 0;
         BackgroundImg.Enabled = true;
-        float target = WidthSizePerLetter * N * m + m * _layoutSpacingDefault * 0.5f + KvBoardLayout.BarOverhang * m;
+        float target = WidthSizePerLetter * LetterCount * m + m * _layoutSpacingDefault * 0.5f + KvBoardLayout.BarOverhang * m;
         BackgroundImg.RectTransform.SetSize(new Vector2(0, BackgroundImg.RectTransform.Height * m));
         while (t < duration)
         {
@@ -430,7 +430,7 @@ public class KvWordComponent : Behaviour
     private void TriggerTipPowerUpEffectInLetter(int aux, KvTipPowerUpConfiguration config)
     {
         var tile = Tile(_allLetters[aux]);
-        if (tile == null || aux >= N) return;
+        if (tile == null || aux >= LetterCount) return;
         if (tile.TmpLetter != null)
         {
             tile.TmpLetter.Enabled = true;
@@ -454,7 +454,7 @@ public class KvWordComponent : Behaviour
     private IEnumerator BackgroundTip2xLerp(float duration, TipPointMultiplier multiplier)
     {
         if (BackgroundTip2xImg == null || multiplier == TipPointMultiplier.None) yield break;
-        float m = M;
+        float m = LetterScale;
         float f = m * 0.78f;
         float b;
         if (f > 1.3f)
@@ -467,7 +467,7 @@ public class KvWordComponent : Behaviour
             b = 56;
             if (f <= 1) f = 1;
         }
-        float target = b + WidthSizePerLetter * N * m;
+        float target = b + WidthSizePerLetter * LetterCount * m;
         var rect = BackgroundTip2xImg.RectTransform;
         rect.SetSize(new Vector2(0, rect.Height * f));
         if (X2Text != null)
@@ -512,8 +512,8 @@ public class KvWordComponent : Behaviour
     private IEnumerator SetEraserMovement()
     {
         const float duration = 0.7f;
-        float m = M;
-        float target = (m * 0.78f > 1.3f ? 66 : 56) + (WidthSizePerLetter + 40) * N * m;
+        float m = LetterScale;
+        float target = (m * 0.78f > 1.3f ? 66 : 56) + (WidthSizePerLetter + 40) * LetterCount * m;
         if (_stealEraserImage != null) _stealEraserImage.AnchoredPosition = new Vector2(0, _stealEraserImage.AnchoredPosition.Y);
         if (ActiveInScene) StartRoutine(SetFillValue());
         float t = 0;
@@ -571,7 +571,7 @@ public class KvWordComponent : Behaviour
         for (int i = 0; i < _allLetters.Count; i++)
         {
             var tile = _allLetters[i];
-            if (N >= 2 && i < N)
+            if (LetterCount >= 2 && i < LetterCount)
             {
                 tile.SetActive(true);
                 var letter = Tile(tile);
@@ -617,7 +617,7 @@ public class KvWordComponent : Behaviour
         foreach (var tile in _allLetters) tile.SetActive(false);
         word = text;
         ApplyScaleToFrame(multiplier, eraser: false);
-        for (int i = 0; i < N && i < _allLetters.Count; i++)
+        for (int i = 0; i < LetterCount && i < _allLetters.Count; i++)
         {
             var letter = Tile(_allLetters[i]);
             if (letter?.TmpLetter == null)
@@ -651,7 +651,7 @@ public class KvWordComponent : Behaviour
         }
         LettersContainer?.SceneObject.SetActive(true);
         StartBackgroundLerp(0.01f);
-        for (int i = 0; i < N && i < _allLetters.Count; i++)
+        for (int i = 0; i < LetterCount && i < _allLetters.Count; i++)
         {
             var letter = Tile(_allLetters[i]);
             if (letter?.Anim == null) continue;

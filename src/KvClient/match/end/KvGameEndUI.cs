@@ -126,8 +126,8 @@ public class KvGameEndUI : UIPanel
     /// <summary>Scores, and whether the local player is presented as the winner: only a settled win is.</summary>
     public void UpdateMatchResults()
     {
-        SetText(ScoreP1, KvScreenTime.Number(Client.GetPlayerScore()));
-        SetText(ScoreP2, KvScreenTime.Number(Client.GetOponnentScore()));
+        SetText(ScoreP1, KvFormat.Number(Client.GetPlayerScore()));
+        SetText(ScoreP2, KvFormat.Number(Client.GetOponnentScore()));
         _win = Client.EndMatchState == EndMatchStates.Win;
         if (ResultBanner != null)
             ResultBanner.Key = Client.EndMatchState switch
@@ -148,36 +148,36 @@ public class KvGameEndUI : UIPanel
             return;
         }
         var c = Client;
-        SetText(TrophiesP1, KvScreenTime.Number(c.TrophiesP1Before));
+        SetText(TrophiesP1, KvFormat.Number(c.TrophiesP1Before));
         bool opponentKnown = c.MatchIsOffline;
-        SetText(TrophiesP2, opponentKnown ? KvScreenTime.Number(c.TrophiesP2Before) : "");
+        SetText(TrophiesP2, opponentKnown ? KvFormat.Number(c.TrophiesP2Before) : "");
         TrophiesP2?.SceneObject.Parent?.SetActive(opponentKnown);
         int d1 = Math.Abs(c.TrophiesP1Dif), d2 = Math.Abs(c.TrophiesP2Dif);
         if (_win)
         {
-            SetDelta(TrophiesP1Plus, "+" + KvScreenTime.Number(d1));
-            SetDelta(TrophiesP2Plus, opponentKnown ? "-" + KvScreenTime.Number(d2) : "");
+            SetDelta(TrophiesP1Plus, "+" + KvFormat.Number(d1));
+            SetDelta(TrophiesP2Plus, opponentKnown ? "-" + KvFormat.Number(d2) : "");
             // Only the stars the season really kept: none in the tutorial's first arenas or with no season running.
             ShowStars(c.SeasonStarsAdded);
         }
         else if (result == EndMatchStates.Draw)
         {
             // The charge taken at the VS screen stays: that is the draw's real change.
-            SetDelta(TrophiesP1Plus, d1 == 0 ? "0" : "-" + KvScreenTime.Number(d1));
+            SetDelta(TrophiesP1Plus, d1 == 0 ? "0" : "-" + KvFormat.Number(d1));
             SetDelta(TrophiesP2Plus, "");
             ShowStars(0);
         }
         else
         {
-            SetDelta(TrophiesP1Plus, "-" + KvScreenTime.Number(d1));
-            SetDelta(TrophiesP2Plus, opponentKnown ? "+" + KvScreenTime.Number(d2) : "");
+            SetDelta(TrophiesP1Plus, "-" + KvFormat.Number(d1));
+            SetDelta(TrophiesP2Plus, opponentKnown ? "+" + KvFormat.Number(d2) : "");
             ShowStars(0);
         }
     }
 
     private void ShowStars(int stars)
     {
-        SetText(StarsP1Plus, stars > 0 ? "+" + KvScreenTime.Number(stars) : "");
+        SetText(StarsP1Plus, stars > 0 ? "+" + KvFormat.Number(stars) : "");
         StarsP1Plus?.SceneObject.Parent?.SetActive(stars > 0);
     }
 
@@ -217,7 +217,7 @@ public class KvGameEndUI : UIPanel
         _tutorialService.Winned = false;
         _soundService.PlaySound(Sounds.Lose, LoseSoundDelay);
         CurrentMatchmakerInfo = ArenaRecord();
-        SetText(CoinsGainedDown, KvScreenTime.Number(Prize));
+        SetText(CoinsGainedDown, KvFormat.Number(Prize));
         SetText(CoinsP2, "0");
         PrizesP1Parent?.SetActive(false);
         _Animator?.SetTrigger(P2WinTrigger);
@@ -234,7 +234,7 @@ public class KvGameEndUI : UIPanel
         if (CurrentMatchmakerInfo == null)
             EngineLog.Warning("[Client]:No arena record for " + Client.GetMatchmakerTarget() + "; no prize.");
         int prize = Prize;
-        SetText(CoinsGainedDown, KvScreenTime.Number(prize));
+        SetText(CoinsGainedDown, KvFormat.Number(prize));
         if (!pays || CurrentMatchmakerInfo == null) return;
         _authenticationService.ChangeCurrency(Currencies.coins, prize);
         _analyticsService.AnalyticsEvent(KvAnalyticsEvents.GAINED_COINS, new Dictionary<string, object>
@@ -368,8 +368,8 @@ public class KvGameEndUI : UIPanel
     public void IncreaseTrophies()
     {
         var c = Client;
-        SetText(TrophiesP1, KvScreenTime.Number(c.TrophiesP1Before + c.TrophiesP1Dif));
-        if (c.MatchIsOffline) SetText(TrophiesP2, KvScreenTime.Number(c.TrophiesP2Before + c.TrophiesP2Dif));
+        SetText(TrophiesP1, KvFormat.Number(c.TrophiesP1Before + c.TrophiesP1Dif));
+        if (c.MatchIsOffline) SetText(TrophiesP2, KvFormat.Number(c.TrophiesP2Before + c.TrophiesP2Dif));
     }
 
     public void ParticlessOff()

@@ -39,7 +39,7 @@ public class KvLikedWordsPopup : Behaviour
             row.SetActive(true);
             var text = row.FindChild("Text")?.GetComponent<Text>();
             // The row caption is read by players, so it takes the language's word for a round.
-            if (text != null) text.Value = Localization.Get("TEXT_ROUND") + " " + KvScreenTime.Number(i + 1) + ": " + wordList[i];
+            if (text != null) text.Value = Localization.Get("TEXT_ROUND") + " " + KvFormat.Number(i + 1) + ": " + wordList[i];
             SetInteractable(i, true);
         }
     }

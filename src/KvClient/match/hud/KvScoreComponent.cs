@@ -50,13 +50,13 @@ public class KvScoreComponent : Behaviour
     public void SetScoreText(PlayerInterpretation player, uint points)
     {
         if (player != PlayerID || ScoreText == null) return;
-        ScoreText.Value = KvScreenTime.Number(points);
+        ScoreText.Value = KvFormat.Number(points);
     }
 
     public void SetPlusPoints(PlayerInterpretation player, uint points)
     {
         if (player != PlayerID || scoreAnimator == null) return;
-        if (PlusText != null) PlusText.Value = "+" + KvScreenTime.Number(points);
+        if (PlusText != null) PlusText.Value = "+" + KvFormat.Number(points);
         scoreAnimator.SetTrigger(PlusTrigger);
     }
 

@@ -87,7 +87,7 @@ public class KvTimerComponent : Behaviour
             TimerText.Value = Infinity;
             return;
         }
-        TimerText.Value = KvScreenTime.Number(remaining);
+        TimerText.Value = KvFormat.Number(remaining);
         if (remaining >= 2 && remaining <= 11 && !onCountdown) TriggerCountdown();
     }
 
@@ -103,7 +103,7 @@ public class KvTimerComponent : Behaviour
     {
         if (TimerText == null) return;
         var config = Client.WordSubsystem.Config;
-        TimerText.Value = config.HasTime ? KvScreenTime.Number(config.RoundTime) : Infinity;
+        TimerText.Value = config.HasTime ? KvFormat.ShortDecimal(config.RoundTime) : Infinity;
     }
 
     public void ResetAnimation()

@@ -121,7 +121,7 @@ public class KvBoardEndGameSwapper : Behaviour
 
     private void Caption()
     {
-        if (roundText != null) roundText.Value = KvScreenTime.Number(_index) + "/" + KvScreenTime.Number(_maxIndex);
+        if (roundText != null) roundText.Value = KvFormat.Number(_index) + "/" + KvFormat.Number(_maxIndex);
     }
 
     private void Curtain(string trigger) => courtains?.SetTrigger(trigger);

@@ -99,7 +99,7 @@ public class KvPanelGameResultScreen : UIPanel
         NewRoundInfoMessage?.SetActive(false);
         KvScreenTime.After(this, Client, 0.2f, () => Fire(PopInFirstRoundTrigger));
         var config = Client.WordSubsystem.Config;
-        string rounds = L("TEXT_ROUND") + " 1" + Of + KvScreenTime.Number(config.RoundsNumber);
+        string rounds = L("TEXT_ROUND") + " 1" + Of + KvFormat.Number(config.RoundsNumber);
         SetText(TextResult, rounds);
         SetText(MatchStartRoundsInfo, rounds);
         SetText(MatchStartRoundsTitle, L("TEXT_FIND_ROUND"));
@@ -115,7 +115,7 @@ public class KvPanelGameResultScreen : UIPanel
         {
             TimerObject?.SetActive(true);
             // The round's own configuration says whether it is timed: the first arenas run untimed.
-            string time = config.HasTime ? KvScreenTime.Number(config.RoundTime) : KvTimerComponent.Infinity;
+            string time = config.HasTime ? KvFormat.ShortDecimal(config.RoundTime) : KvTimerComponent.Infinity;
             if (phase > TutPhase._201VSBattleEnd_Got2Arena1Round) SetText(TimeText, time);
             var target = Client.GetMatchmakerTarget();
             if (target == MatchmakerTarget.GM_030 || target == MatchmakerTarget.GM_031)
@@ -139,7 +139,7 @@ public class KvPanelGameResultScreen : UIPanel
     {
         var c = Client;
         long round = c.GetCurrentRound();
-        string rounds = KvScreenTime.Number(c.WordSubsystem.Config.RoundsNumber);
+        string rounds = KvFormat.Number(c.WordSubsystem.Config.RoundsNumber);
         var ui = ServiceProvider.GetService<UIStateService>();
         switch (c.GameState)
         {
@@ -153,7 +153,7 @@ public class KvPanelGameResultScreen : UIPanel
                 callSetResultAgainCount = 0;
                 ShowRound();
                 Fire(PopInGameEndTrigger);
-                SetText(TextResult, L("TEXT_ROUND") + " " + KvScreenTime.Number(round) + Of + rounds);
+                SetText(TextResult, L("TEXT_ROUND") + " " + KvFormat.Number(round) + Of + rounds);
                 SetText(TextNextRound, L("TEXT_ENDED"));
                 KvScreenTime.After(this, c, 6.5f, PopOut);
                 KvScreenTime.After(this, c, 15f, () => ui.SetState(KvGameUIStates.ENDROUND, false));
@@ -161,7 +161,7 @@ public class KvPanelGameResultScreen : UIPanel
             case GameStates.EndRound:
                 ShowRound();
                 KvScreenTime.After(this, c, 0.5f, () => Fire(PopInTrigger));
-                SetText(TextResult, L("TEXT_ROUND") + " " + KvScreenTime.Number(round - 1) + Of + rounds);
+                SetText(TextResult, L("TEXT_ROUND") + " " + KvFormat.Number(round - 1) + Of + rounds);
                 SetText(TextNextRound, NextRoundLine(round, rounds));
                 KvScreenTime.After(this, c, 7f, PopOut);
                 break;
@@ -203,11 +203,11 @@ public class KvPanelGameResultScreen : UIPanel
         var local = Round(c.WordSubsystem.LocalPlayerRoundsInfo, index);
         var opponent = Round(c.WordSubsystem.OpponnentRoundsInfo, index);
         int mine = local?.RoundPoints ?? 0, theirs = opponent?.RoundPoints ?? 0;
-        SetText(ScoreP2, KvScreenTime.Number(mine));
+        SetText(ScoreP2, KvFormat.Number(mine));
         int mineWords = local?.AllRoundWords.Count ?? 0, theirWords = opponent?.AllRoundWords.Count ?? 0;
-        SetText(WordsP2, KvScreenTime.Number(mineWords));
-        SetText(ScoreP1, KvScreenTime.Number(theirs));
-        SetText(WordsP1, KvScreenTime.Number(theirWords));
+        SetText(WordsP2, KvFormat.Number(mineWords));
+        SetText(ScoreP1, KvFormat.Number(theirs));
+        SetText(WordsP1, KvFormat.Number(theirWords));
         Caption(WordsP2, mineWords);
         Caption(WordsP1, theirWords);
         KvScreenTime.After(this, c, 1.5f, () =>
@@ -294,8 +294,8 @@ public class KvPanelGameResultScreen : UIPanel
     // "Next up", a line break and "2 of 3"; a language with its own line ("A seguir: rodada 2 de 3") gives it whole.
     public static string NextRoundLine(long round, string rounds) =>
         Localization.Has(Localization.CurrentLanguage, NextRoundLineKey)
-            ? string.Format(KvFormat.Culture, L(NextRoundLineKey), KvScreenTime.Number(round), rounds)
-            : L("TEXT_NEW_ROUND") + "\n" + KvScreenTime.Number(round) + Of + rounds;
+            ? string.Format(KvFormat.Culture, L(NextRoundLineKey), KvFormat.Number(round), rounds)
+            : L("TEXT_NEW_ROUND") + "\n" + KvFormat.Number(round) + Of + rounds;
 
     public const string NextRoundLineKey = "TEXT_NEXT_ROUND_LINE";
 

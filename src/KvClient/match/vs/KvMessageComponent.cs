@@ -119,10 +119,10 @@ public class KvMessageComponent : UIPanel
             VSScreenAnimator.SetTrigger(StartTrigger);
         }
         float fee = arena?.ArenaEntryFee ?? 0;
-        SetText(CoinsP1, KvScreenTime.Number(fee));
-        SetText(CoinsP2, KvScreenTime.Number(fee));
+        SetText(CoinsP1, KvFormat.ShortDecimal(fee));
+        SetText(CoinsP2, KvFormat.ShortDecimal(fee));
         SetText(CoinsCenterText, "0");
-        SetText(TrophiesP1, KvScreenTime.Number(Client.TrophiesP1Before));
+        SetText(TrophiesP1, KvFormat.Number(Client.TrophiesP1Before));
         ArenaEntryFee = (int)fee;
         KvScreenTime.After(this, Client, FadeDelay, () => Client.DispatchFade(false));
         KvScreenTime.After(this, Client, EndStayDelay, () => VSScreenAnimator?.SetTrigger(EndStayTrigger));
@@ -165,7 +165,7 @@ public class KvMessageComponent : UIPanel
         foreach (var t in new[] { OPName, OPNameTut1, OPNameTut2 }) SetText(t, name);
         if (TrophiesP2 == null) return;
         bool known = Client.MatchIsOffline;
-        TrophiesP2.Value = known ? KvScreenTime.Number(_customizationService.GetOpponentTrophies()) : "";
+        TrophiesP2.Value = known ? KvFormat.Number(_customizationService.GetOpponentTrophies()) : "";
         TrophiesP2.SceneObject.Parent?.SetActive(known);
     }
 

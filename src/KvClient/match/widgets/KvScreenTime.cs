@@ -38,10 +38,4 @@ public static class KvScreenTime
         }
         text.Value = KvFormat.Number(to);
     }
-
-    /// <summary>A number as the screens write it, in the language's way ("1,500" / "1.500").</summary>
-    public static string Number(long value) => KvFormat.Number(value);
-
-    /// <summary>A float in a short decimal form (50, 2.5; "2,5" in Portuguese).</summary>
-    public static string Number(float value) => KvFormat.Number((double)value, 3);
 }

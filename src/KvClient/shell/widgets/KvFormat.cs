@@ -29,6 +29,9 @@ public static class KvFormat
         return value.ToString("#,0." + new string('#', Math.Max(1, decimals)), Culture);
     }
 
+    /// <summary>A float in a short decimal form (50, 2.5; "2,5" in Portuguese).</summary>
+    public static string ShortDecimal(float value) => Number((double)value, 3);
+
     /// <summary>The key of a count's text: the "_ONE" form for one, when the language has it.</summary>
     public static string CountKey(string key, long count) =>
         count == 1 && Localization.Has(Localization.CurrentLanguage, key + OneSuffix) ? key + OneSuffix : key;
