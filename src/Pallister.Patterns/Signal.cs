@@ -24,6 +24,16 @@ public struct Signal
         while (Interlocked.CompareExchange(ref Action, next, seen) != seen);
     }
 
+    /// <summary>
+    /// Registers the handler when <paramref name="on"/> is true, unregisters it otherwise, so that a
+    /// component lists each subscription once, in one method called with true at wake and false at destroy.
+    /// </summary>
+    public void Bind(Action? handler, bool on)
+    {
+        if (on) Register(handler);
+        else Unregister(handler);
+    }
+
     /// <summary>Removes the most recently registered equal handler, if any.</summary>
     public void Unregister(Action? handler)
     {
@@ -59,6 +69,16 @@ public struct Signal<T>
             next = (Action<T>?)Delegate.Combine(seen, handler);
         }
         while (Interlocked.CompareExchange(ref Action, next, seen) != seen);
+    }
+
+    /// <summary>
+    /// Registers the handler when <paramref name="on"/> is true, unregisters it otherwise, so that a
+    /// component lists each subscription once, in one method called with true at wake and false at destroy.
+    /// </summary>
+    public void Bind(Action<T>? handler, bool on)
+    {
+        if (on) Register(handler);
+        else Unregister(handler);
     }
 
     /// <summary>Removes the most recently registered equal handler, if any.</summary>
@@ -98,6 +118,16 @@ public struct Signal<T, U>
         while (Interlocked.CompareExchange(ref Action, next, seen) != seen);
     }
 
+    /// <summary>
+    /// Registers the handler when <paramref name="on"/> is true, unregisters it otherwise, so that a
+    /// component lists each subscription once, in one method called with true at wake and false at destroy.
+    /// </summary>
+    public void Bind(Action<T, U>? handler, bool on)
+    {
+        if (on) Register(handler);
+        else Unregister(handler);
+    }
+
     /// <summary>Removes the most recently registered equal handler, if any.</summary>
     public void Unregister(Action<T, U>? handler)
     {
@@ -133,6 +163,16 @@ public struct Signal<T, U, V>
             next = (Action<T, U, V>?)Delegate.Combine(seen, handler);
         }
         while (Interlocked.CompareExchange(ref Action, next, seen) != seen);
+    }
+
+    /// <summary>
+    /// Registers the handler when <paramref name="on"/> is true, unregisters it otherwise, so that a
+    /// component lists each subscription once, in one method called with true at wake and false at destroy.
+    /// </summary>
+    public void Bind(Action<T, U, V>? handler, bool on)
+    {
+        if (on) Register(handler);
+        else Unregister(handler);
     }
 
     /// <summary>Removes the most recently registered equal handler, if any.</summary>

@@ -37,6 +37,47 @@ public class SignalTests
     }
 
     [Fact]
+    public void Bind_on_then_off_leaves_no_handler_and_off_alone_changes_nothing()
+    {
+        var log = new List<string>();
+        var a = new Listener(log, "A");
+        var b = new Listener(log, "B");
+        var s = new Signal<int>();
+        s.Bind(a.HandleInt, false); // off before on: nothing to remove, nothing breaks
+        Assert.Null(s.Action);
+        s.Register(b.HandleInt);
+        s.Bind(a.HandleInt, true);
+        s.Bind(a.HandleInt, true); // twice, as Register: it runs twice
+        s.Invoke(1);
+        Assert.Equal("B1A1A1", string.Concat(log));
+        log.Clear();
+        s.Bind(a.HandleInt, false); // a fresh delegate of the same method: one of the two goes
+        s.Invoke(2);
+        Assert.Equal("B2A2", string.Concat(log));
+        s.Bind(a.HandleInt, false);
+        s.Bind(a.HandleInt, false);
+        s.Bind(b.HandleInt, false);
+        Assert.Null(s.Action);
+
+        // Every arity binds the same way.
+        var s0 = new Signal();
+        var s2 = new Signal<int, string>();
+        var s3 = new Signal<int, string, bool>();
+        void H0() => log.Add("0");
+        void H2(int x, string y) => log.Add("2");
+        void H3(int x, string y, bool z) => log.Add("3");
+        foreach (var on in new[] { true, false })
+        {
+            s0.Bind(H0, on);
+            s2.Bind(H2, on);
+            s3.Bind(H3, on);
+        }
+        Assert.Null(s0.Action);
+        Assert.Null(s2.Action);
+        Assert.Null(s3.Action);
+    }
+
+    [Fact]
     public void Changes_during_an_invocation_apply_from_the_next_one()
     {
         var log = new List<string>();

@@ -76,15 +76,19 @@ public sealed class AuthenticationService : IService
         VerifyConsistency();
         Load();
         _events = ServiceProvider.GetService<EventService>();
-        _events.ApplicationFocus.Register(SaveIfLostFocus);
-        _events.ApplicationQuit.Register(Save);
+        Wire(true);
     }
 
     public override void Postprocess()
     {
         Save();
-        _events?.ApplicationFocus.Unregister(SaveIfLostFocus);
-        _events?.ApplicationQuit.Unregister(Save);
+        Wire(false);
+    }
+
+    private void Wire(bool on)
+    {
+        _events?.ApplicationFocus.Bind(SaveIfLostFocus, on);
+        _events?.ApplicationQuit.Bind(Save, on);
     }
 
     // ---- account and profile ----

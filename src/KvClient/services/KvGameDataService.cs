@@ -29,16 +29,20 @@ public sealed class KvGameDataService : IService
     public override void Preprocess()
     {
         _events = ServiceProvider.GetService<EventService>();
-        _events.Update.Register(ServiceUpdate);
-        _events.LateFrame.Register(EndOfFrameSave);
+        Wire(true);
         LoadGameData();
     }
 
     public override void Postprocess()
     {
         SaveGameData();
-        _events?.Update.Unregister(ServiceUpdate);
-        _events?.LateFrame.Unregister(EndOfFrameSave);
+        Wire(false);
+    }
+
+    private void Wire(bool on)
+    {
+        _events?.Update.Bind(ServiceUpdate, on);
+        _events?.LateFrame.Bind(EndOfFrameSave, on);
     }
 
     /// <summary>Loads the file; on a first start (no file yet) writes the empty record at once, as the profile is.</summary>

@@ -15,25 +15,26 @@ public class KvLoadMyAvatar : Behaviour
 
     private KvPlayersCustomizationService? _customization;
     private KvClient? _client;
-    private Action<float>? _onCountDown;
 
     protected override void Awake()
     {
         ServiceProvider.GetService<KvTutorialService>();
         _customization = ServiceProvider.GetService<KvPlayersCustomizationService>();
         _client = ServiceProvider.GetService<KvClientService>().Instance;
-        _onCountDown = _ => Refresh();
-        _client.OnStartGameCountDownTriggered.Register(_onCountDown);
-        _customization.OpponentCustomizationLoaded.Register(Refresh);
+        Wire(true);
     }
 
     protected override void OnEnable() => Refresh();
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Wire(false);
+
+    private void Wire(bool on)
     {
-        _client?.OnStartGameCountDownTriggered.Unregister(_onCountDown);
-        _customization?.OpponentCustomizationLoaded.Unregister(Refresh);
+        _client?.OnStartGameCountDownTriggered.Bind(OnCountDown, on);
+        _customization?.OpponentCustomizationLoaded.Bind(Refresh, on);
     }
+
+    private void OnCountDown(float seconds) => Refresh();
 
     private void Refresh()
     {

@@ -19,8 +19,7 @@ public class KvLoadMyFrame : Behaviour
     {
         _image = GetComponent<Image>();
         _customization = ServiceProvider.GetService<KvPlayersCustomizationService>();
-        _customization.FrameEquiped.Register(OnFrameEquiped);
-        _customization.OpponentCustomizationLoaded.Register(OnOpponentLoaded);
+        Wire(true);
     }
 
     protected override void OnEnable()
@@ -28,10 +27,12 @@ public class KvLoadMyFrame : Behaviour
         if (!isOpponentFrame) ShowEquipped();
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Wire(false);
+
+    private void Wire(bool on)
     {
-        _customization?.FrameEquiped.Unregister(OnFrameEquiped);
-        _customization?.OpponentCustomizationLoaded.Unregister(OnOpponentLoaded);
+        _customization?.FrameEquiped.Bind(OnFrameEquiped, on);
+        _customization?.OpponentCustomizationLoaded.Bind(OnOpponentLoaded, on);
     }
 
     private void OnFrameEquiped(FrameNames frame)

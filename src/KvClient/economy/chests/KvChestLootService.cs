@@ -25,7 +25,6 @@ public partial class KvChestLootService : IService
     public KvChestLootDataManager chestLootDataManager = new();
 
     private AuthenticationService? _authenticationService;
-    private Action? _beforeSave;
 
     // The nine wallet keys of each slot, slot 0 first.
     private static readonly SlotKeys[] Keys =
@@ -61,8 +60,7 @@ public partial class KvChestLootService : IService
         EmptySprite = _chestLootData.Empty;
         chestLootDataManager.SetChestDataList(_chestLootData.chests);
         chestLootDataManager.SetGemValueAceleration(_chestLootData.OneGemAcelerateThisMinutes);
-        _beforeSave = SaveChestsData;
-        KvGameDataService.BeforeSave.Register(_beforeSave);
+        KvGameDataService.BeforeSave.Bind(SaveChestsData, true);
         RestoreTutorialChest();
     }
 
@@ -79,7 +77,7 @@ public partial class KvChestLootService : IService
             DebugMessege.Log("[KvChestLootService]: the tutorial's first chest was missing at its step; given again", DebugLevel.WARNING);
     }
 
-    public override void Postprocess() => KvGameDataService.BeforeSave.Unregister(_beforeSave);
+    public override void Postprocess() => KvGameDataService.BeforeSave.Bind(SaveChestsData, false);
 
     /// <summary>Puts a chest into the first empty slot; false, changing nothing, when all four hold one.</summary>
     public bool TryAddChest(ChestRarities rarity)

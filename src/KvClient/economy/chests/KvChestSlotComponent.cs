@@ -46,10 +46,6 @@ public class KvChestSlotComponent : Behaviour
     private KvChestLootService? _loot;
     private KvTutorialService? _tutorial;
     private AuthenticationService? _wallet;
-    private Action? _onChestChanged;
-    private Action<int>? _onPhase;
-    private Action<bool>? _onOtherMenu;
-    private Action? _onLanguage;
     private long _shownSecond = long.MinValue;
     private int _shownGems = int.MinValue;
 
@@ -60,28 +56,21 @@ public class KvChestSlotComponent : Behaviour
     protected override void Awake()
     {
         _ = ServiceProvider.GetService<KvPetConfigService>();
-        _onChestChanged = OnChestChanged;
-        _onPhase = TutTriggered;
-        _onOtherMenu = OtherMenuOpened;
-        _onLanguage = Redraw;
-        Loot.ChestStateChanged.Register(_onChestChanged);
-        Tutorial.StartTutorialPhase.Register(_onPhase);
-        Tutorial.ArenaOpened.Register(_onOtherMenu);
-        Tutorial.OtherMenuIsOpened.Register(_onOtherMenu);
-        Localization.LanguageChanged += _onLanguage;
+        Wire(true);
         SlotButton?.OnClick.AddListener(click);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Wire(false);
+
+    // The services are found at wake, so the way off finds them again without creating one.
+    private void Wire(bool on)
     {
-        if (_loot != null) _loot.ChestStateChanged.Unregister(_onChestChanged);
-        if (_tutorial != null)
-        {
-            _tutorial.StartTutorialPhase.Unregister(_onPhase);
-            _tutorial.ArenaOpened.Unregister(_onOtherMenu);
-            _tutorial.OtherMenuIsOpened.Unregister(_onOtherMenu);
-        }
-        Localization.LanguageChanged -= _onLanguage;
+        Loot.ChestStateChanged.Bind(OnChestChanged, on);
+        Tutorial.StartTutorialPhase.Bind(TutTriggered, on);
+        Tutorial.ArenaOpened.Bind(OtherMenuOpened, on);
+        Tutorial.OtherMenuIsOpened.Bind(OtherMenuOpened, on);
+        if (on) Localization.LanguageChanged += Redraw;
+        else Localization.LanguageChanged -= Redraw;
     }
 
     protected override void OnEnable()

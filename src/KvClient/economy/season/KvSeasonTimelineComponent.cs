@@ -59,11 +59,6 @@ public class KvSeasonTimelineComponent : Behaviour
     private KvSeasonService? _seasonService;
     private AuthenticationService? _authenticationService;
     private KvTutorialService? _tutorialService;
-    private Action? _onOpened;
-    private Action? _onPass;
-    private Action? _onFirula;
-    private Action<bool>? _onDragX;
-    private Action<int>? _onPanel;
 
     private KvSeasonService Seasons => _seasonService ??= ServiceProvider.GetService<KvSeasonService>();
     private AuthenticationService Wallet => _authenticationService ??= ServiceProvider.GetService<AuthenticationService>();
@@ -77,16 +72,7 @@ public class KvSeasonTimelineComponent : Behaviour
 
     protected override void Awake()
     {
-        _onOpened = MenuOpened;
-        _onPass = VIPPassAcquired;
-        _onFirula = ActivateFirula;
-        _onDragX = AlreadyDraggingOnX;
-        _onPanel = PanelSent;
-        Seasons.OpenedSeasonPanel.Register(_onOpened);
-        Seasons.VIPPassAcquired.Register(_onPass);
-        Seasons.PlayFirula.Register(_onFirula);
-        Tutorial.IsDraggingOnX.Register(_onDragX);
-        Tutorial.ActualMainMenuPanelIndex.Register(_onPanel);
+        Wire(true);
         seasonButton?.OnClick.AddListener(SeasonButton);
         niceTutButton?.OnClick.AddListener(NicePressed);
         debugButton?.OnClick.AddListener(clickInDebug);
@@ -94,13 +80,16 @@ public class KvSeasonTimelineComponent : Behaviour
         resetButton?.OnClick.AddListener(resetCurrentSeason);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Wire(false);
+
+    // The services are found at wake, so the way off finds them again without creating one.
+    private void Wire(bool on)
     {
-        _seasonService?.OpenedSeasonPanel.Unregister(_onOpened);
-        _seasonService?.VIPPassAcquired.Unregister(_onPass);
-        _seasonService?.PlayFirula.Unregister(_onFirula);
-        _tutorialService?.IsDraggingOnX.Unregister(_onDragX);
-        _tutorialService?.ActualMainMenuPanelIndex.Unregister(_onPanel);
+        Seasons.OpenedSeasonPanel.Bind(MenuOpened, on);
+        Seasons.VIPPassAcquired.Bind(VIPPassAcquired, on);
+        Seasons.PlayFirula.Bind(ActivateFirula, on);
+        Tutorial.IsDraggingOnX.Bind(AlreadyDraggingOnX, on);
+        Tutorial.ActualMainMenuPanelIndex.Bind(PanelSent, on);
     }
 
     protected override void OnEnable()

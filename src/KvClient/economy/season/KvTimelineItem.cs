@@ -60,8 +60,6 @@ public class KvTimelineItem : Behaviour
     private KvSeasonService? _seasonService;
     private KvAnalyticsService? _analyticsService;
     private KvSoundService? _soundService;
-    private Action? _onPass;
-    private Action<int>? _onPhase;
 
     private KvTilesAndFramesService TilesAndFrames => _tilesAndFrames ??= ServiceProvider.GetService<KvTilesAndFramesService>();
     private KvChestLootService Loot => _lootService ??= ServiceProvider.GetService<KvChestLootService>();
@@ -72,18 +70,18 @@ public class KvTimelineItem : Behaviour
 
     protected override void Awake()
     {
-        _onPass = VIPPassAcquired;
-        _onPhase = TutorialTriggered;
-        Seasons.VIPPassAcquired.Register(_onPass);
-        Tutorial.StartTutorialPhase.Register(_onPhase);
+        Wire(true);
         NormalItemButton?.OnClick.AddListener(clickInNormalItem);
         VipItemButton?.OnClick.AddListener(clickInVipItem);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Wire(false);
+
+    // The services are found at wake, so the way off finds them again without creating one.
+    private void Wire(bool on)
     {
-        _seasonService?.VIPPassAcquired.Unregister(_onPass);
-        _tutorialService?.StartTutorialPhase.Unregister(_onPhase);
+        Seasons.VIPPassAcquired.Bind(VIPPassAcquired, on);
+        Tutorial.StartTutorialPhase.Bind(TutorialTriggered, on);
     }
 
     private int Stars => Seasons.getSeasonTimeline()?.acquiredStars ?? 0;

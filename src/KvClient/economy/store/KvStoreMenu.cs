@@ -47,20 +47,9 @@ public class KvStoreMenu : Behaviour
     public SceneObject? Blocker;
     public TimeSpan timerOfferWilChange;
 
-    private readonly Action<bool> _dragging;
-    private readonly Action _specialSorted;
-    private readonly Action _dailySorted;
-
     // The texts are rebuilt only when a shown figure changes.
     private (int A, int B, bool Days) _dailyShown = (int.MinValue, 0, false);
     private (int A, int B, bool Days) _specialShown = (int.MinValue, 0, false);
-
-    public KvStoreMenu()
-    {
-        _dragging = AlreadyDraggingOnX;
-        _specialSorted = LoadSpecialOffer;
-        _dailySorted = LoadDailyOffers;
-    }
 
     public KvStoreService StoreService => _storeService ??= ServiceProvider.GetService<KvStoreService>();
 
@@ -72,9 +61,7 @@ public class KvStoreMenu : Behaviour
         _petConfig = ServiceProvider.GetService<KvPetConfigService>();
         _storeService = ServiceProvider.GetService<KvStoreService>();
         _tutorialService = ServiceProvider.GetService<KvTutorialService>();
-        _tutorialService.IsDraggingOnX.Register(_dragging);
-        _storeService.NewSpecialOfferSorted.Register(_specialSorted);
-        _storeService.NewDailyOffersSorted.Register(_dailySorted);
+        Wire(true);
         GetProducts();
     }
 
@@ -90,11 +77,13 @@ public class KvStoreMenu : Behaviour
         }
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Wire(false);
+
+    private void Wire(bool on)
     {
-        _tutorialService?.IsDraggingOnX.Unregister(_dragging);
-        _storeService?.NewSpecialOfferSorted.Unregister(_specialSorted);
-        _storeService?.NewDailyOffersSorted.Unregister(_dailySorted);
+        _tutorialService?.IsDraggingOnX.Bind(AlreadyDraggingOnX, on);
+        _storeService?.NewSpecialOfferSorted.Bind(LoadSpecialOffer, on);
+        _storeService?.NewDailyOffersSorted.Bind(LoadDailyOffers, on);
     }
 
     public void AlreadyDraggingOnX(bool dragging)

@@ -46,7 +46,6 @@ public class KvArenaSelectionComponent : Behaviour
     private KvTutorialService? _tutorialFound;
     private AuthenticationService? _walletFound;
     private KvCarouselView? _carouselFound;
-    private Action? _translate;
 
     protected override void Awake()
     {
@@ -55,15 +54,17 @@ public class KvArenaSelectionComponent : Behaviour
         InfoButton!.OnClick.AddListener(OnInfoButtonClicked);
         CloseInfoButton!.OnClick.AddListener(OnCloseInfoButtonClicked);
         UnlockArenaButton!.OnClick.AddListener(UnlockArenaByButton);
-        _translate = Translate;
-        Localization.LanguageChanged += _translate;
+        Wire(true);
         UnlockArenaButton.SceneObject.SetActive(false);
         TrophyBar();
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Wire(false);
+
+    private void Wire(bool on)
     {
-        if (_translate != null) Localization.LanguageChanged -= _translate;
+        if (on) Localization.LanguageChanged += Translate;
+        else Localization.LanguageChanged -= Translate;
     }
 
     protected override void OnEnable()

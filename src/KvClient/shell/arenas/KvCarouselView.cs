@@ -55,7 +55,6 @@ public class KvCarouselView : Behaviour
     private KvTutorialService? _tutorial;
     private KvMenuService? _menu;
     private AuthenticationService? _wallet;
-    private Action<bool>? _otherMenuOpened;
 
     private float Step => image_width + image_gap;
 
@@ -64,12 +63,13 @@ public class KvCarouselView : Behaviour
         _tutorial = ServiceProvider.GetService<KvTutorialService>();
         _menu = ServiceProvider.GetService<KvMenuService>();
         _wallet = ServiceProvider.GetService<AuthenticationService>();
-        _otherMenuOpened = OtherMenuOpened;
-        _tutorial.OtherMenuIsOpened.Register(_otherMenuOpened);
+        Wire(true);
         image_width = CardWidth;
     }
 
-    protected override void OnDestroy() => _tutorial?.OtherMenuIsOpened.Unregister(_otherMenuOpened);
+    protected override void OnDestroy() => Wire(false);
+
+    private void Wire(bool on) => _tutorial?.OtherMenuIsOpened.Bind(OtherMenuOpened, on);
 
     protected override void OnEnable()
     {

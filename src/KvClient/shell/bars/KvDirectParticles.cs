@@ -27,26 +27,20 @@ public class KvDirectParticles : Behaviour
     public Animator? anim;
 
     private AuthenticationService? _wallet;
-    private Action? _coins;
-    private Action? _gems;
-    private Action? _parts;
 
     protected override void Awake()
     {
         _wallet = ServiceProvider.GetService<AuthenticationService>();
-        _coins = StartStarParticles;
-        _gems = StartGemsParticles;
-        _parts = StartPartsParticles;
-        _wallet.GotSomeCoins.Register(_coins);
-        _wallet.GotSomeGems.Register(_gems);
-        _wallet.GotSomeParts.Register(_parts);
+        Wire(true);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Wire(false);
+
+    private void Wire(bool on)
     {
-        _wallet?.GotSomeCoins.Unregister(_coins);
-        _wallet?.GotSomeGems.Unregister(_gems);
-        _wallet?.GotSomeParts.Unregister(_parts);
+        _wallet?.GotSomeCoins.Bind(StartStarParticles, on);
+        _wallet?.GotSomeGems.Bind(StartGemsParticles, on);
+        _wallet?.GotSomeParts.Bind(StartPartsParticles, on);
     }
 
     public void StartStarParticles()

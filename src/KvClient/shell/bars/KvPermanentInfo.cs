@@ -70,11 +70,6 @@ public class KvPermanentInfo : UIPanel
     private EventService? _events;
     private Image? _upBlockImage;
     private Image? _downBlockImage;
-    private Action? _onCurrency;
-    private Action<UniquePowerUps>? _onPetParts;
-    private Action? _onNewTileOrFrame;
-    private Action<int>? _onSeason;
-    private Action<int>? _onPhase;
 
     private Button?[] Tabs => [Store, Budies, Main, Season, CompeteButton];
 
@@ -90,16 +85,7 @@ public class KvPermanentInfo : UIPanel
         _events = ServiceProvider.GetService<EventService>();
         _upBlockImage = TutorialUpBlock?.GetComponent<Image>();
         _downBlockImage = TutorialDownBlock?.GetComponent<Image>();
-        _onCurrency = UpdateInfo;
-        _onPetParts = _ => UpdatePartsNotification();
-        _onNewTileOrFrame = UpdatePartsNotification;
-        _onSeason = UpdateSeasonNotification;
-        _onPhase = _ => TutorialTriggered();
-        _wallet.OnCurrencyChanged.Register(_onCurrency);
-        _collection.UpdatedPetParts.Register(_onPetParts);
-        _collection.UpdatedNewTileOrFrame.Register(_onNewTileOrFrame);
-        _season.UpdatedStuffToCollect.Register(_onSeason);
-        _tutorial.StartTutorialPhase.Register(_onPhase);
+        Wire(true);
         Store?.OnClick.AddListener(OpenStore);
         Budies?.OnClick.AddListener(OpenPartsMenu);
         Main?.OnClick.AddListener(OpenMain);
@@ -108,14 +94,20 @@ public class KvPermanentInfo : UIPanel
         LanguageMenu?.OnClick.AddListener(OpenLanguageMenu);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Wire(false);
+
+    private void Wire(bool on)
     {
-        _wallet?.OnCurrencyChanged.Unregister(_onCurrency);
-        _collection?.UpdatedPetParts.Unregister(_onPetParts);
-        _collection?.UpdatedNewTileOrFrame.Unregister(_onNewTileOrFrame);
-        _season?.UpdatedStuffToCollect.Unregister(_onSeason);
-        _tutorial?.StartTutorialPhase.Unregister(_onPhase);
+        _wallet?.OnCurrencyChanged.Bind(UpdateInfo, on);
+        _collection?.UpdatedPetParts.Bind(OnPetParts, on);
+        _collection?.UpdatedNewTileOrFrame.Bind(UpdatePartsNotification, on);
+        _season?.UpdatedStuffToCollect.Bind(UpdateSeasonNotification, on);
+        _tutorial?.StartTutorialPhase.Bind(OnPhase, on);
     }
+
+    private void OnPetParts(UniquePowerUps pet) => UpdatePartsNotification();
+
+    private void OnPhase(int phase) => TutorialTriggered();
 
     protected override void OnEnable()
     {

@@ -32,8 +32,6 @@ public abstract class KvEachCosmeticPart : Behaviour
 
     protected KvClientPartsAndTiers? Collection { get; private set; }
     protected KvPlayersCustomizationService? Customization { get; private set; }
-    private Action<bool>? _onDebug;
-    private Action? _onLanguage;
 
     protected abstract bool HasItem { get; }
     protected abstract Rarity ItemRarity { get; }
@@ -45,8 +43,8 @@ public abstract class KvEachCosmeticPart : Behaviour
     protected abstract void GainOrSpend(int parts);
     protected abstract bool IsEquipped();
     protected abstract void EquipItem();
-    protected abstract void RegisterItemSignals();
-    protected abstract void UnregisterItemSignals();
+    /// <summary>Subscribes (true) or unsubscribes (false) the card's own item signals.</summary>
+    protected abstract void WireItem(bool on);
 
     protected override void Awake()
     {
@@ -54,18 +52,17 @@ public abstract class KvEachCosmeticPart : Behaviour
         Customization = ServiceProvider.GetService<KvPlayersCustomizationService>();
         EquipButton?.OnClick.AddListener(Equip);
         Gain10Parts?.OnClick.AddListener(GainParts);
-        _onDebug = DebugButton;
-        _onLanguage = Translated;
-        RegisterItemSignals();
-        Localization.LanguageChanged += _onLanguage;
-        KvSecretMenu.DebugButtonOn.Register(_onDebug);
+        Wire(true);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Wire(false);
+
+    private void Wire(bool on)
     {
-        UnregisterItemSignals();
-        Localization.LanguageChanged -= _onLanguage;
-        KvSecretMenu.DebugButtonOn.Unregister(_onDebug);
+        WireItem(on);
+        if (on) Localization.LanguageChanged += Translated;
+        else Localization.LanguageChanged -= Translated;
+        KvSecretMenu.DebugButtonOn.Bind(DebugButton, on);
     }
 
     protected override void OnEnable() => DebugButton(KvSecretMenu.DebugButtonOnBool);

@@ -7,8 +7,6 @@ public class KvEachFramePart : KvEachCosmeticPart
 {
     public KvFrameInfo? myFrame;
 
-    private Action<FrameNames>? _onFrame;
-
     protected override bool HasItem => myFrame != null;
     protected override Rarity ItemRarity => myFrame!.Rarity;
 
@@ -50,17 +48,10 @@ public class KvEachFramePart : KvEachCosmeticPart
         });
     }
 
-    protected override void RegisterItemSignals()
+    protected override void WireItem(bool on)
     {
-        _onFrame = UpdateTextsAndButtons;
-        Collection!.UpdatedFrameParts.Register(_onFrame);
-        Customization!.FrameEquiped.Register(_onFrame);
-    }
-
-    protected override void UnregisterItemSignals()
-    {
-        Collection?.UpdatedFrameParts.Unregister(_onFrame);
-        Customization?.FrameEquiped.Unregister(_onFrame);
+        Collection?.UpdatedFrameParts.Bind(UpdateTextsAndButtons, on);
+        Customization?.FrameEquiped.Bind(UpdateTextsAndButtons, on);
     }
 
     public override void Translated()

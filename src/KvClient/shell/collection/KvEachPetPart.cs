@@ -41,10 +41,6 @@ public class KvEachPetPart : Behaviour
     private KvClientPartsAndTiers? _collection;
     private KvTutorialService? _tutorial;
     private KvChestLootService? _chests;
-    private Action<UniquePowerUps>? _onPet;
-    private Action<int>? _onPhase;
-    private Action<bool>? _onDebug;
-    private Action? _onLanguage;
 
     protected override void Awake()
     {
@@ -53,24 +49,19 @@ public class KvEachPetPart : Behaviour
         _chests = ServiceProvider.GetService<KvChestLootService>();
         UpgradeButton?.OnClick.AddListener(UpgradeLvl);
         Gain10Parts?.OnClick.AddListener(GainParts);
-        _onPet = UpdateTextsAndButtons;
-        _onPhase = TutTriggered;
-        _onDebug = DebugButton;
-        _onLanguage = Translated;
-        _collection.UpdatedPetTier.Register(_onPet);
-        _collection.UpdatedPetParts.Register(_onPet);
-        _tutorial.StartTutorialPhase.Register(_onPhase);
-        Localization.LanguageChanged += _onLanguage;
-        KvSecretMenu.DebugButtonOn.Register(_onDebug);
+        Wire(true);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Wire(false);
+
+    private void Wire(bool on)
     {
-        _collection?.UpdatedPetTier.Unregister(_onPet);
-        _collection?.UpdatedPetParts.Unregister(_onPet);
-        _tutorial?.StartTutorialPhase.Unregister(_onPhase);
-        Localization.LanguageChanged -= _onLanguage;
-        KvSecretMenu.DebugButtonOn.Unregister(_onDebug);
+        _collection?.UpdatedPetTier.Bind(UpdateTextsAndButtons, on);
+        _collection?.UpdatedPetParts.Bind(UpdateTextsAndButtons, on);
+        _tutorial?.StartTutorialPhase.Bind(TutTriggered, on);
+        if (on) Localization.LanguageChanged += Translated;
+        else Localization.LanguageChanged -= Translated;
+        KvSecretMenu.DebugButtonOn.Bind(DebugButton, on);
     }
 
     protected override void OnEnable()

@@ -9,8 +9,6 @@ public class KvEachTilePart : KvEachCosmeticPart
     public KvTileInfo? myTile;
     public Text? Letter;
 
-    private Action<TilesNames>? _onTile;
-
     protected override bool HasItem => myTile != null;
     protected override Rarity ItemRarity => myTile!.Rarity;
 
@@ -53,17 +51,10 @@ public class KvEachTilePart : KvEachCosmeticPart
         });
     }
 
-    protected override void RegisterItemSignals()
+    protected override void WireItem(bool on)
     {
-        _onTile = UpdateTextsAndButtons;
-        Collection!.UpdatedTileParts.Register(_onTile);
-        Customization!.TileEquiped.Register(_onTile);
-    }
-
-    protected override void UnregisterItemSignals()
-    {
-        Collection?.UpdatedTileParts.Unregister(_onTile);
-        Customization?.TileEquiped.Unregister(_onTile);
+        Collection?.UpdatedTileParts.Bind(UpdateTextsAndButtons, on);
+        Customization?.TileEquiped.Bind(UpdateTextsAndButtons, on);
     }
 
     public override void Translated()

@@ -65,13 +65,6 @@ public class KvPartsMenu : Behaviour
     private KvTilesAndFramesService? _tilesAndFrames;
     private KvTutorialService? _tutorial;
     private EventService? _events;
-    private Action<int>? _onPhase;
-    private Action<TilesNames>? _onTiles;
-    private Action<FrameNames>? _onFrames;
-    private Action<bool>? _onOtherMenu;
-    private Action<bool>? _onDragX;
-    private Action<bool>? _onDebug;
-    private Action? _onLanguage;
     private readonly List<(SceneObject Title, string Key)> _titles = new();
 
     protected override void Awake()
@@ -85,31 +78,21 @@ public class KvPartsMenu : Behaviour
         PetsTab?.OnClick.AddListener(LoadPets);
         TilesTab?.OnClick.AddListener(LoadTilesIcons);
         FramesTab?.OnClick.AddListener(LoadFramesIcons);
-        _onPhase = TutTriggered;
-        _onTiles = UpdatedTiles;
-        _onFrames = UpdatedFrames;
-        _onOtherMenu = OtherMenuOpened;
-        _onDragX = AlreadyDraggingOnX;
-        _onDebug = DebugButton;
-        _tutorial.StartTutorialPhase.Register(_onPhase);
-        _collection.UpdatedTileParts.Register(_onTiles);
-        _collection.UpdatedFrameParts.Register(_onFrames);
-        _tutorial.OtherMenuIsOpened.Register(_onOtherMenu);
-        _tutorial.IsDraggingOnX.Register(_onDragX);
-        KvSecretMenu.DebugButtonOn.Register(_onDebug);
-        _onLanguage = TranslateTitles;
-        Localization.LanguageChanged += _onLanguage;
+        Wire(true);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Wire(false);
+
+    private void Wire(bool on)
     {
-        _tutorial?.StartTutorialPhase.Unregister(_onPhase);
-        _collection?.UpdatedTileParts.Unregister(_onTiles);
-        _collection?.UpdatedFrameParts.Unregister(_onFrames);
-        _tutorial?.OtherMenuIsOpened.Unregister(_onOtherMenu);
-        _tutorial?.IsDraggingOnX.Unregister(_onDragX);
-        KvSecretMenu.DebugButtonOn.Unregister(_onDebug);
-        Localization.LanguageChanged -= _onLanguage;
+        _tutorial?.StartTutorialPhase.Bind(TutTriggered, on);
+        _collection?.UpdatedTileParts.Bind(UpdatedTiles, on);
+        _collection?.UpdatedFrameParts.Bind(UpdatedFrames, on);
+        _tutorial?.OtherMenuIsOpened.Bind(OtherMenuOpened, on);
+        _tutorial?.IsDraggingOnX.Bind(AlreadyDraggingOnX, on);
+        KvSecretMenu.DebugButtonOn.Bind(DebugButton, on);
+        if (on) Localization.LanguageChanged += TranslateTitles;
+        else Localization.LanguageChanged -= TranslateTitles;
     }
 
     protected override void OnEnable()

@@ -51,7 +51,6 @@ public class KvMainMenu : Behaviour
     private KvTutorialService? _tutorialService;
     private KvClientService? _clientService;
     private EventService? _eventService;
-    private Action<int>? _onPhase;
 
     protected override void Awake()
     {
@@ -61,11 +60,14 @@ public class KvMainMenu : Behaviour
         Arenasbutton?.OnClick.AddListener(OpenArenasMenu);
         ArenasButtonTut?.OnClick.AddListener(PlayTutNewBuddies);
         NextButton?.OnClick.AddListener(NextPetTutPressed);
-        _onPhase = _ => ActivateStuffForTutorial();
-        _tutorialService.StartTutorialPhase.Register(_onPhase);
+        Wire(true);
     }
 
-    protected override void OnDestroy() => _tutorialService?.StartTutorialPhase.Unregister(_onPhase);
+    protected override void OnDestroy() => Wire(false);
+
+    private void Wire(bool on) => _tutorialService?.StartTutorialPhase.Bind(OnPhase, on);
+
+    private void OnPhase(int phase) => ActivateStuffForTutorial();
 
     protected override void OnEnable() => ActivateStuffForTutorial();
 

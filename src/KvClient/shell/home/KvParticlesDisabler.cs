@@ -20,23 +20,20 @@ public class KvParticlesDisabler : Behaviour
     private ParticleSystem? _particles;
     private int _actualPanelIndex;
     private KvTutorialService? _tutorialService;
-    private Action<int>? _onPanel;
-    private Action<bool>? _onOther;
 
     protected override void Awake()
     {
         _particles = GetComponent<ParticleSystem>();
         _tutorialService = ServiceProvider.GetService<KvTutorialService>();
-        _onPanel = ActivateOrDesativate;
-        _onOther = OtherMenuOpened;
-        _tutorialService.ActualMainMenuPanelIndex.Register(_onPanel);
-        _tutorialService.OtherMenuIsOpened.Register(_onOther);
+        Wire(true);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Wire(false);
+
+    private void Wire(bool on)
     {
-        _tutorialService?.ActualMainMenuPanelIndex.Unregister(_onPanel);
-        _tutorialService?.OtherMenuIsOpened.Unregister(_onOther);
+        _tutorialService?.ActualMainMenuPanelIndex.Bind(ActivateOrDesativate, on);
+        _tutorialService?.OtherMenuIsOpened.Bind(OtherMenuOpened, on);
     }
 
     protected override void OnEnable() =>

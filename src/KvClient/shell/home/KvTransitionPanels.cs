@@ -54,8 +54,6 @@ public class KvTransitionPanels : Behaviour
     private KvTutorialService? _tutorialService;
     private KvSeasonService? _seasonService;
     private EventService? _eventService;
-    private Action<bool>? _onOtherMenu;
-    private Action<bool>? _onArena;
 
     /// <summary>The panel the strip was last sent to (-1 before the first show).</summary>
     public int ActualIndexPanel => _actualIndexPanel;
@@ -69,16 +67,15 @@ public class KvTransitionPanels : Behaviour
         _tutorialService = ServiceProvider.GetService<KvTutorialService>();
         _seasonService = ServiceProvider.GetService<KvSeasonService>();
         _eventService = ServiceProvider.GetService<EventService>();
-        _onOtherMenu = OtherMenuOpened;
-        _onArena = ArenaOpened;
-        _tutorialService.OtherMenuIsOpened.Register(_onOtherMenu);
-        _tutorialService.ArenaOpened.Register(_onArena);
+        Wire(true);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Wire(false);
+
+    private void Wire(bool on)
     {
-        _tutorialService?.OtherMenuIsOpened.Unregister(_onOtherMenu);
-        _tutorialService?.ArenaOpened.Unregister(_onArena);
+        _tutorialService?.OtherMenuIsOpened.Bind(OtherMenuOpened, on);
+        _tutorialService?.ArenaOpened.Bind(ArenaOpened, on);
     }
 
     protected override void OnEnable()

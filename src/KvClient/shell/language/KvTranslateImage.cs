@@ -14,18 +14,18 @@ public class KvTranslateImage : Behaviour
     public string EnglishImage = "";
     public string PortugueseImage = "";
 
-    private Action? _refresh;
-
     protected override void OnEnable()
     {
-        _refresh ??= Refresh;
-        Localization.LanguageChanged += _refresh;
+        Wire(true);
         Refresh();
     }
 
-    protected override void OnDisable()
+    protected override void OnDisable() => Wire(false);
+
+    private void Wire(bool on)
     {
-        if (_refresh != null) Localization.LanguageChanged -= _refresh;
+        if (on) Localization.LanguageChanged += Refresh;
+        else Localization.LanguageChanged -= Refresh;
     }
 
     private void Refresh()

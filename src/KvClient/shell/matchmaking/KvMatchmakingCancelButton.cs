@@ -17,8 +17,12 @@ public class KvMatchmakingCancelButton : Behaviour
     {
         _matchmaking = ServiceProvider.GetService<MatchmakingService>();
         GetComponent<Button>()!.OnClick.AddListener(OnClick);
-        _matchmaking.OnMatchmakingStateChanged.Register(TryToShowError);
+        Wire(true);
     }
+
+    protected override void OnDestroy() => Wire(false);
+
+    private void Wire(bool on) => _matchmaking?.OnMatchmakingStateChanged.Bind(TryToShowError, on);
 
     public void OnClick()
     {

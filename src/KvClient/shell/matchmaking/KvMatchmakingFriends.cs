@@ -19,7 +19,6 @@ public class KvMatchmakingFriends : Behaviour
 
     private MatchmakingService? _matchmaking;
     private KvTutorialService? _tutorial;
-    private Action<InviteTokenStatus, MatchmakerTarget>? _onResult;
     private bool _joining;
 
     protected override void Awake()
@@ -29,11 +28,12 @@ public class KvMatchmakingFriends : Behaviour
         JoinMatchBtn!.OnClick.AddListener(OnJoinMatchClicked);
         InviteCodeInputField!.OnValueChanged.AddListener(OnValueChanged);
         CloseBtn!.OnClick.AddListener(OnCloseClicked);
-        _onResult = OnMatchmakingDirectJoinResult;
-        _matchmaking.OnMatchmakingDirectJoinResult.Register(_onResult);
+        Wire(true);
     }
 
-    protected override void OnDestroy() => _matchmaking?.OnMatchmakingDirectJoinResult.Unregister(_onResult);
+    protected override void OnDestroy() => Wire(false);
+
+    private void Wire(bool on) => _matchmaking?.OnMatchmakingDirectJoinResult.Bind(OnMatchmakingDirectJoinResult, on);
 
     protected override void OnEnable()
     {

@@ -30,21 +30,24 @@ public class KvMatchmakingStatusText : Behaviour
 
     private MatchmakingService? _matchmaking;
     private KvClient? _client;
-    private Action? _activateCancel;
 
     protected override void Awake()
     {
         _matchmaking = ServiceProvider.GetService<MatchmakingService>();
-        _matchmaking.OnMatchmakingStateChanged.Register(OnMatchmakingStateChanged);
-        _matchmaking.OnMatchmakingInviteTokenReceived.Register(OnMatchmakingInviteTokenReceived);
         _client = ServiceProvider.GetService<KvClientService>().Instance;
-        _activateCancel = ActivateCancel;
-        _client.OnGamePreStarted.Register(_activateCancel);
+        Wire(true);
         ShareCode!.OnClick.AddListener(ShareTheCode);
         CancelButton!.OnClick.AddListener(CancelPressed);
     }
 
-    protected override void OnDestroy() => _client?.OnGamePreStarted.Unregister(_activateCancel);
+    protected override void OnDestroy() => Wire(false);
+
+    private void Wire(bool on)
+    {
+        _matchmaking?.OnMatchmakingStateChanged.Bind(OnMatchmakingStateChanged, on);
+        _matchmaking?.OnMatchmakingInviteTokenReceived.Bind(OnMatchmakingInviteTokenReceived, on);
+        _client?.OnGamePreStarted.Bind(ActivateCancel, on);
+    }
 
     protected override void OnEnable()
     {

@@ -51,8 +51,6 @@ public class KvSelectPet : UIPanel
     private KvPetConfigService? _pets;
     private AuthenticationService? _authentication;
     private UIStateService? _states;
-    private Action? _loadStuff;
-    private Action? _translated;
     private Routine? _opening;
 
     /// <summary>Turns the pet-team screen on and keeps the arena and mode for it.</summary>
@@ -105,20 +103,20 @@ public class KvSelectPet : UIPanel
         _pets = ServiceProvider.GetService<KvPetConfigService>();
         _authentication = ServiceProvider.GetService<AuthenticationService>();
         _states = ServiceProvider.GetService<UIStateService>();
-        _loadStuff = LoadStuff;
-        _petTeams.PetTeamChanged.Register(_loadStuff);
-        _translated = Translated;
-        Localization.LanguageChanged += _translated;
+        Wire(true);
         changeteamButton!.OnClick.AddListener(OpenSelectPetMenu);
         playButton!.OnClick.AddListener(PlayArena);
         backButton!.OnClick.AddListener(BackButton);
         TutPlayNiceButton!.OnClick.AddListener(NiceButtonPressed);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Wire(false);
+
+    private void Wire(bool on)
     {
-        _petTeams?.PetTeamChanged.Unregister(_loadStuff);
-        if (_translated != null) Localization.LanguageChanged -= _translated;
+        _petTeams?.PetTeamChanged.Bind(LoadStuff, on);
+        if (on) Localization.LanguageChanged += Translated;
+        else Localization.LanguageChanged -= Translated;
     }
 
     protected override void OnEnable()

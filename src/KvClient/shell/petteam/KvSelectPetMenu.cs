@@ -68,7 +68,6 @@ public class KvSelectPetMenu : UIPanel
     private KvPetUserConfigService? _petTeams;
     private KvTutorialService? _tutorial;
     private KvClientPartsAndTiers? _partsAndTiers;
-    private Action<int>? _onPhase;
     private bool _chosenThisStep;
 
     private KvClientService Client => _clientService ??= ServiceProvider.GetService<KvClientService>();
@@ -85,8 +84,7 @@ public class KvSelectPetMenu : UIPanel
         _ = Client;
         _ = Pets;
         _ = Teams;
-        _onPhase = CheckTutorialPhaseTrigerred;
-        Tutorial.StartTutorialPhase.Register(_onPhase);
+        Wire(true);
         nextButton!.OnClick.AddListener(NextButtonClicked);
         previousBT!.OnClick.AddListener(PreviousButtonClicked);
         backButton!.OnClick.AddListener(BackPetTeam);
@@ -96,7 +94,9 @@ public class KvSelectPetMenu : UIPanel
             images[i].AnchoredPosition = new Vector2(Step * i, 0);
     }
 
-    protected override void OnDestroy() => _tutorial?.StartTutorialPhase.Unregister(_onPhase);
+    protected override void OnDestroy() => Wire(false);
+
+    private void Wire(bool on) => Tutorial.StartTutorialPhase.Bind(CheckTutorialPhaseTrigerred, on);
 
     protected override void OnEnable()
     {

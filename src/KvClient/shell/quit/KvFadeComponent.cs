@@ -15,22 +15,20 @@ public class KvFadeComponent : Behaviour
     public Animator? Anim;
 
     private KvClient? _client;
-    private Action<bool>? _onFade;
-    private Action? _onConnected, _onGameStart;
 
     protected override void Awake()
     {
         _client = ServiceProvider.GetService<KvClientService>().Instance;
-        _client.OnFadeInDispatched.Register(_onFade = TriggerFadeIn);
-        _client.GameConnected.Register(_onConnected = Appear);
-        _client.OnGameStart.Register(_onGameStart = OnGameStart);
+        Wire(true);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Wire(false);
+
+    private void Wire(bool on)
     {
-        _client?.OnFadeInDispatched.Unregister(_onFade);
-        _client?.GameConnected.Unregister(_onConnected);
-        _client?.OnGameStart.Unregister(_onGameStart);
+        _client?.OnFadeInDispatched.Bind(TriggerFadeIn, on);
+        _client?.GameConnected.Bind(Appear, on);
+        _client?.OnGameStart.Bind(OnGameStart, on);
     }
 
     public void TriggerFadeIn(bool fadeIn)

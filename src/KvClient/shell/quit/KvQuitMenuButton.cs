@@ -14,17 +14,18 @@ public class KvQuitMenuButton : Behaviour
 
     private KvClient? _client;
     private KvTutorialService? _tutorial;
-    private Action? _onGameStart;
 
     protected override void Awake()
     {
         _client = ServiceProvider.GetService<KvClientService>().Instance;
         _tutorial = ServiceProvider.GetService<KvTutorialService>();
-        _client.OnGameStart.Register(_onGameStart = HideButton);
+        Wire(true);
         Button!.OnClick.AddListener(OpenQuitMenu);
     }
 
-    protected override void OnDestroy() => _client?.OnGameStart.Unregister(_onGameStart);
+    protected override void OnDestroy() => Wire(false);
+
+    private void Wire(bool on) => _client?.OnGameStart.Bind(HideButton, on);
 
     public void OpenQuitMenu()
     {

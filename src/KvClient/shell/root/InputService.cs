@@ -14,15 +14,13 @@ public class InputService : IService
     public Signal TouchDown;
 
     private EventService? _eventService;
-    private Action? _check;
     private bool _clientLookedUp;
     private KvClientService? _clientService;
 
     public override void Preprocess()
     {
         _eventService = ServiceProvider.GetService<EventService>();
-        _check = CheckInput;
-        _eventService.Update.Register(_check);
+        _eventService.Update.Bind(CheckInput, true);
         _eventService.QueueAction(() =>
         {
             _clientService = ServiceProvider.GetService<KvClientService>();
@@ -30,7 +28,7 @@ public class InputService : IService
         });
     }
 
-    public override void Postprocess() => _eventService?.Update.Unregister(_check);
+    public override void Postprocess() => _eventService?.Update.Bind(CheckInput, false);
 
     private void CheckInput()
     {

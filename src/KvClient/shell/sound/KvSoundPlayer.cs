@@ -18,34 +18,25 @@ public class KvSoundPlayer : Behaviour
 
     private KvSoundService? _soundService;
     private KvTutorialService? _tutorialService;
-    private Action<Sounds, float>? _playSound;
-    private Action? _playCountdown, _stopCountdown, _playMusic, _stopMusic;
 
     protected override void Awake()
     {
         _soundService = ServiceProvider.GetService<KvSoundService>();
-        _playSound = PlaySound;
-        _playCountdown = PlayCountdown;
-        _stopCountdown = StopCountdown;
-        _playMusic = PlayMusic;
-        _stopMusic = StopMusic;
-        _soundService.PlaySoundRequest.Register(_playSound);
-        _soundService.PlayCountdownRequest.Register(_playCountdown);
-        _soundService.StopCountdownRequest.Register(_stopCountdown);
-        _soundService.PlayMusicRequest.Register(_playMusic);
-        _soundService.StopMusicRequest.Register(_stopMusic);
+        Wire(true);
         _tutorialService = ServiceProvider.GetService<KvTutorialService>();
         PlayMusic();
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Wire(false);
+
+    private void Wire(bool on)
     {
         if (_soundService == null) return;
-        _soundService.PlaySoundRequest.Unregister(_playSound);
-        _soundService.PlayCountdownRequest.Unregister(_playCountdown);
-        _soundService.StopCountdownRequest.Unregister(_stopCountdown);
-        _soundService.PlayMusicRequest.Unregister(_playMusic);
-        _soundService.StopMusicRequest.Unregister(_stopMusic);
+        _soundService.PlaySoundRequest.Bind(PlaySound, on);
+        _soundService.PlayCountdownRequest.Bind(PlayCountdown, on);
+        _soundService.StopCountdownRequest.Bind(StopCountdown, on);
+        _soundService.PlayMusicRequest.Bind(PlayMusic, on);
+        _soundService.StopMusicRequest.Bind(StopMusic, on);
     }
 
     private void PlaySound(Sounds sound, float delay)
