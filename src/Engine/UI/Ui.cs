@@ -61,6 +61,37 @@ public static class Ui
     }
 
     /// <summary>
+    /// A screen's root, asleep, with its component already on it: the layout builds the tree under
+    /// it and sets each field where its object is made, then <see cref="Wake{T}"/> runs the
+    /// component's Awake and OnEnable with every field in place.
+    /// </summary>
+    public static T Asleep<T>(string name, Component parent, Place place, Action<T>? init = null) where T : Component, new()
+        => Asleep(name, parent, place).Add(init);
+
+    /// <summary>
+    /// A screen's root, asleep, for a screen whose component must come after others on the root
+    /// (an animator it drives): add them in their order, then build the tree as for <see cref="Asleep{T}"/>.
+    /// </summary>
+    public static RectTransform Asleep(string name, Component parent, Place place)
+    {
+        var root = Node(name, parent, place);
+        root.SceneObject.SetActive(false);
+        return root;
+    }
+
+    /// <summary>
+    /// Wakes a screen built asleep; with <paramref name="shown"/> false it is
+    /// hidden again at once, woken, until something shows it.
+    /// </summary>
+    public static T Wake<T>(T screen, bool shown = true) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(screen);
+        screen.SceneObject.SetActive(true);
+        if (!shown) screen.SceneObject.SetActive(false);
+        return screen;
+    }
+
+    /// <summary>
     /// Adds a component to the object of <paramref name="on"/>, set up by <paramref name="init"/>
     /// before it wakes, so its Awake and OnEnable see the fields as a layout sets them.
     /// </summary>
