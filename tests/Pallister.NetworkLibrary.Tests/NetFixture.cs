@@ -99,6 +99,8 @@ public class TestClient : NetworkClient
     public readonly List<string> Events = new();
     public string? WordOverride;
     public string? RequestCredential;
+    /// <summary>Leaves the host's handshake unanswered, so the connection stays pending.</summary>
+    public bool Silent;
 
     public TestClient()
     {
@@ -114,6 +116,7 @@ public class TestClient : NetworkClient
 
     public override void HandleAuthenticationRequest(AuthenticationRequestPacket packet)
     {
+        if (Silent) return;
         if (WordOverride == null)
         {
             base.HandleAuthenticationRequest(packet);

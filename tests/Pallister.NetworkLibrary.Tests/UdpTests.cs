@@ -444,6 +444,73 @@ public class UdpTests : NetFixture
     }
 
     [Fact]
+    public void A_host_answering_a_redial_before_the_library_has_filed_its_peer_keeps_the_connection_and_its_id()
+    {
+        var host = NewHost();
+        using var relay = new UdpRelay(host.LocalPort);
+        var client = NewClient();
+        int requests = 0, arrived = 0;
+        using var release = new ManualResetEventSlim();
+        // The second request (the one with the cookie, which the host accepts) reaches the host at once while
+        // the library's connect is held before it files the peer, as a starved thread would hold it.
+        DialWindow.SendingRequest = request =>
+        {
+            if (Interlocked.Increment(ref requests) != 2) return;
+            relay.Inject(request);
+            release.Wait(5000);
+        };
+        DialWindow.ReceivedWhileOpen = () => Interlocked.Increment(ref arrived);
+        try
+        {
+            INetConnection? done = null;
+            client.Connect("127.0.0.1", relay.Port, (ok, c) => { if (ok) done = c; });
+            bool accepted = false;
+            Assert.True(PumpUntil(() =>
+            {
+                accepted |= host.PreConnections.Count > 0;
+                // The host has let the connection go, or has sent far more than two rounds of "peer not found" take.
+                return (accepted && host.PreConnections.Count == 0) || Volatile.Read(ref arrived) >= 10;
+            }, 200), "the host never answered the held request");
+            release.Set();
+            Assert.True(PumpUntil(() => done != null), "the client did not connect");
+            Assert.Equal((short)0, done!.ServerConnectionId);
+            Assert.True(PumpUntil(() => host.Connected.Count == 1));
+            Assert.Equal(new short[] { 0 }, host.Connections.Keys.ToArray());
+            Assert.False(Log.Contains("[Server]:PreConnected:[ID:1]"));
+        }
+        finally
+        {
+            DialWindow.SendingRequest = null;
+            DialWindow.ReceivedWhileOpen = null;
+            release.Set();
+        }
+    }
+
+    [Fact]
+    public void A_come_again_reply_reaching_the_client_after_the_host_took_the_same_request_keeps_the_id()
+    {
+        var host = NewHost();
+        // A first player of the same address waits in its handshake, so the second is asked to come again.
+        var first = NewClient();
+        first.Silent = true;
+        first.Connect("127.0.0.1", host.LocalPort, null);
+        Assert.True(PumpUntil(() => host.PreConnections.ContainsKey(0)));
+        using var relay = new UdpRelay(host.LocalPort) { HoldFromRetryReply = true };
+        var second = NewClient();
+        INetConnection? done = null;
+        second.Connect("127.0.0.1", relay.Port, (ok, c) => { if (ok) done = c; });
+        Assert.True(PumpUntil(() => relay.Held > 0), "the host never asked the second client to come again");
+        // The first leaves; a resent copy of the same request is then taken, while the earlier reply is still on its way.
+        first.Disconnect(null);
+        Assert.True(PumpUntil(() => host.PreConnections.ContainsKey(1)), "the host never took the resent request");
+        relay.Release();
+        Assert.True(PumpUntil(() => done != null), "the second client did not connect");
+        Assert.Equal((short)1, done!.ServerConnectionId);
+        Assert.Equal(new short[] { 1 }, host.Connections.Keys.ToArray());
+        Assert.False(Log.Contains("[Server]:PreConnected:[ID:2]"));
+    }
+
+    [Fact]
     public void A_throwing_connection_listener_is_logged_and_the_frames_other_handlers_still_run()
     {
         var update = ServiceProvider.GetService<EventService>().Update;

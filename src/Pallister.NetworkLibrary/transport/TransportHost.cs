@@ -35,6 +35,7 @@ internal sealed class TransportHost : INetEventListener
     private readonly DeliveryMethod[] _delivery;
     private readonly AutoResetEvent _activity;
     private readonly NetManager _manager;
+    private readonly DialWindow _window = new();
     private readonly int _dataSize;
     private int _nextConnectionId;
 
@@ -45,6 +46,12 @@ internal sealed class TransportHost : INetEventListener
     private readonly byte[] _secret = RandomNumberGenerator.GetBytes(32);
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly Dictionary<int, PendingPeer> _pending = new();
+
+    // A client whose request was answered "come again" may meet that reply only after a resent copy of the
+    // same request has been taken; it then asks anew, and the library drops the peer it had just accepted.
+    // The new request from the same address and port, when it passes every check, keeps the id of the
+    // pending peer it replaces, so the seat does not move on. Only for the request being handled now.
+    private (IPEndPoint From, int Id)? _replacedPending;
 
     // Client side: what each outgoing connect sends, by the host it goes to.
     private readonly Dictionary<IPEndPoint, Dial> _dials = new();
@@ -84,7 +91,7 @@ internal sealed class TransportHost : INetEventListener
             throw new ArgumentOutOfRangeException(nameof(topology), "A transport host has 1 to 64 channels.");
         _delivery = config.Channels.Select(ToDelivery).ToArray();
         _dataSize = config.PacketSize;
-        _manager = new NetManager(this)
+        _manager = new NetManager(this, _window)
         {
             UnsyncedEvents = true,
             AutoRecycle = true,
@@ -271,7 +278,7 @@ internal sealed class TransportHost : INetEventListener
                 }
                 _dials[target] = dial;
             }
-            peer = _manager.Connect(target, data);
+            peer = _window.Dial(target, () => _manager.Connect(target, data));
         }
         catch (Exception e) when (e is SocketException or ArgumentException or FormatException)
         {
@@ -325,7 +332,7 @@ internal sealed class TransportHost : INetEventListener
         NetPeer? peer;
         try
         {
-            peer = _manager.Connect(dial.Target, data);
+            peer = _window.Dial(dial.Target, () => _manager.Connect(dial.Target, data));
         }
         catch (InvalidOperationException)
         {
@@ -477,6 +484,18 @@ internal sealed class TransportHost : INetEventListener
 
     void INetEventListener.OnConnectionRequest(ConnectionRequest request)
     {
+        try
+        {
+            TakeRequest(request);
+        }
+        finally
+        {
+            lock (_gate) _replacedPending = null;
+        }
+    }
+
+    private void TakeRequest(ConnectionRequest request)
+    {
         var from = request.RemoteEndPoint;
         // What this protocol's handshake needs, checked before the request may take a place; an
         // answer to a request that does not carry it would only help a flood find its way.
@@ -577,6 +596,12 @@ internal sealed class TransportHost : INetEventListener
                     _peers[id] = peer;
                     peer.Tag = id;
                 }
+                else if (_replacedPending is { } replaced && replaced.From.Equals(Key(peer)) && !_peers.ContainsKey(replaced.Id))
+                {
+                    id = replaced.Id;
+                    _peers.Add(id, peer);
+                    peer.Tag = id;
+                }
                 else
                 {
                     id = Assign(peer);
@@ -619,6 +644,9 @@ internal sealed class TransportHost : INetEventListener
                 if (dial != null && dial.Id >= 0 && !dial.Redialing) FailDial(dial);
                 return;
             }
+            // The library drops a peer for a newer request from its very address and port; a request
+            // handled right after this, on this thread.
+            if (info.Reason == DisconnectReason.Reconnect && _pending.ContainsKey(id)) _replacedPending = (Key(peer), id);
             _peers.Remove(id);
             _pending.Remove(id);
             peer.Tag = null;
