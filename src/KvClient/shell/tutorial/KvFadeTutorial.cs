@@ -3,6 +3,7 @@ using System.Numerics;
 using Kovesk.Engine;
 using Kovesk.Engine.Animation;
 using Kovesk.Engine.UI;
+using MeridianUI;
 using Pallister.Patterns;
 
 namespace Kovesk;
@@ -37,6 +38,16 @@ public class KvFadeTutorial : Behaviour
 
     public const string WheelLockBeat = "Beat";
 
+    /// <summary>
+    /// The room the board keeps to while the root-word banner or the owl's card stands over it:
+    /// the strip between them, centred on the board's band, so a large board shrinks clear of both.
+    /// </summary>
+    public RectTransform? BoardRoom;
+
+    private KvColumnManager? _board;
+    private RectTransform? _boardBand;
+    private UIStateService? _states;
+
     private KvTutorialService? _tutorial;
     private KvClient? _client;
     private Action<int>? _onPhase;
@@ -50,7 +61,40 @@ public class KvFadeTutorial : Behaviour
         _tutorial.StartTutorialPhase.Register(_onPhase = OnPhase);
         _tutorial.OnMessageSent.Register(_onMessage = m => DebugMessege.Log("message " + m, DebugLevel.INFO));
         _client.WordSubsystem.OnRightWord.Register(_onRightWord = _ => FirstWordFound());
+        _states = ServiceProvider.GetService<UIStateService>();
         NextButton!.OnClick.AddListener(Next);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (BoardRoom == null || GameBoard() is not { } board) return;
+        bool over = BlockerFirstWord!.ActiveInHierarchy || _states!.IsActive([KvGameUIStates.GAMEPLAYTUTORIALMESSAGE]);
+        if (over && board.Band != BoardRoom)
+        {
+            _boardBand = board.Band;
+            board.Band = BoardRoom;
+        }
+        else if (!over)
+        {
+            GiveBackTheBand();
+        }
+    }
+
+    protected override void OnDisable() => GiveBackTheBand();
+
+    private void GiveBackTheBand()
+    {
+        if (_board != null && !_board.IsDestroyed && _board.Band == BoardRoom) _board.Band = _boardBand;
+    }
+
+    // The match screen's board lives on another canvas; it is found once.
+    private KvColumnManager? GameBoard()
+    {
+        if (_board is { IsDestroyed: false }) return _board;
+        _board = null;
+        foreach (var root in World.Current.Roots)
+            if (root.GetComponentsInChildren<KvColumnManager>(true).FirstOrDefault(m => m.IsGameBoard) is { } found) return _board = found;
+        return null;
     }
 
     protected override void OnDestroy()

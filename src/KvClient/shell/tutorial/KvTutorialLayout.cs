@@ -66,6 +66,15 @@ public static class KvTutorialLayout
     /// <summary>The message card's top (from the canvas's top edge) and height.</summary>
     public const float MessageTop = -906, MessageHeight = 188;
 
+    /// <summary>The root-word banner's height; it hangs from the board band's top.</summary>
+    public const float BannerHeight = 188;
+
+    // The board is centred in its band; the room around that centre reaches to the banner's foot
+    // and to the card's top, less a margin, whichever is nearer.
+    private const float BoardCentre = (KvGameplayLayout.BoardTop + KvGameplayLayout.BoardBottom) / 2;
+    private const float BoardRoomHeight = 2 * (BoardCentre - (KvGameplayLayout.BoardTop + 2 + BannerHeight) < -MessageTop - BoardCentre
+        ? BoardCentre - (KvGameplayLayout.BoardTop + 2 + BannerHeight) : -MessageTop - BoardCentre) - 24;
+
     /// <summary>The trail hand's side on the reference canvas.</summary>
     public const float HandSize = 190;
 
@@ -76,13 +85,14 @@ public static class KvTutorialLayout
         screen.Add<UIPanel>(p => p.ActiveStates.Add(KvGameplayLayout.State));
         var root = Ui.Node("Blockers", screen, Place.Filled());
         // At the board band's top, above the first match's rows, so none of them is covered.
-        var firstWord = Ui.Image("BlockerFirstWord", root, Place.Of(At.Top, 0, -(KvGameplayLayout.BoardTop + 2), 1000, 188), new ImageStyle("Panel", KvPalette.Dim) { Raycast = false });
+        var firstWord = Ui.Image("BlockerFirstWord", root, Place.Of(At.Top, 0, -(KvGameplayLayout.BoardTop + 2), 1000, BannerHeight), new ImageStyle("Panel", KvPalette.Dim) { Raycast = false });
         Ui.Localized("Caption", firstWord, Place.Of(At.Top, 0, -10, 900, 60), KvTextStyles.BodyOnColour, "TUT_FIRST_WORD");
         var rootWord = Ui.Label("BlockerFirstWordText", firstWord, Place.Of(At.Bottom, 0, 8, 900, 110), KvTextStyles.TitleOnColour with { Size = 96, Wrap = false });
         var tutorial = Ui.Image("BlockerTutorial", root, Place.Filled(), new ImageStyle(null, Color.Clear) { Raycast = false });
         var tutorialText = Ui.Label("BlockerTutorialText", tutorial, Place.Of(At.Center, 0, 0, 900, 220), OnDark);
         var explain = Ui.Image("BlockerTipExplain", root, Place.Filled(), new ImageStyle(null, Color.Clear) { Raycast = false });
         var explainText = Ui.Label("BlockerTipExplainText", explain, Place.Of(At.Center, 0, 330, 900, 260), OnDark);
+        var room = Ui.Node("BoardRoom", root, Place.Of(At.Top, 0, -(BoardCentre - BoardRoomHeight / 2), 1080 - 48, BoardRoomHeight));
         var next = KvWidgets.StandardButton("NextButton", root, Place.Of(At.Center, 0, -620, 480, 150), "TUT_NEXT", KvWidgets.Secondary);
         // Over the wheel's centre while a pet step holds the letters, so a drag that does nothing has a reason in sight.
         var wheelLock = Ui.Image("WheelLockSign", root, Place.Of(At.Center, 0, WheelLockY, 150, 150), new ImageStyle("Circle", KvPalette.White) { Raycast = false });
@@ -98,6 +108,7 @@ public static class KvTutorialLayout
             f.BlockerTipExplainText = explainText;
             f.NextButton = next;
             f.WheelLockSign = wheelLock.SceneObject;
+            f.BoardRoom = room;
         });
     }
 
