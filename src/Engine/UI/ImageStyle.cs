@@ -5,6 +5,17 @@ public sealed record ImageStyle(string? Sprite, Color Color)
 {
     public ImageStyle(string? sprite) : this(sprite, Color.White) { }
 
+    /// <summary>A picture drawn whole at its own aspect; taps go through it.</summary>
+    public static ImageStyle Picture(string? sprite) => Picture(sprite, Color.White);
+
+    public static ImageStyle Picture(string? sprite, Color color) =>
+        new(sprite, color) { PreserveAspect = true, Raycast = false };
+
+    /// <summary>A shape or picture stretched over its rect; taps go through it.</summary>
+    public static ImageStyle Shape(string? sprite) => Shape(sprite, Color.White);
+
+    public static ImageStyle Shape(string? sprite, Color color) => new(sprite, color) { Raycast = false };
+
     public ImageType Type { get; init; } = ImageType.Simple;
     public FillMethod FillMethod { get; init; } = FillMethod.Horizontal;
     public bool PreserveAspect { get; init; }

@@ -46,8 +46,19 @@ public static class Ui
     }
 
     /// <summary>
+    /// An image that catches taps, so that nothing behind it gets them: a dim layer, a card over
+    /// other content, a hit area or a cover over a locked part.
+    /// </summary>
+    public static Image Blocker(string name, Component parent, Place place, ImageStyle style)
+    {
+        ArgumentNullException.ThrowIfNull(style);
+        return Image(name, parent, place, style with { Raycast = true });
+    }
+
+    /// <summary>
     /// A button: its face is the object's image (tinted while pressed); with a caption style and
-    /// a text key, a localised caption named "Text" fills it.
+    /// a text key, a localised caption named "Text" fills it. The face always catches taps,
+    /// whatever its style says.
     /// </summary>
     public static Button Button(string name, Component parent, Place place, ButtonStyle style, string? captionKey = null)
     {

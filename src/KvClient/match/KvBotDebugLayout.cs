@@ -9,7 +9,7 @@ public static class KvBotDebugLayout
     public static KvBotDebug Build(Component parent)
     {
         var root = Ui.Node("KvBotDebug", parent, Place.Filled());
-        var menu = Ui.Image("secretMenu", root, Place.Of(At.TopLeft, 20, -260, 620, 560), new ImageStyle("Panel"));
+        var menu = Ui.Blocker("secretMenu", root, Place.Of(At.TopLeft, 20, -260, 620, 560), ImageStyle.Shape("Panel"));
         var style = KvTextStyles.Small with { Align = TextAnchor.MiddleLeft };
         Text Line(string name, int row) => Ui.Label(name, menu, Place.Of(At.TopLeft, 20, -20 - row * 62, 580, 56), style);
         var debug = root.Add<KvBotDebug>(d =>

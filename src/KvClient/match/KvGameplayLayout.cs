@@ -20,7 +20,7 @@ public static class KvGameplayLayout
     {
         var screen = Ui.Node("Gameplay", parent, Place.Filled());
         var panel = screen.Add<UIPanel>(p => p.ActiveStates.Add(State));
-        var background = Ui.Image("Background", screen, Place.Filled(), new ImageStyle("arena_amazon_bg") { Raycast = false });
+        var background = Ui.Image("Background", screen, Place.Filled(), ImageStyle.Shape("arena_amazon_bg"));
         var board = KvBoardLayout.Build(screen, new Place(At.TopEdge, new System.Numerics.Vector2(0, -BoardTop), new System.Numerics.Vector2(-48, BoardBottom - BoardTop)));
         var wheel = KvWheelLayout.Build(screen);
         var powerUps = Ui.Node("PowerUps", screen, Place.Filled());

@@ -20,6 +20,7 @@ public class ConstructionTests
         { "left half, inset", new Place(At.LeftHalf, Vector2.Zero, Vector2.Zero, 10), new Rect(10, 10, 520, 1900) },
         { "right half, inset", new Place(At.RightHalf, Vector2.Zero, Vector2.Zero, 10), new Rect(550, 10, 520, 1900) },
         { "bottom half grown", new Place(At.BottomHalf, Vector2.Zero, new Vector2(0, 40)), new Rect(0, 0, 1080, 1000) },
+        { "fill less a different inset on each side", Place.Inset(90, 4, 10, 30), new Rect(90, 30, 980, 1886) },
     };
 
     [Theory]
@@ -69,6 +70,22 @@ public class ConstructionTests
         Localization.SetLanguage(Localization.BrazilianPortuguese);
         Assert.Empty(runner.Errors);
         Localization.Reset();
+    }
+
+    [Fact]
+    public void Pictures_and_shapes_let_taps_through_and_a_blocker_or_a_button_face_catches_them()
+    {
+        using var runner = new ManualRunner();
+        var canvas = Canvas.Create("Canvas");
+        var picture = Ui.Image("Pet", canvas, Place.Filled(), ImageStyle.Picture("pet_owl"));
+        var shape = Ui.Image("Pill", canvas, Place.Filled(), ImageStyle.Shape("Pill", Color.Red));
+        var blocker = Ui.Blocker("Dim", canvas, Place.Filled(), ImageStyle.Shape(null, Color.Clear));
+        var face = Ui.Button("Go", canvas, Place.Filled(), new ButtonStyle(ImageStyle.Shape("ButtonBlue"))).GetComponent<Image>()!;
+
+        Assert.Equal((true, false, Color.White), (picture.PreserveAspect, picture.RaycastTarget, picture.Color));
+        Assert.Equal((false, false, Color.Red), (shape.PreserveAspect, shape.RaycastTarget, shape.Color));
+        Assert.True(blocker.RaycastTarget);
+        Assert.True(face.RaycastTarget);
     }
 
     [Fact]

@@ -15,29 +15,29 @@ public static class KvChestSlotLayout
 
     public static KvChestSlotComponent Build(Component parent, int index, Place place)
     {
-        var face = new ButtonStyle(new ImageStyle("chest_slot_neutral"), null);
+        var face = new ButtonStyle(ImageStyle.Shape("chest_slot_neutral"), null);
         var button = Ui.Button("Slot" + index, parent, place, face);
         var bg = button.SceneObject.GetComponent<Image>()!;
 
         var empty = Ui.Node("ChestEmpty", button, Place.Filled());
-        Ui.Image("EmptyPicture", empty, Place.Of(At.Top, 0, -30, 150, 150), new ImageStyle("chest_empty") { PreserveAspect = true, Raycast = false });
+        Ui.Image("EmptyPicture", empty, Place.Of(At.Top, 0, -30, 150, 150), ImageStyle.Picture("chest_empty"));
         Ui.Localized("EmptyText", empty, Place.Of(At.Bottom, 0, 18, 210, 56), KvTextStyles.Small, "HOME_CHEST_EMPTY");
 
         var chest = Ui.Node("ChestObject", button, Place.Filled());
         var state = Ui.Label("_textState", chest, Place.Of(At.Top, 0, -10, 214, 44), KvTextStyles.Small.With(KvPalette.Ink) with { Font = FontStyle.Bold, Wrap = false });
-        var picture = Ui.Image("ChestImage", chest, Place.Of(At.Top, 0, -52, 128, 128), new ImageStyle("chest_Commom_closed") { PreserveAspect = true, Raycast = false });
+        var picture = Ui.Image("ChestImage", chest, Place.Of(At.Top, 0, -52, 128, 128), ImageStyle.Picture("chest_Commom_closed"));
         var total = Ui.Label("_textTotalTime", chest, Place.Of(At.Bottom, 0, 58, 214, 52), KvTextStyles.Number.With(44));
         var time = Ui.Label("_textTime", chest, Place.Of(At.Bottom, 0, 66, 214, 44), KvTextStyles.Number.With(36).With(KvPalette.Blue));
         var open = Ui.Label("_textOpen", chest, Place.Of(At.Bottom, 0, 34, 214, 70), KvTextStyles.Number.With(52).With(KvPalette.Ink));
-        var gems = Ui.Image("GemsValueObj", chest, Place.Of(At.Bottom, 0, 12, 150, 50), new ImageStyle("Pill", KvPalette.Gem) { Raycast = false });
-        Ui.Image("GemIcon", gems, Place.Of(At.Left, 6, 0, 44, 44), new ImageStyle("icon_gem") { PreserveAspect = true, Raycast = false });
+        var gems = Ui.Image("GemsValueObj", chest, Place.Of(At.Bottom, 0, 12, 150, 50), ImageStyle.Shape("Pill", KvPalette.Gem));
+        Ui.Image("GemIcon", gems, Place.Of(At.Left, 6, 0, 44, 44), ImageStyle.Picture("icon_gem"));
         var gemsValue = Ui.Label("_textGemsValue", gems, Place.Of(At.Right, -10, 0, 90, 46), KvTextStyles.Number.With(38).With(KvPalette.White));
-        var touch = Ui.Image("TouchToUnlock", chest, Place.Of(At.TopRight, -6, -50, 54, 54), new ImageStyle("icon_clock") { PreserveAspect = true, Raycast = false });
+        var touch = Ui.Image("TouchToUnlock", chest, Place.Of(At.TopRight, -6, -50, 54, 54), ImageStyle.Picture("icon_clock"));
         var tutTime = Ui.Label("TutChestTime", chest, Place.Of(At.Bottom, 0, 66, 214, 44), KvTextStyles.Number.With(36).With(KvPalette.Blue));
         tutTime.SceneObject.SetActive(false);
         var tutClock = tutTime.Add<KvTutChestTime>(t => t._time = tutTime);
 
-        var hand = Ui.Image("CollectHand", button, Place.Of(At.TopLeft, 122, -112, 120, 120), new ImageStyle("hand_pointer") { PreserveAspect = true, Raycast = false });
+        var hand = Ui.Image("CollectHand", button, Place.Of(At.TopLeft, 122, -112, 120, 120), ImageStyle.Picture("hand_pointer"));
         hand.SceneObject.SetActive(false);
         KvHomeLayout.Pulse(hand.SceneObject);
 

@@ -22,29 +22,29 @@ public static class KvUnlockChestMenuLayout
     {
         var screen = Ui.Node("UnlockChest", parent, Place.Filled());
         screen.SceneObject.SetActive(false);
-        Ui.Image("Dim", screen, Place.Filled(), new ImageStyle("Backdrop", KvPalette.Dim));
-        var card = Ui.Image("Card", screen, Place.Of(At.Center, 0, 140, 900, 1260), new ImageStyle("Panel") { Raycast = false });
+        Ui.Blocker("Dim", screen, Place.Filled(), ImageStyle.Shape("Backdrop", KvPalette.Dim));
+        var card = Ui.Image("Card", screen, Place.Of(At.Center, 0, 140, 900, 1260), ImageStyle.Shape("Panel"));
 
-        var close = Ui.Button("Close", card, Place.Of(At.TopRight, 30, 30, 116, 116), new ButtonStyle(new ImageStyle("Circle", KvPalette.Refusal)));
+        var close = Ui.Button("Close", card, Place.Of(At.TopRight, 30, 30, 116, 116), new ButtonStyle(ImageStyle.Shape("Circle", KvPalette.Refusal)));
         Ui.Label("X", close, Place.Filled(), KvTextStyles.Title.With(64).With(KvPalette.White), "X");
         var title = Ui.Label("ChestRarity", card, Place.Of(At.Top, 0, -40, 700, 90), KvTextStyles.Title.With(66));
-        var graphic = Ui.Image("ChestGraphic", card, Place.Of(At.Top, 0, -130, 340, 340), new ImageStyle("chest_Commom_closed") { PreserveAspect = true, Raycast = false });
+        var graphic = Ui.Image("ChestGraphic", card, Place.Of(At.Top, 0, -130, 340, 340), ImageStyle.Picture("chest_Commom_closed"));
         graphic.Add<DanceBalanceScript>();
 
-        var timeRow = Ui.Image("TimeRow", card, Place.Of(At.Top, 0, -480, 420, 92), new ImageStyle("Pill", KvPalette.Shadow) { Raycast = false });
-        Ui.Image("Clock", timeRow, Place.Of(At.Left, 14, 0, 70, 70), new ImageStyle("icon_clock") { PreserveAspect = true, Raycast = false });
+        var timeRow = Ui.Image("TimeRow", card, Place.Of(At.Top, 0, -480, 420, 92), ImageStyle.Shape("Pill", KvPalette.Shadow));
+        Ui.Image("Clock", timeRow, Place.Of(At.Left, 14, 0, 70, 70), ImageStyle.Picture("icon_clock"));
         var time = Ui.Label("TimeText", timeRow, Place.Of(At.Right, -20, 0, 300, 80), KvTextStyles.Number.With(56));
 
-        var info = Ui.Image("Info", card, Place.Of(At.Top, 0, -590, 820, 290), new ImageStyle("Panel", new Color(0.93f, 0.95f, 1f)) { Raycast = false });
-        var infoGraphic = Ui.Image("ChestInfoGraphic", info, Place.Of(At.TopLeft, 24, -24, 130, 130), new ImageStyle("chest_Commom_closed") { PreserveAspect = true, Raycast = false });
+        var info = Ui.Image("Info", card, Place.Of(At.Top, 0, -590, 820, 290), ImageStyle.Shape("Panel", KvPalette.Field));
+        var infoGraphic = Ui.Image("ChestInfoGraphic", info, Place.Of(At.TopLeft, 24, -24, 130, 130), ImageStyle.Picture("chest_Commom_closed"));
         var infoTitle = Ui.Label("InfoChestRarity", info, Place.Of(At.TopLeft, 170, -24, 620, 60), KvTextStyles.Body with { Font = FontStyle.Bold, Align = TextAnchor.MiddleLeft, Wrap = false });
-        Ui.Image("Coin", info, Place.Of(At.TopLeft, 170, -94, 60, 60), new ImageStyle("icon_coin") { PreserveAspect = true, Raycast = false });
+        Ui.Image("Coin", info, Place.Of(At.TopLeft, 170, -94, 60, 60), ImageStyle.Picture("icon_coin"));
         var coins = Ui.Label("InfoCoinsQuant", info, Place.Of(At.TopLeft, 244, -94, 400, 60), KvTextStyles.Number.With(44) with { Align = TextAnchor.MiddleLeft });
         var items = Ui.Node("Items", info, Place.Of(At.Bottom, 0, 24, 780, ItemSize + 8));
         items.Add<HorizontalLayoutGroup>(g => { g.Spacing = 12; g.ChildAlignment = TextAnchor.MiddleCenter; });
 
-        var gemsObj = Ui.Image("GemsObj", card, Place.Of(At.Bottom, 0, 236, 240, 84), new ImageStyle("Pill", KvPalette.Gem) { Raycast = false });
-        Ui.Image("Gem", gemsObj, Place.Of(At.Left, 10, 0, 64, 64), new ImageStyle("icon_gem") { PreserveAspect = true, Raycast = false });
+        var gemsObj = Ui.Image("GemsObj", card, Place.Of(At.Bottom, 0, 236, 240, 84), ImageStyle.Shape("Pill", KvPalette.Gem));
+        Ui.Image("Gem", gemsObj, Place.Of(At.Left, 10, 0, 64, 64), ImageStyle.Picture("icon_gem"));
         var gems = Ui.Label("GemsQuant", gemsObj, Place.Of(At.Right, -18, 0, 140, 70), KvTextStyles.Number.With(54).With(KvPalette.White));
         var main = Ui.Button("StartOrGemOpen", card, Place.Of(At.Bottom, 0, 50, 620, 166), KvWidgets.Primary);
         var mainText = Ui.Label("Text", main, Place.Filled(16), KvTextStyles.Button);
@@ -55,11 +55,11 @@ public static class KvUnlockChestMenuLayout
 
         var tutorial = Ui.Node("Tutorial", screen, Place.Of(At.Bottom, 0, 20, 1040, 380));
         tutorial.SceneObject.SetActive(false);
-        var owlImage = Ui.Image("Owl", tutorial, Place.Of(At.BottomLeft, 0, 0, 280, 280), new ImageStyle("owl_talk") { PreserveAspect = true, Raycast = false });
+        var owlImage = Ui.Image("Owl", tutorial, Place.Of(At.BottomLeft, 0, 0, 280, 280), ImageStyle.Picture("owl_talk"));
         var owl = owlImage.Add<Animator>(a => a.Controller = Clips.Controller("Owl", Talk()));
-        var bubble = Ui.Image("Bubble", tutorial, Place.Of(At.BottomRight, 0, 40, 740, 300), new ImageStyle("Panel") { Raycast = false });
+        var bubble = Ui.Image("Bubble", tutorial, Place.Of(At.BottomRight, 0, 40, 740, 300), ImageStyle.Shape("Panel"));
         var tutorialText = Ui.Label("TutorialText", bubble, Place.Filled(30), KvTextStyles.Body);
-        var hand = Ui.Image("HandTutorial", card, Place.Of(At.Bottom, 300, -40, 150, 150), new ImageStyle("hand_pointer") { PreserveAspect = true, Raycast = false });
+        var hand = Ui.Image("HandTutorial", card, Place.Of(At.Bottom, 300, -40, 150, 150), ImageStyle.Picture("hand_pointer"));
         hand.SceneObject.SetActive(false);
         KvHomeLayout.Pulse(hand.SceneObject);
 
@@ -105,11 +105,11 @@ public static class KvUnlockChestMenuLayout
     // One kind of item the chest can hold: its picture on a disc of its rarity's colour.
     private static SceneObject Item(Component row, string name, string picture, Color rarity)
     {
-        var disc = Ui.Image(name, row, Place.Of(At.Center, ItemSize, ItemSize), new ImageStyle("Circle", rarity) { Raycast = false });
+        var disc = Ui.Image(name, row, Place.Of(At.Center, ItemSize, ItemSize), ImageStyle.Shape("Circle", rarity));
         disc.Add<LayoutElement>(e => { e.PreferredWidth = ItemSize; e.PreferredHeight = ItemSize; });
         var face = picture == "Tile"
-            ? Ui.Image("Picture", disc, Place.Filled(14), new ImageStyle("Tile") { Raycast = false })
-            : Ui.Image("Picture", disc, Place.Filled(picture == "Ring" ? 12 : 6), new ImageStyle(picture, picture == "Ring" ? KvPalette.White : Color.White) { PreserveAspect = true, Raycast = false });
+            ? Ui.Image("Picture", disc, Place.Filled(14), ImageStyle.Shape("Tile"))
+            : Ui.Image("Picture", disc, Place.Filled(picture == "Ring" ? 12 : 6), ImageStyle.Picture(picture, picture == "Ring" ? KvPalette.White : Color.White));
         if (picture == "Tile") Ui.Label("Letter", face, Place.Filled(), KvTextStyles.Letter.With(40), "A");
         return disc.SceneObject;
     }

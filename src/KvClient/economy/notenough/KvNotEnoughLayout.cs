@@ -28,9 +28,9 @@ public static class KvNotEnoughLayout
             c.IsNotEnoughMenuItem = true;
             cards.Add(c);
         }
-        var free = Ui.Button("WatchVideoGetCoins", card, Place.Of(At.Bottom, 0, 70, 620, 150), new ButtonStyle(new ImageStyle("ButtonOrange"), null));
-        Ui.Image("Icon", free, Place.Of(At.Left, 36, 6, 96, 96), new ImageStyle("icon_coin") { PreserveAspect = true, Raycast = false });
-        Ui.Localized("Text", free, new Place(At.Fill, new System.Numerics.Vector2(60, 6), new System.Numerics.Vector2(-170, -30)), KvTextStyles.Button, "NOT_ENOUGH_FREE_COINS");
+        var free = Ui.Button("WatchVideoGetCoins", card, Place.Of(At.Bottom, 0, 70, 620, 150), new ButtonStyle(ImageStyle.Shape("ButtonOrange"), null));
+        Ui.Image("Icon", free, Place.Of(At.Left, 36, 6, 96, 96), ImageStyle.Picture("icon_coin"));
+        Ui.Localized("Text", free, Place.Inset(145, 9, 25, 21), KvTextStyles.Button, "NOT_ENOUGH_FREE_COINS");
         var close = Close(card);
         var menu = screen.Add<KvNotEnough>(m =>
         {
@@ -80,9 +80,9 @@ public static class KvNotEnoughLayout
     {
         var screen = Ui.Node(name, parent, Place.Filled());
         screen.SceneObject.SetActive(false);
-        Ui.Image("Dim", screen, Place.Filled(), new ImageStyle("Backdrop", KvPalette.Dim));
-        card = Ui.Image("Card", screen, Place.Of(At.Center, 0, 0, 1040, 1240), new ImageStyle("Panel"));
-        Ui.Image("Picture", card, Place.Of(At.Top, 0, -40, 150, 150), new ImageStyle(picture) { PreserveAspect = true, Raycast = false });
+        Ui.Blocker("Dim", screen, Place.Filled(), ImageStyle.Shape("Backdrop", KvPalette.Dim));
+        card = Ui.Blocker("Card", screen, Place.Of(At.Center, 0, 0, 1040, 1240), ImageStyle.Shape("Panel"));
+        Ui.Image("Picture", card, Place.Of(At.Top, 0, -40, 150, 150), ImageStyle.Picture(picture));
         Ui.Localized("Title", card, Place.Of(At.Top, 0, -200, 860, 90), KvTextStyles.Title, titleKey);
         if (textKey != null) Ui.Localized("Text", card, Place.Of(At.Top, 0, -300, 860, 90), KvTextStyles.Body with { Color = KvPalette.Muted }, textKey);
         return screen;
@@ -90,7 +90,7 @@ public static class KvNotEnoughLayout
 
     private static Button Close(Component card)
     {
-        var close = Ui.Button("CloseButton", card, Place.Of(At.TopRight, -24, -24, 110, 110), new ButtonStyle(new ImageStyle("Circle", KvPalette.Refusal), null));
+        var close = Ui.Button("CloseButton", card, Place.Of(At.TopRight, -24, -24, 110, 110), new ButtonStyle(ImageStyle.Shape("Circle", KvPalette.Refusal), null));
         Ui.Label("X", close, Place.Filled(), KvTextStyles.Number.With(KvPalette.White) with { Size = 60 }, "×");
         return close;
     }

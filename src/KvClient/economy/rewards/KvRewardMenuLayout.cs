@@ -26,31 +26,31 @@ public static class KvRewardMenuLayout
     {
         var screen = Ui.Node("Reward", parent, Place.Filled());
         screen.SceneObject.SetActive(false);
-        Ui.Image("Dim", screen, Place.Filled(), new ImageStyle("Backdrop", new Color(0.10f, 0.12f, 0.26f, 0.96f)));
-        var rays = Ui.Image("Rays", screen, Place.Of(At.Center, 0, ChestY, 900, 900), new ImageStyle("reward_rays") { Raycast = false });
+        Ui.Blocker("Dim", screen, Place.Filled(), ImageStyle.Shape("Backdrop", new Color(0.10f, 0.12f, 0.26f, 0.96f)));
+        var rays = Ui.Image("Rays", screen, Place.Of(At.Center, 0, ChestY, 900, 900), ImageStyle.Shape("reward_rays"));
 
         var stage = Ui.Node("Stage", screen, Place.Filled());
         stage.Add<CanvasGroup>();
-        var closed = Ui.Image("ClosedChest", stage, Place.Of(At.Center, 0, ChestY, 460, 460), new ImageStyle("chest_Commom_closed") { PreserveAspect = true, Raycast = false });
-        var opened = Ui.Image("OpenedChest", stage, Place.Of(At.Center, 0, ChestY, 460, 460), new ImageStyle("chest_Commom_open") { PreserveAspect = true, Raycast = false });
+        var closed = Ui.Image("ClosedChest", stage, Place.Of(At.Center, 0, ChestY, 460, 460), ImageStyle.Picture("chest_Commom_closed"));
+        var opened = Ui.Image("OpenedChest", stage, Place.Of(At.Center, 0, ChestY, 460, 460), ImageStyle.Picture("chest_Commom_open"));
         opened.SceneObject.SetActive(false);
-        var badge = Ui.Image("PrizeNumBadge", stage, Place.Of(At.Center, 200, ChestY + 180, 120, 120), new ImageStyle("Circle", KvPalette.Refusal) { Raycast = false });
+        var badge = Ui.Image("PrizeNumBadge", stage, Place.Of(At.Center, 200, ChestY + 180, 120, 120), ImageStyle.Shape("Circle", KvPalette.Refusal));
         var prizeNum = Ui.Label("PrizeNum", badge, Place.Filled(10), KvTextStyles.Number.With(KvPalette.White));
         var hint = Ui.Localized("TapHint", stage, Place.Of(At.Bottom, 0, 40, 900, 80), KvTextStyles.BodyOnColour, "REWARD_TAP_TO_OPEN");
 
         // The large card, white like every popup card, with its rarity band behind the picture.
-        var card = Ui.Image("Card", stage, Place.Of(At.Center, 0, CardY, 860, 1040), new ImageStyle("Panel") { Raycast = false });
+        var card = Ui.Image("Card", stage, Place.Of(At.Center, 0, CardY, 860, 1040), ImageStyle.Shape("Panel"));
         card.SceneObject.SetActive(false);
-        var rarity2 = Ui.Image("CardRarity2", card, Place.Of(At.Top, 0, -40, 780, 470), new ImageStyle("card_common_reward") { Raycast = false });
-        var rarity = Ui.Image("CardRarity", rarity2, Place.Filled(), new ImageStyle("card_common_reward") { Raycast = false });
-        var mask = Ui.Image("CardRarityMask", rarity2, Place.Filled(24), new ImageStyle("card_common_reward_mask") { Raycast = false });
-        var glow = Ui.Image("UnlockGlow", card, Place.Of(At.Top, 0, -20, 640, 510), new ImageStyle("reward_rays", KvPalette.Gold) { Raycast = false });
+        var rarity2 = Ui.Image("CardRarity2", card, Place.Of(At.Top, 0, -40, 780, 470), ImageStyle.Shape("card_common_reward"));
+        var rarity = Ui.Image("CardRarity", rarity2, Place.Filled(), ImageStyle.Shape("card_common_reward"));
+        var mask = Ui.Image("CardRarityMask", rarity2, Place.Filled(24), ImageStyle.Shape("card_common_reward_mask"));
+        var glow = Ui.Image("UnlockGlow", card, Place.Of(At.Top, 0, -20, 640, 510), ImageStyle.Shape("reward_rays", KvPalette.Gold));
         glow.SceneObject.SetActive(false);
-        var prizeImage = Ui.Image("PrizeImage", rarity2, Place.Of(At.Center, 0, 0, 360, 360), new ImageStyle("icon_coin") { PreserveAspect = true, Raycast = false });
-        var unlockImage = Ui.Image("UnlockImage", glow, Place.Of(At.Center, 0, 0, 360, 360), new ImageStyle("icon_coin") { PreserveAspect = true, Raycast = false });
-        var quantPill = Ui.Image("QuantPill", rarity2, Place.Of(At.BottomRight, -30, 30, 250, 96), new ImageStyle("Pill", KvPalette.Blue) { Raycast = false });
-        var partsQuant = Ui.Label("PrizeWithPartsQuant", quantPill, new Place(At.Fill, new Vector2(40, 0), new Vector2(-100, -8)), KvTextStyles.Number.With(60).With(KvPalette.White));
-        var jigsaw = Ui.Image("JigsawIcon", quantPill, Place.Of(At.Left, 14, 0, 72, 72), new ImageStyle("reward_jigsaw") { Raycast = false });
+        var prizeImage = Ui.Image("PrizeImage", rarity2, Place.Of(At.Center, 0, 0, 360, 360), ImageStyle.Picture("icon_coin"));
+        var unlockImage = Ui.Image("UnlockImage", glow, Place.Of(At.Center, 0, 0, 360, 360), ImageStyle.Picture("icon_coin"));
+        var quantPill = Ui.Image("QuantPill", rarity2, Place.Of(At.BottomRight, -30, 30, 250, 96), ImageStyle.Shape("Pill", KvPalette.Blue));
+        var partsQuant = Ui.Label("PrizeWithPartsQuant", quantPill, Place.Inset(90, 4, 10, 4), KvTextStyles.Number.With(60).With(KvPalette.White));
+        var jigsaw = Ui.Image("JigsawIcon", quantPill, Place.Of(At.Left, 14, 0, 72, 72), ImageStyle.Shape("reward_jigsaw"));
         var coinsQuant = Ui.Label("PrizeCoinsGemsQuant", quantPill, Place.Filled(8), KvTextStyles.Number.With(60).With(KvPalette.White));
 
         var name = Ui.Label("PrizeName", card, Place.Of(At.Top, 0, -540, 780, 90), KvTextStyles.Title.With(64));
@@ -58,20 +58,20 @@ public static class KvRewardMenuLayout
         var level = Ui.Label("PrizeLevel", card, Place.Of(At.Top, 0, -695, 780, 60), KvTextStyles.Small);
         var description = Ui.Label("PrizeDescription", card, Place.Of(At.Top, 0, -700, 760, 120), KvTextStyles.Small);
 
-        var bgBar = Ui.Image("PartsBGBar", card, Place.Of(At.Top, 20, -800, 600, 70), new ImageStyle("reward_bar", new Color(0.12f, 0.14f, 0.25f, 0.15f)) { Raycast = false });
+        var bgBar = Ui.Image("PartsBGBar", card, Place.Of(At.Top, 20, -800, 600, 70), ImageStyle.Shape("reward_bar", KvPalette.Shade.WithAlpha(0.15f)));
         var bar = Ui.Node("PartsBar", bgBar, Place.Filled(6));
-        var fill = Ui.Image("ProgressBar", bar, Place.Filled(), new ImageStyle("reward_bar", KvPalette.Success) { Type = ImageType.Filled, Raycast = false });
-        var gold = Ui.Image("GoldBar", bar, Place.Filled(), new ImageStyle("reward_bar", KvPalette.Gold) { Raycast = false });
-        var jigsawFrame = Ui.Image("JigsawFrame", bgBar, Place.Of(At.Left, -50, 0, 100, 100), new ImageStyle("Circle", KvPalette.White) { Raycast = false });
-        var jigsawBar = Ui.Image("JigsawBarIcon", jigsawFrame, Place.Filled(12), new ImageStyle("reward_jigsaw") { Raycast = false });
+        var fill = Ui.Image("ProgressBar", bar, Place.Filled(), ImageStyle.Shape("reward_bar", KvPalette.Success) with { Type = ImageType.Filled });
+        var gold = Ui.Image("GoldBar", bar, Place.Filled(), ImageStyle.Shape("reward_bar", KvPalette.Gold));
+        var jigsawFrame = Ui.Image("JigsawFrame", bgBar, Place.Of(At.Left, -50, 0, 100, 100), ImageStyle.Shape("Circle", KvPalette.White));
+        var jigsawBar = Ui.Image("JigsawBarIcon", jigsawFrame, Place.Filled(12), ImageStyle.Shape("reward_jigsaw"));
         var parts = Ui.Label("PrizeParts", bgBar, Place.Filled(8), KvTextStyles.Number.With(44));
-        var up = Ui.Image("UpIcon", bgBar, Place.Of(At.Right, 60, 0, 100, 100), new ImageStyle("reward_empty") { PreserveAspect = true, Raycast = false });
+        var up = Ui.Image("UpIcon", bgBar, Place.Of(At.Right, 60, 0, 100, 100), ImageStyle.Picture("reward_empty"));
         var update = Ui.Label("UpdateAvalaible", card, Place.Of(At.Top, 0, -885, 780, 56), KvTextStyles.Body.With(KvPalette.Success) with { Font = FontStyle.Bold });
 
-        var collect = Ui.Button("CollectButton", screen, Place.Filled(), new ButtonStyle(new ImageStyle(null, new Color(1, 1, 1, 0))));
-        var speed = Ui.Button("SpeedAnimEndButton", screen, Place.Filled(), new ButtonStyle(new ImageStyle(null, new Color(1, 1, 1, 0))));
+        var collect = Ui.Button("CollectButton", screen, Place.Filled(), new ButtonStyle(ImageStyle.Shape(null, Color.Clear)));
+        var speed = Ui.Button("SpeedAnimEndButton", screen, Place.Filled(), new ButtonStyle(ImageStyle.Shape(null, Color.Clear)));
         // The summary: small cards of every prize and the close button.
-        var summary = Ui.Image("Summary", screen, Place.Of(At.Center, 0, 0, 960, 1240), new ImageStyle("Panel"));
+        var summary = Ui.Blocker("Summary", screen, Place.Of(At.Center, 0, 0, 960, 1240), ImageStyle.Shape("Panel"));
         summary.SceneObject.SetActive(false);
         Ui.Localized("Title", summary, Place.Of(At.Top, 0, -60, 860, 100), KvTextStyles.Title, "REWARD_YOUR_PRIZES");
         var cards = new List<SceneObject>();
@@ -133,14 +133,14 @@ public static class KvRewardMenuLayout
 
     private static KvEachPrize SmallCard(string name, Component parent, Place place)
     {
-        var card = Ui.Image(name, parent, place, new ImageStyle("card_common_inventory") { Raycast = false });
-        var mask = Ui.Image("CardRarityMask", card, Place.Filled(14), new ImageStyle("card_common_inventory_mask") { Raycast = false });
-        var icon = Ui.Image("Icon", card, Place.Of(At.Top, 0, -30, 190, 190), new ImageStyle("icon_coin") { PreserveAspect = true, Raycast = false });
+        var card = Ui.Image(name, parent, place, ImageStyle.Shape("card_common_inventory"));
+        var mask = Ui.Image("CardRarityMask", card, Place.Filled(14), ImageStyle.Shape("card_common_inventory_mask"));
+        var icon = Ui.Image("Icon", card, Place.Of(At.Top, 0, -30, 190, 190), ImageStyle.Picture("icon_coin"));
         // The amount reads in white on a blue pill, as on the large card: the card itself is white.
-        var pill = Ui.Image("QuantPill", card, Place.Of(At.Bottom, 0, 18, 224, 76), new ImageStyle("Pill", KvPalette.Blue) { Raycast = false });
+        var pill = Ui.Image("QuantPill", card, Place.Of(At.Bottom, 0, 18, 224, 76), ImageStyle.Shape("Pill", KvPalette.Blue));
         var quant = Ui.Label("Quant", pill, Place.Filled(6), KvTextStyles.Number.With(48).With(KvPalette.White));
-        var quantParts = Ui.Label("QuantParts", pill, new Place(At.Fill, new Vector2(34, 0), new Vector2(-76, -6)), KvTextStyles.Number.With(48).With(KvPalette.White));
-        var jigsaw = Ui.Image("Jigsaw", pill, Place.Of(At.Left, 10, 0, 56, 56), new ImageStyle("reward_jigsaw") { Raycast = false });
+        var quantParts = Ui.Label("QuantParts", pill, Place.Inset(72, 3, 4, 3), KvTextStyles.Number.With(48).With(KvPalette.White));
+        var jigsaw = Ui.Image("Jigsaw", pill, Place.Of(At.Left, 10, 0, 56, 56), ImageStyle.Shape("reward_jigsaw"));
         return card.Add<KvEachPrize>(p =>
         {
             p.myIcon = icon;

@@ -17,22 +17,22 @@ public static class KvRewardSingleLayout
     {
         var screen = Ui.Node("SingleReward", parent, Place.Filled());
         screen.SceneObject.SetActive(false);
-        Ui.Image("Dim", screen, Place.Filled(), new ImageStyle("Backdrop", KvPalette.Dim));
-        var card = Ui.Image("Card", screen, Place.Of(At.Center, 0, 0, 860, 1180), new ImageStyle("Panel") { Raycast = false });
+        Ui.Blocker("Dim", screen, Place.Filled(), ImageStyle.Shape("Backdrop", KvPalette.Dim));
+        var card = Ui.Image("Card", screen, Place.Of(At.Center, 0, 0, 860, 1180), ImageStyle.Shape("Panel"));
         var name = Ui.Label("PrizeName", card, Place.Of(At.Top, 0, -50, 780, 90), KvTextStyles.Title.With(64));
         var rarity = Ui.Label("PrizeRarity", card, Place.Of(At.Top, 0, -140, 780, 60), KvTextStyles.Body with { Font = FontStyle.Bold });
-        var bg = Ui.Image("CardBG", card, Place.Of(At.Top, 0, -220, 560, 520), new ImageStyle("card_common_reward") { Raycast = false });
-        var mask = Ui.Image("CardMask", bg, Place.Filled(24), new ImageStyle("card_common_reward_mask") { Raycast = false });
-        var picture = Ui.Image("PrizeImage", bg, Place.Of(At.Center, 0, 20, 340, 340), new ImageStyle("icon_coin") { PreserveAspect = true, Raycast = false });
-        var pill = Ui.Image("QuantPill", bg, Place.Of(At.Bottom, 0, 30, 260, 96), new ImageStyle("Pill", KvPalette.Blue) { Raycast = false });
+        var bg = Ui.Image("CardBG", card, Place.Of(At.Top, 0, -220, 560, 520), ImageStyle.Shape("card_common_reward"));
+        var mask = Ui.Image("CardMask", bg, Place.Filled(24), ImageStyle.Shape("card_common_reward_mask"));
+        var picture = Ui.Image("PrizeImage", bg, Place.Of(At.Center, 0, 20, 340, 340), ImageStyle.Picture("icon_coin"));
+        var pill = Ui.Image("QuantPill", bg, Place.Of(At.Bottom, 0, 30, 260, 96), ImageStyle.Shape("Pill", KvPalette.Blue));
         var quant = Ui.Label("PrizeQuant", pill, Place.Filled(8), KvTextStyles.Number.With(60).With(KvPalette.White));
-        var quantParts = Ui.Label("PrizeQuantParts", pill, new Place(At.Fill, new Vector2(40, 0), new Vector2(-100, -8)), KvTextStyles.Number.With(60).With(KvPalette.White));
-        var jigsaw = Ui.Image("JigsawIcon", pill, Place.Of(At.Left, 14, 0, 72, 72), new ImageStyle("reward_jigsaw") { Raycast = false });
+        var quantParts = Ui.Label("PrizeQuantParts", pill, Place.Inset(90, 4, 10, 4), KvTextStyles.Number.With(60).With(KvPalette.White));
+        var jigsaw = Ui.Image("JigsawIcon", pill, Place.Of(At.Left, 14, 0, 72, 72), ImageStyle.Shape("reward_jigsaw"));
         var level = Ui.Label("PrizeLevel", card, Place.Of(At.Top, 0, -770, 780, 60), KvTextStyles.Small);
-        var barBg = Ui.Image("BarBG", card, Place.Of(At.Top, 0, -850, 600, 70), new ImageStyle("reward_bar", new Color(0.12f, 0.14f, 0.25f, 0.15f)) { Raycast = false });
-        var fill = Ui.Image("ProgressBar", barBg, Place.Filled(6), new ImageStyle("reward_bar", KvPalette.Success) { Type = ImageType.Filled, Raycast = false });
+        var barBg = Ui.Image("BarBG", card, Place.Of(At.Top, 0, -850, 600, 70), ImageStyle.Shape("reward_bar", KvPalette.Shade.WithAlpha(0.15f)));
+        var fill = Ui.Image("ProgressBar", barBg, Place.Filled(6), ImageStyle.Shape("reward_bar", KvPalette.Success) with { Type = ImageType.Filled });
         var parts = Ui.Label("PrizeParts", barBg, Place.Filled(8), KvTextStyles.Number.With(44));
-        var up = Ui.Image("UpIcon", barBg, Place.Of(At.Right, 60, 0, 100, 100), new ImageStyle("reward_empty") { PreserveAspect = true, Raycast = false });
+        var up = Ui.Image("UpIcon", barBg, Place.Of(At.Right, 60, 0, 100, 100), ImageStyle.Picture("reward_empty"));
         var update = Ui.Label("UpdateAvalaible", card, Place.Of(At.Top, 0, -930, 780, 56), KvTextStyles.Body.With(KvPalette.Success) with { Font = FontStyle.Bold });
         var nice = KvWidgets.StandardButton("niceButton", card, Place.Of(At.Bottom, 0, 50, 560, 160), "BUTTON_NICE");
         var menu = screen.Add<KvRewardSingle>(m =>

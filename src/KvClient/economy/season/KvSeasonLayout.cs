@@ -37,20 +37,20 @@ public static class KvSeasonLayout
         var running = Ui.Node("RunningView", page, Place.Filled());
 
         // Header 190-490 from the top, under the permanent bar.
-        var header = Ui.Image("Header", running, Place.Of(At.Top, 0, -190, RowWidth, 300), new ImageStyle("season_header_dec") { Raycast = false });
-        Ui.Image("HeaderStar", header, Place.Of(At.Right, -40, 0, 220, 220), new ImageStyle("tab_season") { PreserveAspect = true, Raycast = false });
+        var header = Ui.Image("Header", running, Place.Of(At.Top, 0, -190, RowWidth, 300), ImageStyle.Shape("season_header_dec"));
+        Ui.Image("HeaderStar", header, Place.Of(At.Right, -40, 0, 220, 220), ImageStyle.Picture("tab_season"));
         Ui.Localized("SeasonCaption", header, Place.Of(At.TopLeft, 50, -40, 640, 60), KvTextStyles.SmallOnColour with { Align = TextAnchor.MiddleLeft }, "SEASON_CAPTION");
         var name = Ui.Label("SeasonName", header, Place.Of(At.TopLeft, 50, -100, 680, 110), KvTextStyles.TitleOnColour with { Align = TextAnchor.MiddleLeft });
         Ui.Localized("SeasonHint", header, Place.Of(At.BottomLeft, 50, 30, 680, 60), KvTextStyles.SmallOnColour with { Align = TextAnchor.MiddleLeft }, "SEASON_HINT");
 
-        var bar = Ui.Image("HeaderDownBar", running, Place.Of(At.Top, 0, -500, RowWidth, 130), new ImageStyle("Pill") { Raycast = false });
-        var badge = Ui.Image("Badge", bar, Place.Of(At.Left, 20, 0, 110, 110), new ImageStyle("icon_star") { PreserveAspect = true, Raycast = false });
+        var bar = Ui.Image("HeaderDownBar", running, Place.Of(At.Top, 0, -500, RowWidth, 130), ImageStyle.Shape("Pill"));
+        var badge = Ui.Image("Badge", bar, Place.Of(At.Left, 20, 0, 110, 110), ImageStyle.Picture("icon_star"));
         var badgeText = Ui.Label("_badgeText", badge, Place.Filled(18), KvTextStyles.Number.With(44).With(KvPalette.Ink));
-        var clockBg = Ui.Image("ClockBGColor", bar, Place.Of(At.Left, 150, 0, 360, 96), new ImageStyle("Pill") { Raycast = false });
-        var clock = Ui.Image("ClockColor", clockBg, Place.Of(At.Left, 14, 0, 72, 72), new ImageStyle("icon_clock") { PreserveAspect = true, Raycast = false });
-        var time = Ui.Label("_timeText", clockBg, new Place(At.Fill, new Vector2(40, 0), new Vector2(-100, -12)), OnColour.With(46));
-        var passButton = Ui.Button("seasonButton", bar, Place.Of(At.Right, -16, 0, 420, 106), new ButtonStyle(new ImageStyle("season_button_gold"), KvTextStyles.ButtonDark.With(44)), "SEASON_PASS_BUTTON");
-        var activate = Ui.Image("vipActivate", passButton, Place.Of(At.TopRight, 20, 30, 64, 64), new ImageStyle("Circle", KvPalette.Refusal) { Raycast = false });
+        var clockBg = Ui.Image("ClockBGColor", bar, Place.Of(At.Left, 150, 0, 360, 96), ImageStyle.Shape("Pill"));
+        var clock = Ui.Image("ClockColor", clockBg, Place.Of(At.Left, 14, 0, 72, 72), ImageStyle.Picture("icon_clock"));
+        var time = Ui.Label("_timeText", clockBg, Place.Inset(90, 6, 10, 6), OnColour.With(46));
+        var passButton = Ui.Button("seasonButton", bar, Place.Of(At.Right, -16, 0, 420, 106), new ButtonStyle(ImageStyle.Shape("season_button_gold"), KvTextStyles.ButtonDark.With(44)), "SEASON_PASS_BUTTON");
+        var activate = Ui.Image("vipActivate", passButton, Place.Of(At.TopRight, 20, 30, 64, 64), ImageStyle.Shape("Circle", KvPalette.Refusal));
         Ui.Label("Mark", activate, Place.Filled(), KvTextStyles.Number.With(44).With(KvPalette.White), "!");
         KvHomeLayout.Pulse(activate.SceneObject);
 
@@ -60,7 +60,7 @@ public static class KvSeasonLayout
         // The rows scroll between the headings and the bottom bar.
         var view = Ui.Node("MyScroll", running, Place.Of(At.Top, 0, -710, RowWidth + 40, 1020));
         view.Add<Mask>(m => m.ShowMaskGraphic = false);
-        Ui.Image("Hit", view, Place.Filled(), new ImageStyle("reward_empty"));
+        Ui.Blocker("Hit", view, Place.Filled(), ImageStyle.Shape("reward_empty"));
         var content = Ui.Node("contentObject", view, new Place(At.TopEdge, Vector2.Zero, new Vector2(0, 218 * SeasonTimeline.Rows)));
         var scroll = view.Add<ScrollRect>(s =>
         {
@@ -68,34 +68,34 @@ public static class KvSeasonLayout
             s.Horizontal = false;
         });
 
-        var ended = Ui.Image("SeasonEnded", page, Place.Of(At.Center, 0, -120, 900, 760), new ImageStyle("Panel") { Raycast = false });
-        Ui.Image("Clock", ended, Place.Of(At.Top, 0, -60, 200, 200), new ImageStyle("icon_clock") { PreserveAspect = true, Raycast = false });
+        var ended = Ui.Image("SeasonEnded", page, Place.Of(At.Center, 0, -120, 900, 760), ImageStyle.Shape("Panel"));
+        Ui.Image("Clock", ended, Place.Of(At.Top, 0, -60, 200, 200), ImageStyle.Picture("icon_clock"));
         Ui.Localized("Title", ended, Place.Of(At.Top, 0, -290, 800, 90), KvTextStyles.Title, "SEASON_ENDED_TITLE");
         Ui.Localized("Text", ended, Place.Of(At.Top, 0, -400, 780, 130), KvTextStyles.Body with { Color = KvPalette.Muted }, "SEASON_ENDED_TEXT");
-        var nextPill = Ui.Image("NextPill", ended, Place.Of(At.Bottom, 0, 70, 520, 120), new ImageStyle("Pill", KvPalette.Blue) { Raycast = false });
+        var nextPill = Ui.Image("NextPill", ended, Place.Of(At.Bottom, 0, 70, 520, 120), ImageStyle.Shape("Pill", KvPalette.Blue));
         var next = Ui.Label("NextSeasonTime", nextPill, Place.Filled(14), OnColour.With(60));
 
         var celebration = Ui.Node("BuyedSeason", page, Place.Filled());
-        Ui.Image("Dim", celebration, Place.Filled(), new ImageStyle("season_dim", KvPalette.Dim) { Raycast = false });
-        var rays = Ui.Image("Rays", celebration, Place.Of(At.Center, 0, 80, 900, 900), new ImageStyle("season_rays") { PreserveAspect = true, Raycast = false });
+        Ui.Image("Dim", celebration, Place.Filled(), ImageStyle.Shape("season_dim", KvPalette.Dim));
+        var rays = Ui.Image("Rays", celebration, Place.Of(At.Center, 0, 80, 900, 900), ImageStyle.Picture("season_rays"));
         rays.Add<Animator>(a => a.Controller = Breathing());
-        Ui.Image("Crown", celebration, Place.Of(At.Center, 0, 100, 340, 340), new ImageStyle("icon_star") { PreserveAspect = true, Raycast = false });
-        var ribbon = Ui.Image("Ribbon", celebration, Place.Of(At.Center, 0, -300, 820, 150), new ImageStyle("Pill", KvPalette.Gem) { Raycast = false });
+        Ui.Image("Crown", celebration, Place.Of(At.Center, 0, 100, 340, 340), ImageStyle.Picture("icon_star"));
+        var ribbon = Ui.Image("Ribbon", celebration, Place.Of(At.Center, 0, -300, 820, 150), ImageStyle.Shape("Pill", KvPalette.Gem));
         Ui.Localized("Text", ribbon, Place.Filled(20), KvTextStyles.TitleOnColour.With(64), "SEASON_PASS_ACTIVE");
         celebration.Add<Animator>(a => a.Controller = PopIn());
 
         var overlay = Ui.Node("tutorialStuff", page, Place.Filled());
-        Ui.Image("Dim", overlay, Place.Filled(), new ImageStyle("season_dim", KvPalette.Dim));
-        var card = Ui.Image("Card", overlay, Place.Of(At.Center, 0, -60, 900, 900), new ImageStyle("Panel") { Raycast = false });
-        Ui.Image("Owl", card, Place.Of(At.Top, -280, 90, 260, 260), new ImageStyle("owl_talk") { PreserveAspect = true, Raycast = false });
+        Ui.Blocker("Dim", overlay, Place.Filled(), ImageStyle.Shape("season_dim", KvPalette.Dim));
+        var card = Ui.Image("Card", overlay, Place.Of(At.Center, 0, -60, 900, 900), ImageStyle.Shape("Panel"));
+        Ui.Image("Owl", card, Place.Of(At.Top, -280, 90, 260, 260), ImageStyle.Picture("owl_talk"));
         Ui.Localized("Title", card, Place.Of(At.Top, 60, -40, 620, 120), KvTextStyles.Title.With(60), "SEASON_TUT_TITLE");
         Ui.Localized("Text", card, Place.Of(At.Top, 0, -200, 800, 220), KvTextStyles.Body, "SEASON_TUT_TEXT");
-        var starPill = Ui.Image("StarPill", card, Place.Of(At.Top, 0, -460, 420, 130), new ImageStyle("Pill", KvPalette.Ink) { Raycast = false });
-        Ui.Image("Star", starPill, Place.Of(At.Left, -10, 0, 150, 150), new ImageStyle("icon_star") { PreserveAspect = true, Raycast = false });
-        var tutText = Ui.Label("tutorialText", starPill, new Place(At.Fill, new Vector2(50, 0), new Vector2(-140, -16)), KvTextStyles.Number.With(64).With(KvPalette.White));
+        var starPill = Ui.Image("StarPill", card, Place.Of(At.Top, 0, -460, 420, 130), ImageStyle.Shape("Pill", KvPalette.Ink));
+        Ui.Image("Star", starPill, Place.Of(At.Left, -10, 0, 150, 150), ImageStyle.Picture("icon_star"));
+        var tutText = Ui.Label("tutorialText", starPill, Place.Inset(120, 8, 20, 8), KvTextStyles.Number.With(64).With(KvPalette.White));
         var nice = KvWidgets.StandardButton("niceTutButton", card, Place.Of(At.Bottom, 0, 60, 520, 160), "BUTTON_NICE");
 
-        var blocker = Ui.Image("Blocker", node, Place.Filled(), new ImageStyle("reward_empty"));
+        var blocker = Ui.Blocker("Blocker", node, Place.Filled(), ImageStyle.Shape("reward_empty"));
 
         var debug = Debug(page, out var debugButton, out var addTrophy, out var reset);
 
@@ -141,11 +141,11 @@ public static class KvSeasonLayout
             new Place(At.TopEdge, new Vector2(0, -level * height), new Vector2(-40, height)));
         // Asleep until wired: the row hooks its buttons up when it wakes.
         row.SceneObject.SetActive(false);
-        Ui.Image("Rail", row, Place.Of(At.Center, 0, 0, 26, height), new ImageStyle("season_rail") { Raycast = false });
-        var star = Ui.Image("Star", row, Place.Of(At.Center, 0, 18, 130, 130), new ImageStyle("icon_star") { PreserveAspect = true, Raycast = false });
-        var off = Ui.Image("TrophiesOff", star, Place.Filled(), new ImageStyle("icon_star", new Color(0.75f, 0.77f, 0.85f, 1)) { PreserveAspect = true, Raycast = false });
+        Ui.Image("Rail", row, Place.Of(At.Center, 0, 0, 26, height), ImageStyle.Shape("season_rail"));
+        var star = Ui.Image("Star", row, Place.Of(At.Center, 0, 18, 130, 130), ImageStyle.Picture("icon_star"));
+        var off = Ui.Image("TrophiesOff", star, Place.Filled(), ImageStyle.Picture("icon_star", new Color(0.75f, 0.77f, 0.85f, 1)));
         off.Greyscale = true;
-        var pill = Ui.Image("TrophiesPill", row, Place.Of(At.Center, 0, -62, 200, 62), new ImageStyle("Pill", KvPalette.Ink.WithAlpha(0.75f)) { Raycast = false });
+        var pill = Ui.Image("TrophiesPill", row, Place.Of(At.Center, 0, -62, 200, 62), ImageStyle.Shape("Pill", KvPalette.Ink.WithAlpha(0.75f)));
         var trophies = Ui.Label("TrophiesText", pill, Place.Filled(6), KvTextStyles.Number.With(38).With(KvPalette.White));
 
         var item = row.Add<KvTimelineItem>(i =>
@@ -161,10 +161,10 @@ public static class KvSeasonLayout
         (item.VipItemButton, item.VipSingleItem, item.VipItemImage, item.VipItemLetter) = (vip.Button, vip.Single, vip.Picture, vip.Letter);
         (item.VipCurrencyText, item.VipPartsText, item.VipJigsawIco, item.VipItemChest) = (vip.Currency, vip.Parts, vip.Jigsaw, vip.Chest);
         (item.VipCollected, item.VipCanCollect) = (vip.Collected, vip.CanCollect);
-        var locked = Ui.Image("LockedVIPItem", vip.Button, Place.Filled(), new ImageStyle("Panel", new Color(0.12f, 0.14f, 0.25f, 0.45f)) { Raycast = false });
-        Ui.Image("Lock", locked, Place.Of(At.TopRight, -10, -10, 76, 76), new ImageStyle("icon_lock") { PreserveAspect = true, Raycast = false });
+        var locked = Ui.Image("LockedVIPItem", vip.Button, Place.Filled(), ImageStyle.Shape("Panel", KvPalette.Locked));
+        Ui.Image("Lock", locked, Place.Of(At.TopRight, -10, -10, 76, 76), ImageStyle.Picture("icon_lock"));
         item.LockedVIPItem = locked.SceneObject;
-        var hand = Ui.Image("HandTutorial", normal.Button, Place.Of(At.BottomRight, 40, -40, 150, 150), new ImageStyle("hand_pointer") { PreserveAspect = true, Raycast = false });
+        var hand = Ui.Image("HandTutorial", normal.Button, Place.Of(At.BottomRight, 40, -40, 150, 150), ImageStyle.Picture("hand_pointer"));
         hand.Add<Animator>(a => a.Controller = _handPulse ??= Looping("SeasonHand", Clips.Pulse(scale: 1.15f)));
         item.HandTutorial = hand.SceneObject;
         row.SceneObject.SetActive(true);
@@ -173,7 +173,7 @@ public static class KvSeasonLayout
 
     private static void Heading(Component parent, string name, int side, Color pill, Color text, string key)
     {
-        var chip = Ui.Image(name, parent, Place.Of(At.Top, side * (RowWidth - CardWidth) / 2, -640, 220, 64), new ImageStyle("Pill", pill) { Raycast = false });
+        var chip = Ui.Image(name, parent, Place.Of(At.Top, side * (RowWidth - CardWidth) / 2, -640, 220, 64), ImageStyle.Shape("Pill", pill));
         Ui.Localized("Text", chip, Place.Filled(6), KvTextStyles.Body.With(text).With(38) with { Font = FontStyle.Bold }, key);
     }
 
@@ -181,31 +181,31 @@ public static class KvSeasonLayout
 
     private static RewardParts Reward(Component row, string side, At at, Color accent)
     {
-        var button = Ui.Button(side + "ItemButton", row, Place.Of(at, 0, 0, CardWidth, CardHeight), new ButtonStyle(new ImageStyle("season_reward_card")));
-        Ui.Image("Accent", button, Place.Of(At.BottomEdge, 0, 0, -60, 8), new ImageStyle("Pill", accent) { Raycast = false });
-        var single = Ui.Image(side + "SingleItem", button, Place.Filled(), new ImageStyle("reward_empty") { Raycast = false });
-        var picture = Ui.Image(side + "ItemImage", single, Place.Of(At.Left, 30, 0, 130, 130), new ImageStyle("icon_coin") { PreserveAspect = true, Raycast = false });
+        var button = Ui.Button(side + "ItemButton", row, Place.Of(at, 0, 0, CardWidth, CardHeight), new ButtonStyle(ImageStyle.Shape("season_reward_card")));
+        Ui.Image("Accent", button, Place.Of(At.BottomEdge, 0, 0, -60, 8), ImageStyle.Shape("Pill", accent));
+        var single = Ui.Image(side + "SingleItem", button, Place.Filled(), ImageStyle.Shape("reward_empty"));
+        var picture = Ui.Image(side + "ItemImage", single, Place.Of(At.Left, 30, 0, 130, 130), ImageStyle.Picture("icon_coin"));
         var letter = Ui.Label(side + "ItemLetter", picture, Place.Filled(), KvTextStyles.Letter.With(76), "A");
         var currency = Ui.Label(side + "CurrencyText", single, Place.Of(At.Right, -20, 0, 170, 90), KvTextStyles.Number.With(54) with { Align = TextAnchor.MiddleLeft });
         var parts = Ui.Label(side + "PartsText", single, Place.Of(At.Right, -20, 0, 116, 90), KvTextStyles.Number.With(54) with { Align = TextAnchor.MiddleLeft });
-        var jigsaw = Ui.Image(side + "JigsawIco", single, Place.Of(At.Right, -140, 0, 52, 52), new ImageStyle("reward_jigsaw") { Raycast = false });
-        var chest = Ui.Image(side + "ItemChest", button, Place.Of(At.Center, 0, 0, 160, 160), new ImageStyle("chest_Commom_closed") { PreserveAspect = true, Raycast = false });
-        var ready = Ui.Image(side + "CanCollect", button, Place.Filled(-6), new ImageStyle("season_ready") { Raycast = false });
+        var jigsaw = Ui.Image(side + "JigsawIco", single, Place.Of(At.Right, -140, 0, 52, 52), ImageStyle.Shape("reward_jigsaw"));
+        var chest = Ui.Image(side + "ItemChest", button, Place.Of(At.Center, 0, 0, 160, 160), ImageStyle.Picture("chest_Commom_closed"));
+        var ready = Ui.Image(side + "CanCollect", button, Place.Filled(-6), ImageStyle.Shape("season_ready"));
         ready.Add<Animator>(a => a.Controller = _readyPulse ??= Looping("SeasonReady", Clips.Pulse(scale: 1.04f, seconds: ReadyPulseSeconds)));
-        var collected = Ui.Image(side + "Collected", button, Place.Filled(), new ImageStyle("Panel", new Color(1, 1, 1, 0.6f)) { Raycast = false });
-        Ui.Image("Check", collected, Place.Of(At.Center, 0, 0, 100, 100), new ImageStyle("season_check") { Raycast = false });
+        var collected = Ui.Image(side + "Collected", button, Place.Filled(), ImageStyle.Shape("Panel", KvPalette.White.WithAlpha(0.6f)));
+        Ui.Image("Check", collected, Place.Of(At.Center, 0, 0, 100, 100), ImageStyle.Shape("season_check"));
         return new RewardParts(button, single, picture, letter, currency, parts, jigsaw, chest, collected.SceneObject, ready.SceneObject);
     }
 
     private static KvSeasonDebugComponent Debug(Component page, out Button toggle, out Button addTrophy, out Button reset)
     {
         toggle = Ui.Button("debugButton", page, Place.Of(At.TopLeft, 40, -190, 120, 70), KvWidgets.Plain, "SEASON_DEBUG");
-        var panel = Ui.Image("debugObject", page, Place.Of(At.Top, 0, -280, 960, 560), new ImageStyle("Panel"));
+        var panel = Ui.Blocker("debugObject", page, Place.Of(At.Top, 0, -280, 960, 560), ImageStyle.Shape("Panel"));
         var fields = new InputField[4];
         string[] names = ["yearObject", "mounthObject", "dayObject", "hourObject"];
         for (int i = 0; i < 4; i++)
         {
-            var box = Ui.Image(names[i], panel, Place.Of(At.TopLeft, 30 + i * 230, -40, 210, 110), new ImageStyle("Pill", KvPalette.Muted.WithAlpha(0.25f)));
+            var box = Ui.Blocker(names[i], panel, Place.Of(At.TopLeft, 30 + i * 230, -40, 210, 110), ImageStyle.Shape("Pill", KvPalette.Muted.WithAlpha(0.25f)));
             var text = Ui.Label("Text", box, Place.Filled(16), KvTextStyles.Number.With(48));
             fields[i] = box.Add<InputField>(f =>
             {
@@ -229,15 +229,15 @@ public static class KvSeasonLayout
     {
         var screen = Ui.Node("BuySeason", parent, Place.Filled());
         screen.SceneObject.SetActive(false);
-        Ui.Image("Dim", screen, Place.Filled(), new ImageStyle("Backdrop", KvPalette.Dim));
-        var bg = Ui.Image("BGGradient", screen, Place.Of(At.Center, 0, 0, 900, 1400), new ImageStyle("Panel"));
-        var top = Ui.Image("HeaderBGGradient", bg, Place.Of(At.TopEdge, 0, 0, 0, 420), new ImageStyle("Panel") { Raycast = false });
-        var title = Ui.Image("SeasonTitle", top, Place.Of(At.Top, 0, -30, 820, 250), new ImageStyle("season_header_dec") { Raycast = false });
+        Ui.Blocker("Dim", screen, Place.Filled(), ImageStyle.Shape("Backdrop", KvPalette.Dim));
+        var bg = Ui.Blocker("BGGradient", screen, Place.Of(At.Center, 0, 0, 900, 1400), ImageStyle.Shape("Panel"));
+        var top = Ui.Image("HeaderBGGradient", bg, Place.Of(At.TopEdge, 0, 0, 0, 420), ImageStyle.Shape("Panel"));
+        var title = Ui.Image("SeasonTitle", top, Place.Of(At.Top, 0, -30, 820, 250), ImageStyle.Shape("season_header_dec"));
         Ui.Localized("PassTitle", title, Place.Filled(30), KvTextStyles.TitleOnColour, "SEASON_PASS_TITLE");
-        var down = Ui.Image("HeaderDown", bg, Place.Of(At.Top, 0, -300, 900, 130), new ImageStyle("Pill") { Raycast = false });
-        var stripes = Ui.Image("HeaderDownStripes", down, Place.Filled(10), new ImageStyle("season_stripes") { Raycast = false });
+        var down = Ui.Image("HeaderDown", bg, Place.Of(At.Top, 0, -300, 900, 130), ImageStyle.Shape("Pill"));
+        var stripes = Ui.Image("HeaderDownStripes", down, Place.Filled(10), ImageStyle.Shape("season_stripes"));
         Ui.Localized("Caption", down, Place.Filled(20), KvTextStyles.BodyOnColour with { Font = FontStyle.Bold }, "SEASON_PASS_CAPTION");
-        var prizes = Ui.Image("GetProPassBG", bg, Place.Of(At.Top, 0, -470, 820, 420), new ImageStyle("Panel") { Raycast = false });
+        var prizes = Ui.Image("GetProPassBG", bg, Place.Of(At.Top, 0, -470, 820, 420), ImageStyle.Shape("Panel"));
         var chest = Prize(prizes, "ChestImage", -270, "chest_Rare_closed", "SEASON_PASS_CHESTS");
         var tile = Prize(prizes, "TileImage", 0, "tile_standart", "SEASON_PASS_TILES");
         var frame = Prize(prizes, "FrameImage", 270, "frame_standart", "SEASON_PASS_FRAMES");
@@ -266,8 +266,8 @@ public static class KvSeasonLayout
 
     private static Image Prize(Component panel, string name, float x, string picture, string captionKey)
     {
-        var disc = Ui.Image(name + "Disc", panel, Place.Of(At.Top, x, -40, 230, 230), new ImageStyle("Circle", new Color(1, 1, 1, 0.7f)) { Raycast = false });
-        var image = Ui.Image(name, disc, Place.Filled(26), new ImageStyle(picture) { PreserveAspect = true, Raycast = false });
+        var disc = Ui.Image(name + "Disc", panel, Place.Of(At.Top, x, -40, 230, 230), ImageStyle.Shape("Circle", KvPalette.White.WithAlpha(0.7f)));
+        var image = Ui.Image(name, disc, Place.Filled(26), ImageStyle.Picture(picture));
         Ui.Localized("Caption", panel, Place.Of(At.Top, x, -290, 250, 90), KvTextStyles.Body with { Font = FontStyle.Bold }, captionKey);
         return image;
     }

@@ -23,7 +23,7 @@ public static class KvStoreLayout
     public static KvStoreMenu Build(Component parent)
     {
         var page = Ui.Node("StorePage", parent, Place.Filled());
-        var viewport = Ui.Image("MyScroll", page, new Place(At.Fill, new Vector2(0, (BottomBar - TopBar) / 2), new Vector2(0, -(TopBar + BottomBar))), new ImageStyle(null, Color.Clear));
+        var viewport = Ui.Blocker("MyScroll", page, Place.Inset(0, TopBar, 0, BottomBar), ImageStyle.Shape(null, Color.Clear));
         viewport.Add<Mask>(m => m.ShowMaskGraphic = false);
         var content = Ui.Node("Content", viewport, Place.Of(At.Top, 0, 0, UIScreen.ReferenceWidth, 3000));
 
@@ -51,7 +51,7 @@ public static class KvStoreLayout
         var gems = Row(6, i => KvStoreCardLayout.Gems("gemsOffers" + i, down, Card(i % 3, -1930 - i / 3 * RowPitch)));
 
         // Until the tutorial reaches the pets, the page is seen but not used.
-        var blocker = Ui.Image("Blocker", page, Place.Filled(), new ImageStyle(null, Color.Clear));
+        var blocker = Ui.Blocker("Blocker", page, Place.Filled(), ImageStyle.Shape(null, Color.Clear));
 
         var scroll = viewport.Add<ScrollRect>(s =>
         {
@@ -89,9 +89,9 @@ public static class KvStoreLayout
 
     private static (SceneObject Block, Text Timer) Countdown(string name, Component parent, Place place)
     {
-        var pill = Ui.Image(name, parent, place, new ImageStyle("Pill", new Color(1, 1, 1, 0.92f)) { Raycast = false });
-        Ui.Image("Clock", pill, Place.Of(At.Left, 12, 0, 60, 60), new ImageStyle("icon_clock") { PreserveAspect = true, Raycast = false });
-        var timer = Ui.Label("Timer", pill, new Place(At.Fill, new Vector2(36, 0), new Vector2(-100, -10)), KvTextStyles.Number.With(44));
+        var pill = Ui.Image(name, parent, place, ImageStyle.Shape("Pill", KvPalette.White.WithAlpha(0.92f)));
+        Ui.Image("Clock", pill, Place.Of(At.Left, 12, 0, 60, 60), ImageStyle.Picture("icon_clock"));
+        var timer = Ui.Label("Timer", pill, Place.Inset(86, 5, 14, 5), KvTextStyles.Number.With(44));
         return (pill.SceneObject, timer);
     }
 }

@@ -25,7 +25,7 @@ public static class KvBoardLayout
     public static KvColumnManager Build(Component parent, Place place)
     {
         var band = Ui.Node("Board", parent, place);
-        Ui.Image("BoardPanel", band, Place.Filled(), new ImageStyle("arena_amazon_board") { Raycast = false });
+        Ui.Image("BoardPanel", band, Place.Filled(), ImageStyle.Shape("arena_amazon_board"));
         var columnsNode = Ui.Node("Columns", band, Place.Of(At.Center, 0, 0, 10, 10));
         var row = columnsNode.Add<HorizontalLayoutGroup>(g =>
         {
@@ -44,8 +44,8 @@ public static class KvBoardLayout
             m.TwoCollumns = new AllCollunsConfiguration { Spacing = 70, Position = new Vector3(UIScreen.ReferenceWidth / 2, 0, 0) };
             m.ThreeCollumns = new AllCollunsConfiguration { Spacing = 34, Position = new Vector3(UIScreen.ReferenceWidth / 2, 0, 0) };
         });
-        var darkness = Ui.Image("Darkness", band, Place.Filled(), new ImageStyle("Panel", new Color(0.05f, 0.04f, 0.16f, 0.94f)));
-        Ui.Image("Moon", darkness, Place.Of(At.Center, 0, 0, 220, 220), new ImageStyle("pw_darkness") { PreserveAspect = true, Raycast = false });
+        var darkness = Ui.Blocker("Darkness", band, Place.Filled(), ImageStyle.Shape("Panel", new Color(0.05f, 0.04f, 0.16f, 0.94f)));
+        Ui.Image("Moon", darkness, Place.Of(At.Center, 0, 0, 220, 220), ImageStyle.Picture("pw_darkness"));
         darkness.Add<KvBoardBlockerComponent>();
         return manager;
     }
@@ -68,8 +68,8 @@ public static class KvBoardLayout
         float h = TileSize + RowPadding;
         var node = Ui.Node(name, parent, Place.Of(At.Center, TileSize * TilesPerRow, h));
         var backing = Ui.Node("BackgroundColleredWordTransform", node, Place.Of(At.Center, 0, 0, TileSize * TilesPerRow, h));
-        var bar = Ui.Image("BackgroundImg", node, Place.Of(At.Left, -BarOverhang / 2, 0, 0, TileSize + 10), new ImageStyle(BarSprite) { Raycast = false });
-        var badge = Ui.Image("BackgroundTip2xImg", node, Place.Of(At.Left, -BarOverhang / 2, 0, 0, TileSize + 14), new ImageStyle(BadgeSprite, KvPalette.Gold) { Raycast = false });
+        var bar = Ui.Image("BackgroundImg", node, Place.Of(At.Left, -BarOverhang / 2, 0, 0, TileSize + 10), ImageStyle.Shape(BarSprite));
+        var badge = Ui.Image("BackgroundTip2xImg", node, Place.Of(At.Left, -BarOverhang / 2, 0, 0, TileSize + 14), ImageStyle.Shape(BadgeSprite, KvPalette.Gold));
         var x2 = Ui.Label("X2Text", badge, Place.Of(At.Right, -4, 0, 52, TileSize), new TextStyle(30, KvPalette.Ink, FontStyle.Bold) { Wrap = false });
         var letters = Ui.Node("LettersContainer", node, Place.Filled());
         var group = letters.Add<HorizontalLayoutGroup>(g =>
@@ -79,7 +79,7 @@ public static class KvBoardLayout
             g.Padding = new RectOffset(RowPadding / 2, 0, 0, 0);
         });
         for (int i = 0; i < TilesPerRow; i++) Tile("Tile" + i, letters);
-        var eraser = Ui.Image("Eraser", node, Place.Of(At.Left, 0, 0, 123.2775f * 1.8f * EraserScale, 101.3694f * 1.8f * EraserScale), new ImageStyle("Pill", KvPalette.Refusal) { Raycast = false });
+        var eraser = Ui.Image("Eraser", node, Place.Of(At.Left, 0, 0, 123.2775f * 1.8f * EraserScale, 101.3694f * 1.8f * EraserScale), ImageStyle.Shape("Pill", KvPalette.Refusal));
         eraser.Color = KvPalette.Refusal.WithAlpha(0);
         var eraserAnim = eraser.Add<Animator>(a => a.Controller = KvBoardAnimations.Eraser());
         var anim = node.Add<Animator>(a => a.Controller = KvBoardAnimations.Row());
@@ -103,9 +103,9 @@ public static class KvBoardLayout
     private static KvLetterComponent Tile(string name, Component parent)
     {
         var node = Ui.Node(name, parent, Place.Of(At.Center, TileSize, TileSize));
-        var image = Ui.Image("Image", node, Place.Of(At.Center, TileSize, TileSize), new ImageStyle(LetterSprite, KvPalette.Blue.WithAlpha(0)) { Raycast = false });
-        var tip = Ui.Image("TipTile", node, Place.Of(At.Center, TileSize, TileSize), new ImageStyle(TipSprite, KvPalette.Gold.WithAlpha(0)) { Raycast = false });
-        var slot = Ui.Image("Slot", node, Place.Of(At.Center, TileSize, TileSize), new ImageStyle(SlotSprite) { Raycast = false });
+        var image = Ui.Image("Image", node, Place.Of(At.Center, TileSize, TileSize), ImageStyle.Shape(LetterSprite, KvPalette.Blue.WithAlpha(0)));
+        var tip = Ui.Image("TipTile", node, Place.Of(At.Center, TileSize, TileSize), ImageStyle.Shape(TipSprite, KvPalette.Gold.WithAlpha(0)));
+        var slot = Ui.Image("Slot", node, Place.Of(At.Center, TileSize, TileSize), ImageStyle.Shape(SlotSprite));
         var letter = Ui.Label("TmpLetter", node, Place.Filled(), new TextStyle(TileSize * 0.66f, KvPalette.White, FontStyle.Bold) { Wrap = false });
         var anim = node.Add<Animator>(a => a.Controller = KvBoardAnimations.Tile());
         return node.Add<KvLetterComponent>(t =>

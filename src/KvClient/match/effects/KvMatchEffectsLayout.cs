@@ -68,9 +68,9 @@ public static class KvMatchEffectsLayout
             Verdict("Already", KvPalette.Muted));
         return node.Add<KvWheelEffect>(w =>
         {
-            w.WheelBG = Ui.Image("WheelBG", node, Place.Of(At.Center, disc + 40, disc + 40), new ImageStyle("Ring", KvPalette.White.WithAlpha(0.35f)) { Raycast = false });
-            w.WheelInitial = Ui.Image("WheelInitial", node, Place.Of(At.Center, disc, disc), new ImageStyle("arena_amazon_wheel", KvPalette.White.WithAlpha(0)) { Raycast = false });
-            w.WheelAnimated = Ui.Image("WheelAnimated", node, Place.Of(At.Center, disc, disc), new ImageStyle("Circle", KvPalette.White.WithAlpha(0)) { Raycast = false });
+            w.WheelBG = Ui.Image("WheelBG", node, Place.Of(At.Center, disc + 40, disc + 40), ImageStyle.Shape("Ring", KvPalette.White.WithAlpha(0.35f)));
+            w.WheelInitial = Ui.Image("WheelInitial", node, Place.Of(At.Center, disc, disc), ImageStyle.Shape("arena_amazon_wheel", KvPalette.White.WithAlpha(0)));
+            w.WheelAnimated = Ui.Image("WheelAnimated", node, Place.Of(At.Center, disc, disc), ImageStyle.Shape("Circle", KvPalette.White.WithAlpha(0)));
             var text = Ui.Localized("_resultText", node, Place.Of(At.Center, 250, 150), KvTextStyles.Body with { Font = FontStyle.Bold, Color = KvPalette.White, MinSize = 30 }, "TEXT_NOT_FOUND");
             text.SceneObject.SetActive(false);
             w._resultText = text;
@@ -94,7 +94,7 @@ public static class KvMatchEffectsLayout
 
     private static KvScreenFeedback Flash(Component parent, string name, Place place, Color colour, bool board)
     {
-        var image = Ui.Image(name, parent, place, new ImageStyle(board ? "Panel" : null, colour.WithAlpha(0)) { Raycast = false });
+        var image = Ui.Image(name, parent, place, ImageStyle.Shape(board ? "Panel" : null, colour.WithAlpha(0)));
         var animator = image.Add<Animator>(a => a.Controller = Clips.Controller(name,
             Clips.Flash("FindWord", board ? 0.35f : 0.22f, FlashSeconds),
             new AnimationClip("Reset").Curve("", AnimatedProperty.ColorA, AnimationCurve.Constant(0))));
@@ -110,13 +110,13 @@ public static class KvMatchEffectsLayout
         bool local = side == PlayerInterpretation.LocalPlayer;
         string name = local ? "WordRightPreviewP1" : "WordRightPreviewP2";
         var node = Ui.Node(name, parent, Place.Of(At.Center, at.X, at.Y, 620, LetterSize + 28));
-        var background = Ui.Image("BackgroundImage", node, Place.Filled(), new ImageStyle("Pill", local ? KvPalette.Blue : KvPalette.Orange) { Raycast = false });
+        var background = Ui.Image("BackgroundImage", node, Place.Filled(), ImageStyle.Shape("Pill", local ? KvPalette.Blue : KvPalette.Orange));
         background.Enabled = false;
         var container = Row(node, "LetterContainer");
         var container2x = Row(node, "LetterContainer2x");
         var x2 = Ui.Label("x2Text", container2x.Transform, Place.Of(At.Center, 80, 60), new TextStyle(44, KvPalette.Gold, FontStyle.Bold) { Wrap = false }, "x2");
-        var child1 = Ui.Image("Child1", node, Place.Of(At.Left, -20, 0, 40, 40), new ImageStyle("Star") { Raycast = false }).SceneObject;
-        var child2 = Ui.Image("Child2", node, Place.Of(At.Right, 20, 0, 40, 40), new ImageStyle("Star") { Raycast = false }).SceneObject;
+        var child1 = Ui.Image("Child1", node, Place.Of(At.Left, -20, 0, 40, 40), ImageStyle.Shape("Star")).SceneObject;
+        var child2 = Ui.Image("Child2", node, Place.Of(At.Right, 20, 0, 40, 40), ImageStyle.Shape("Star")).SceneObject;
         child1.SetActive(false);
         child2.SetActive(false);
         // Only the opponent's tipped words use the double-points row.
@@ -167,9 +167,9 @@ public static class KvMatchEffectsLayout
     private static KvProjectileMovementComponent FlyingLetter(SceneObject parent)
     {
         var node = Ui.Node("FlyingLetter", parent, Place.Of(At.Center, LetterSize, LetterSize));
-        var image = Ui.Image("Image", node, Place.Of(At.Center, LetterSize, LetterSize), new ImageStyle(KvBoardLayout.LetterSprite, KvPalette.White) { Raycast = false });
-        var tip = Ui.Image("TipTile", node, Place.Of(At.Center, LetterSize, LetterSize), new ImageStyle(KvBoardLayout.TipSprite, KvPalette.Gold.WithAlpha(0)) { Raycast = false });
-        var slot = Ui.Image("Slot", node, Place.Of(At.Center, LetterSize, LetterSize), new ImageStyle(KvBoardLayout.SlotSprite) { Raycast = false });
+        var image = Ui.Image("Image", node, Place.Of(At.Center, LetterSize, LetterSize), ImageStyle.Shape(KvBoardLayout.LetterSprite, KvPalette.White));
+        var tip = Ui.Image("TipTile", node, Place.Of(At.Center, LetterSize, LetterSize), ImageStyle.Shape(KvBoardLayout.TipSprite, KvPalette.Gold.WithAlpha(0)));
+        var slot = Ui.Image("Slot", node, Place.Of(At.Center, LetterSize, LetterSize), ImageStyle.Shape(KvBoardLayout.SlotSprite));
         var letter = Ui.Label("TmpLetter", node, Place.Filled(), new TextStyle(LetterSize * 0.62f, KvPalette.Ink, FontStyle.Bold) { Wrap = false });
         var anim = node.Add<Animator>(a => a.Controller = Clips.Controller("FlyingLetter", KvBoardAnimations.Settle("InitialState")));
         node.Add<KvLetterComponent>(t =>
@@ -199,14 +199,14 @@ public static class KvMatchEffectsLayout
         var node = Ui.Node(local ? "FeedbackBalloonP1" : "FeedbackBalloonP2", parent, Place.Of(At.Center, at.X, at.Y, 440, BalloonSlot + 20));
         var container = Ui.Node("LetterContainer", node, Place.Filled());
         container.Add<HorizontalLayoutGroup>(h => h.ChildAlignment = TextAnchor.MiddleCenter);
-        Ui.Image("Left", container, Place.Of(At.Center, 26, BalloonSlot), new ImageStyle("Pill", colour) { Raycast = false }).SceneObject.SetActive(false);
+        Ui.Image("Left", container, Place.Of(At.Center, 26, BalloonSlot), ImageStyle.Shape("Pill", colour)).SceneObject.SetActive(false);
         for (int i = 0; i < KvWheelLayout.Buttons; i++)
         {
-            var slot = Ui.Image("Slot" + i, container, Place.Of(At.Center, BalloonSlot * 0.72f, BalloonSlot), new ImageStyle("Panel", colour) { Raycast = false });
+            var slot = Ui.Image("Slot" + i, container, Place.Of(At.Center, BalloonSlot * 0.72f, BalloonSlot), ImageStyle.Shape("Panel", colour));
             Ui.Label("Text", slot, Place.Filled(), new TextStyle(42, KvPalette.White, FontStyle.Bold) { Wrap = false });
             slot.SceneObject.SetActive(false);
         }
-        Ui.Image("Right", container, Place.Of(At.Center, 26, BalloonSlot), new ImageStyle("Pill", colour) { Raycast = false }).SceneObject.SetActive(false);
+        Ui.Image("Right", container, Place.Of(At.Center, 26, BalloonSlot), ImageStyle.Shape("Pill", colour)).SceneObject.SetActive(false);
         return node.Add<KvFeedbackBalloonComponent>(b =>
         {
             b.Index = side;

@@ -23,7 +23,7 @@ public static class KvEndLayout
     public static KvGameEndUI Build(Component parent)
     {
         var root = KvMatchWidgets.ScreenRoot("EndGame", parent, State);
-        Ui.Image("Backdrop", root, Place.Filled(), new ImageStyle("Backdrop"));
+        Ui.Blocker("Backdrop", root, Place.Filled(), ImageStyle.Shape("Backdrop"));
         // The animator wakes before the screen, so the triggers of the screen's showing find it live.
         var animator = root.Add<Animator>(a => a.Controller = Controller());
         var end = root.Add<KvGameEndUI>(e =>
@@ -38,7 +38,7 @@ public static class KvEndLayout
         var card = KvMatchWidgets.Card("Card", root, Place.Of(At.Top, 0, -250, 1000, 730));
         Player(card, true, end);
         Player(card, false, end);
-        var vs = Ui.Image("VS", card, Place.Of(At.Top, 0, -150, 120, 120), new ImageStyle("Circle", KvPalette.Gold) { Raycast = false });
+        var vs = Ui.Image("VS", card, Place.Of(At.Top, 0, -150, 120, 120), ImageStyle.Shape("Circle", KvPalette.Gold));
         Ui.Label("Text", vs, Place.Filled(), KvTextStyles.Number.With(56), "VS");
 
         // The prize row: coins won (or the prize that was at stake) and the chest.
@@ -48,15 +48,15 @@ public static class KvEndLayout
         Ui.Localized("PrizeCaption", coinsDown, Place.Of(At.Left, 0, 0, 250, 70), KvTextStyles.Small with { Align = TextAnchor.MiddleLeft, Wrap = false }, "END_PRIZE");
         end.CoinsGainedDown = Ui.Label("CoinsGainedDown", coinsDown, Place.Of(At.Right, 0, 0, 190, 70), KvTextStyles.Number.With(KvPalette.Muted) with { Align = TextAnchor.MiddleRight }, "0");
         var coinsParent = Ui.Node("PrizesP1CoinsParent", coinsCard, Place.Of(At.Bottom, 0, 40, 440, 200));
-        Ui.Image("Coin", coinsParent, Place.Of(At.Left, 0, 0, 180, 180), new ImageStyle("icon_coin") { PreserveAspect = true, Raycast = false });
+        Ui.Image("Coin", coinsParent, Place.Of(At.Left, 0, 0, 180, 180), ImageStyle.Picture("icon_coin"));
         end.CoinsP1 = Ui.Label("CoinsP1", coinsParent, Place.Of(At.Right, 0, 0, 250, 160), KvTextStyles.Number.With(KvPalette.Gold).With(110) with { Align = TextAnchor.MiddleLeft }, "0");
         end.PrizesP1Parent = prizes.SceneObject;
         end.PrizesCoinsDownParent = coinsDown.SceneObject;
         end.PrizesP1CoinsParent = coinsParent.SceneObject;
 
         var chestCard = KvMatchWidgets.Card("ChestCard", prizes, Place.Of(At.Right, 0, 0, 480, 400));
-        end.ChestShadow = Ui.Image("ChestShadow", chestCard, Place.Of(At.Top, 8, -38, 270, 270), new ImageStyle("chest_empty", KvPalette.Shadow) { PreserveAspect = true, Raycast = false });
-        end.ChestImage = Ui.Image("ChestImage", chestCard, Place.Of(At.Top, 0, -30, 270, 270), new ImageStyle("chest_empty") { PreserveAspect = true, Raycast = false });
+        end.ChestShadow = Ui.Image("ChestShadow", chestCard, Place.Of(At.Top, 8, -38, 270, 270), ImageStyle.Picture("chest_empty", KvPalette.Shadow));
+        end.ChestImage = Ui.Image("ChestImage", chestCard, Place.Of(At.Top, 0, -30, 270, 270), ImageStyle.Picture("chest_empty"));
         end.ChestRarityText = Ui.Label("ChestRarityText", chestCard, Place.Of(At.Bottom, 0, 20, 440, 70), KvTextStyles.Body with { Wrap = false });
         end.ChestBonusText = Ui.Label("ChestBonusText", chestCard, Place.Of(At.TopRight, -14, -14, 120, 50), KvTextStyles.Small).SceneObject;
         end.ChestBonusText.SetActive(false);
@@ -87,9 +87,9 @@ public static class KvEndLayout
         KvMatchWidgets.WornFrame(avatar, opponent: !local);
         var name = Ui.Label("Name", side, Place.Of(At.Top, 0, -250, 440, 64), KvTextStyles.Body.With(colour) with { Wrap = false });
         var score = Ui.Label("Score", side, Place.Of(At.Top, 0, -320, 440, 120), KvTextStyles.Number.With(colour).With(110), "0");
-        var trophies = Ui.Image("Trophies", side, Place.Of(At.Top, -60, -460, 230, 70), new ImageStyle("Pill", new Color(0.12f, 0.14f, 0.25f, 0.08f)) { Raycast = false });
-        Ui.Image("Icon", trophies, Place.Of(At.Left, -10, 0, 84, 84), new ImageStyle("icon_trophy") { PreserveAspect = true, Raycast = false });
-        var total = Ui.Label("Total", trophies, new Place(At.Fill, new Vector2(30, 0), new Vector2(-80, 0)), KvTextStyles.Number.With(44), "0");
+        var trophies = Ui.Image("Trophies", side, Place.Of(At.Top, -60, -460, 230, 70), ImageStyle.Shape("Pill", KvPalette.Shade.WithAlpha(0.08f)));
+        Ui.Image("Icon", trophies, Place.Of(At.Left, -10, 0, 84, 84), ImageStyle.Picture("icon_trophy"));
+        var total = Ui.Label("Total", trophies, Place.Inset(70, 0, 10, 0), KvTextStyles.Number.With(44), "0");
         var plus = Ui.Label("Plus", side, Place.Of(At.Top, 130, -460, 140, 70), KvTextStyles.Number.With(local ? KvPalette.Success : KvPalette.Refusal).With(48) with { Align = TextAnchor.MiddleLeft }, "");
         var pets = Ui.Node(local ? "PlayerPetsObj" : "OpponentPetsObj", side, Place.Of(At.Top, 0, -570, 4 * 96 + 3 * 12, 96));
         string prefix = local ? "PlayerPet" : "OpponentPet";
@@ -105,7 +105,7 @@ public static class KvEndLayout
             end.TrophiesP1 = total;
             end.TrophiesP1Plus = plus;
             var stars = Ui.Node("Stars", side, Place.Of(At.Top, 0, -675, 200, 50));
-            Ui.Image("Icon", stars, Place.Of(At.Left, 0, 0, 50, 50), new ImageStyle("icon_star") { PreserveAspect = true, Raycast = false });
+            Ui.Image("Icon", stars, Place.Of(At.Left, 0, 0, 50, 50), ImageStyle.Picture("icon_star"));
             end.StarsP1Plus = Ui.Label("StarsP1Plus", stars, Place.Of(At.Right, 0, 0, 140, 50), KvTextStyles.Number.With(KvPalette.Gold).With(40) with { Align = TextAnchor.MiddleLeft }, "");
             end.PlayerPetsObj = pets.SceneObject;
             (end.LocalTip1, end.LocalTip2, end.LocalAttack1, end.LocalAttack2) = (images[0], images[1], images[2], images[3]);
@@ -120,7 +120,7 @@ public static class KvEndLayout
             end.TrophiesP2 = total;
             end.TrophiesP2Plus = plus;
             var coins = Ui.Node("OpponentCoins", side, Place.Of(At.Top, 0, -675, 200, 50));
-            Ui.Image("Icon", coins, Place.Of(At.Left, 0, 0, 50, 50), new ImageStyle("icon_coin") { PreserveAspect = true, Raycast = false });
+            Ui.Image("Icon", coins, Place.Of(At.Left, 0, 0, 50, 50), ImageStyle.Picture("icon_coin"));
             end.CoinsP2 = Ui.Label("CoinsP2", coins, Place.Of(At.Right, 0, 0, 140, 50), KvTextStyles.Number.With(KvPalette.Gold).With(40) with { Align = TextAnchor.MiddleLeft }, "0");
             end.OpponentPetsObj = pets.SceneObject;
             (end.OpponentTip1, end.OpponentTip2, end.OpponentAttack1, end.OpponentAttack2) = (images[0], images[1], images[2], images[3]);
@@ -132,7 +132,7 @@ public static class KvEndLayout
     private static KvLikedWordsPopup BuildLikedWords(RectTransform root, KvGameEndUI end)
     {
         var node = Ui.Node("LikedWordsPopup", root, Place.Filled());
-        Ui.Image("Dim", node, Place.Filled(), new ImageStyle("Backdrop", KvPalette.Dim));
+        Ui.Blocker("Dim", node, Place.Filled(), ImageStyle.Shape("Backdrop", KvPalette.Dim));
         var card = KvMatchWidgets.Card("Card", node, Place.Of(At.Center, 0, 0, 900, 820));
         Ui.Localized("Title", card, Place.Of(At.Top, 0, -40, 800, 90), KvTextStyles.Title.With(60), "LIKED_TITLE");
         var rows = new SceneObject[KvLikedWordsPopup.MaxRows];
@@ -144,12 +144,12 @@ public static class KvEndLayout
         for (int i = 0; i < rows.Length; i++)
         {
             int index = i;
-            var row = Ui.Image("Word" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), card, Place.Of(At.Top, 0, -170 - i * 150, 820, 130), new ImageStyle("Pill", new Color(0.12f, 0.14f, 0.25f, 0.06f)) { Raycast = false });
+            var row = Ui.Image("Word" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), card, Place.Of(At.Top, 0, -170 - i * 150, 820, 130), ImageStyle.Shape("Pill", KvPalette.Shade.WithAlpha(0.06f)));
             Ui.Label("Text", row, Place.Of(At.Left, 30, 0, 520, 110), KvTextStyles.Body with { Align = TextAnchor.MiddleLeft, Wrap = false });
-            var dislike = Ui.Button("Dislike", row, Place.Of(At.Right, -130, 0, 110, 110), new ButtonStyle(new ImageStyle("Circle", KvPalette.White), null));
-            Ui.Image("Icon", dislike, Place.Filled(18), new ImageStyle("icon_dislike") { PreserveAspect = true, Raycast = false });
-            var like = Ui.Button("Like", row, Place.Of(At.Right, -10, 0, 110, 110), new ButtonStyle(new ImageStyle("Circle", KvPalette.White), null));
-            Ui.Image("Icon", like, Place.Filled(18), new ImageStyle("icon_like") { PreserveAspect = true, Raycast = false });
+            var dislike = Ui.Button("Dislike", row, Place.Of(At.Right, -130, 0, 110, 110), new ButtonStyle(ImageStyle.Shape("Circle", KvPalette.White), null));
+            Ui.Image("Icon", dislike, Place.Filled(18), ImageStyle.Picture("icon_dislike"));
+            var like = Ui.Button("Like", row, Place.Of(At.Right, -10, 0, 110, 110), new ButtonStyle(ImageStyle.Shape("Circle", KvPalette.White), null));
+            Ui.Image("Icon", like, Place.Filled(18), ImageStyle.Picture("icon_like"));
             dislike.OnClick.AddListener(() => popup.clickInDislike(index));
             like.OnClick.AddListener(() => popup.clickInLike(index));
             rows[i] = row.SceneObject;

@@ -19,10 +19,12 @@ public static class KvHudLayout
     public const float CountdownPulseSeconds = 1f;
     public const float DoubleSeconds = 1.2f;
 
+    private static readonly Color WoodBoard = new(0.8f, 0.8f, 0.85f);
+
     /// <summary>Fills the match screen's HUD slot (the band across its top) and returns it.</summary>
     public static RectTransform Build(RectTransform hud)
     {
-        Ui.Image("Band", hud, Place.Filled(), new ImageStyle("Panel", new Color(1, 1, 1, 0.16f)) { Raycast = false });
+        Ui.Image("Band", hud, Place.Filled(), ImageStyle.Shape("Panel", KvPalette.White.WithAlpha(0.16f)));
 
         var info = Ui.Node("PlayersInfo", hud, Place.Filled()).Add<KvPlayersInfo>();
         info.P1Avatar = KvWidgets.AvatarFrame("P1Avatar", info, Place.Of(At.TopLeft, 0, -20, 104, 104, inset: 24), KvWidgets.PlayerPhoto, KvPalette.Blue);
@@ -34,7 +36,7 @@ public static class KvHudLayout
         info.MatchID = Ui.Label("MatchID", info, Place.Of(At.Bottom, 0, 0, 760, 30), KvTextStyles.SmallOnColour with { Size = 30, Wrap = false });
         // The animators stand on shown holders, so their triggers land while the badges are hidden.
         var holder = Ui.Node("Double", info, Place.Of(At.TopLeft, 250, -150, 120, 64));
-        var badge = Ui.Image("Badge", holder, Place.Filled(), new ImageStyle("Pill", KvPalette.Gold) { Raycast = false });
+        var badge = Ui.Image("Badge", holder, Place.Filled(), ImageStyle.Shape("Pill", KvPalette.Gold));
         Ui.Label("Text", badge, Place.Filled(), KvTextStyles.Number.With(KvPalette.Ink).With(40), "x2");
         info.DoubleScore = holder.Add<Animator>(a => a.Controller = Clips.Controller("Double", DoubleClip()));
         badge.SceneObject.SetActive(false);
@@ -43,14 +45,14 @@ public static class KvHudLayout
         Score("ScoreP2", hud, PlayerInterpretation.OpponentPlayer, At.TopRight, -140, KvPalette.Orange);
 
         // The bar: the opponent's orange under the local player's blue share.
-        var barBack = Ui.Image("ScoreBar", hud, Place.Of(At.Top, 0, -164, 400, 22), new ImageStyle("Pill", KvPalette.Orange) { Raycast = false });
+        var barBack = Ui.Image("ScoreBar", hud, Place.Of(At.Top, 0, -164, 400, 22), ImageStyle.Shape("Pill", KvPalette.Orange));
         var bar = barBack.Add<KvScoreBarComponent>();
-        bar.Bar = Ui.Image("Bar", barBack, Place.Filled(), new ImageStyle("Pill", KvPalette.BlueLight) { Type = ImageType.Filled, FillMethod = FillMethod.Horizontal, Raycast = false });
+        bar.Bar = Ui.Image("Bar", barBack, Place.Filled(), ImageStyle.Shape("Pill", KvPalette.BlueLight) with { Type = ImageType.Filled, FillMethod = FillMethod.Horizontal });
         bar.Bar.FillAmount = 0.5f;
-        var marker = Ui.Image("MiddleBar", barBack, Place.Of(At.Center, 0, 0, 16, 30), new ImageStyle("Pill", KvPalette.White) { Raycast = false });
+        var marker = Ui.Image("MiddleBar", barBack, Place.Of(At.Center, 0, 0, 16, 30), ImageStyle.Shape("Pill", KvPalette.White));
         marker.Add<KvMiddleBar>();
 
-        var clock = Ui.Image("Timer", hud, Place.Of(At.Top, 0, -16, 150, 100), new ImageStyle("Pill", KvPalette.White) { Raycast = false });
+        var clock = Ui.Image("Timer", hud, Place.Of(At.Top, 0, -16, 150, 100), ImageStyle.Shape("Pill", KvPalette.White));
         var timer = clock.Add<KvTimerComponent>(t => t.myAnimator = clock.Add<Animator>(a => a.Controller = Clips.Controller("Timer", CountdownClip(), ResetClip())));
         timer.TimerText = Ui.Label("TimerText", clock, Place.Filled(), KvTextStyles.Number.With(64), "60");
         var rounds = Ui.Node("RoundIndicator", hud, Place.Of(At.Top, 0, -132, 160, 24));
@@ -58,7 +60,7 @@ public static class KvHudLayout
         (timer.Round1, timer.Round1Light) = RoundSlot("Round1", rounds, -40);
         (timer.Round2, timer.Round2Light) = RoundSlot("Round2", rounds, 0);
         (timer.Round3, timer.Round3Light) = RoundSlot("Round3", rounds, 40);
-        timer.ABTest = Ui.Label("ABTest", hud, Place.Of(At.BottomRight, 0, 4, 120, 30, inset: 24), KvTextStyles.SmallOnColour with { Size = 30, Color = new Color(1, 1, 1, 0.35f), Align = TextAnchor.MiddleRight });
+        timer.ABTest = Ui.Label("ABTest", hud, Place.Of(At.BottomRight, 0, 4, 120, 30, inset: 24), KvTextStyles.SmallOnColour with { Size = 30, Color = KvPalette.White.WithAlpha(0.35f), Align = TextAnchor.MiddleRight });
         return hud;
     }
 
@@ -68,13 +70,13 @@ public static class KvHudLayout
         ArgumentNullException.ThrowIfNull(background);
         var root = Ui.Node("Scenery", background, Place.Filled());
         var bg = root.Add<KvBGGameplay>();
-        var none = new ImageStyle("arena_grass_bg") { Raycast = false };
+        var none = ImageStyle.Shape("arena_grass_bg");
         var art = none with { PreserveAspect = true };
         bg.BG = background;
         // The band behind the HUD: the same scenery, shaded, so names and scores read on it.
-        bg.BGUp = Ui.Image("BGUp", root, new Place(At.TopEdge, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(0, BandHeight)), none with { Color = new Color(0.55f, 0.58f, 0.72f) });
+        bg.BGUp = Ui.Image("BGUp", root, new Place(At.TopEdge, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(0, BandHeight)), none with { Color = KvPalette.BandTint });
         bg.BottomPart = Ui.Image("BottomPart", root, new Place(At.BottomEdge, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(0, 260)), none with { Sprite = "arena_grass_bottom" });
-        var faint = art with { Color = new Color(1, 1, 1, 0.6f) };
+        var faint = art with { Color = KvPalette.White.WithAlpha(0.6f) };
         bg.LeftUpPart = Ui.Image("LeftUpPart", root, Place.Of(At.TopLeft, -20, -1110, 170, 170), faint with { Sprite = "arena_grass_left_up" });
         bg.RightUpPart = Ui.Image("RightUpPart", root, Place.Of(At.TopRight, 20, -1110, 170, 170), faint with { Sprite = "arena_grass_right_up" });
         bg.LeftDownPart = Ui.Image("LeftDownPart", root, Place.Of(At.BottomLeft, -20, 10, 170, 170), faint with { Sprite = "arena_grass_left_down" });
@@ -82,8 +84,8 @@ public static class KvHudLayout
         bg.CenterDetail = Ui.Image("CenterDetail", root, Place.Of(At.Bottom, 0, 6, 90, 90), faint with { Sprite = "arena_grass_center" });
         // The board's own panel takes the arena's board picture; its rims are thin strips of the same.
         bg.WoodBoard = board;
-        bg.WoodBoardLeft = Ui.Image("WoodBoardLeft", board, new Place(At.LeftEdge, new System.Numerics.Vector2(-10, 0), new System.Numerics.Vector2(10, -60)), none with { Sprite = "arena_grass_board", Color = new Color(0.8f, 0.8f, 0.85f) });
-        bg.WoodBoardRight = Ui.Image("WoodBoardRight", board, new Place(At.RightEdge, new System.Numerics.Vector2(10, 0), new System.Numerics.Vector2(10, -60)), none with { Sprite = "arena_grass_board", Color = new Color(0.8f, 0.8f, 0.85f) });
+        bg.WoodBoardLeft = Ui.Image("WoodBoardLeft", board, new Place(At.LeftEdge, new System.Numerics.Vector2(-10, 0), new System.Numerics.Vector2(10, -60)), none with { Sprite = "arena_grass_board", Color = WoodBoard });
+        bg.WoodBoardRight = Ui.Image("WoodBoardRight", board, new Place(At.RightEdge, new System.Numerics.Vector2(10, 0), new System.Numerics.Vector2(10, -60)), none with { Sprite = "arena_grass_board", Color = WoodBoard });
         return bg;
     }
 
@@ -93,7 +95,7 @@ public static class KvHudLayout
         var node = Ui.Node(name, hud, Place.Of(side, x, -72, 220, 80));
         var score = node.Add<KvScoreComponent>(s => s.PlayerID = player);
         score.ScoreText = Ui.Label("ScoreText", node, Place.Filled(), KvTextStyles.Number.With(KvPalette.White).With(72) with { Align = left ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight }, "0");
-        var plus = Ui.Image("Plus", node, Place.Of(left ? At.Right : At.Left, left ? -10 : 10, -10, 120, 60), new ImageStyle("Pill", colour) { Raycast = false });
+        var plus = Ui.Image("Plus", node, Place.Of(left ? At.Right : At.Left, left ? -10 : 10, -10, 120, 60), ImageStyle.Shape("Pill", colour));
         score.PlusText = Ui.Label("PlusText", plus, Place.Filled(), KvTextStyles.Number.With(KvPalette.White).With(40), "+0");
         score.scoreAnimator = node.Add<Animator>(a => a.Controller = Clips.Controller("Score", PlusClip()));
         plus.SceneObject.SetActive(false);
@@ -101,8 +103,8 @@ public static class KvHudLayout
 
     private static (SceneObject Slot, SceneObject Light) RoundSlot(string name, RectTransform rounds, float x)
     {
-        var slot = Ui.Image(name, rounds, Place.Of(At.Center, x, 0, 24, 24), new ImageStyle("Circle", new Color(1, 1, 1, 0.35f)) { Raycast = false });
-        var light = Ui.Image(name + "Light", slot, Place.Filled(3), new ImageStyle("Circle", KvPalette.Gold) { Raycast = false });
+        var slot = Ui.Image(name, rounds, Place.Of(At.Center, x, 0, 24, 24), ImageStyle.Shape("Circle", KvPalette.White.WithAlpha(0.35f)));
+        var light = Ui.Image(name + "Light", slot, Place.Filled(3), ImageStyle.Shape("Circle", KvPalette.Gold));
         return (slot.SceneObject, light.SceneObject);
     }
 

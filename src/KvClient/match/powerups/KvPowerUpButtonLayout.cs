@@ -26,14 +26,14 @@ public static class KvPowerUpButtonLayout
     {
         bool left = side == PetSide.Left;
         var name = left ? "PowerUpLeft" : "PowerUpRight";
-        var disc = Ui.Image(name, parent, left ? LeftPlace : RightPlace, new ImageStyle("Circle", KvPalette.White));
+        var disc = Ui.Blocker(name, parent, left ? LeftPlace : RightPlace, ImageStyle.Shape("Circle", KvPalette.White));
         var button = disc.Add<Button>(b => b.TargetGraphic = disc);
         var animator = disc.Add<Animator>(a => a.Controller = Controller());
         var mask = Ui.Node("HideMask", disc, Place.Of(At.Center, 0, 0)).Add<Mask>(m => m.ShowMaskGraphic = false);
         mask.Enabled = false;
         var colour = left ? KvPalette.BlueLight : KvPalette.Blue;
         var circle = Place.Of(At.Center, Diameter, Diameter);
-        var fillStyle = new ImageStyle("Ring", colour) { Type = ImageType.Filled, FillMethod = FillMethod.Radial360, Raycast = false };
+        var fillStyle = ImageStyle.Shape("Ring", colour) with { Type = ImageType.Filled, FillMethod = FillMethod.Radial360 };
         var c = disc.Add<KvPowerUpButton>(b =>
         {
             b.ButtonIndex = side;
@@ -42,14 +42,14 @@ public static class KvPowerUpButtonLayout
             b.HideMask = mask;
             b.ContainerFillCounter = Ui.Image("ContainerFillCounter", mask, circle, fillStyle.With(KvPalette.Success));
             b.ContainerFill = Ui.Image("ContainerFill", mask, circle, fillStyle);
-            b.ContainerImage = Ui.Image("ContainerImage", mask, Place.Of(At.Center, 0, 8, 112, 112), new ImageStyle(left ? "pw_tip" : "pw_freeze") { PreserveAspect = true, Raycast = false });
+            b.ContainerImage = Ui.Image("ContainerImage", mask, Place.Of(At.Center, 0, 8, 112, 112), ImageStyle.Picture(left ? "pw_tip" : "pw_freeze"));
             b.DefaultImage = left ? "pw_tip" : "pw_freeze";
-            b.readyFrame = Ui.Image("readyFrame", mask, Place.Of(At.Center, Diameter + 16, Diameter + 16), new ImageStyle("Ring", KvPalette.Gold) { Raycast = false }).SceneObject;
-            b.waitingFrame = Ui.Image("waitingFrame", mask, Place.Of(At.Center, Diameter + 16, Diameter + 16), new ImageStyle("Ring", KvPalette.Muted.WithAlpha(0.4f)) { Raycast = false }).SceneObject;
+            b.readyFrame = Ui.Image("readyFrame", mask, Place.Of(At.Center, Diameter + 16, Diameter + 16), ImageStyle.Shape("Ring", KvPalette.Gold)).SceneObject;
+            b.waitingFrame = Ui.Image("waitingFrame", mask, Place.Of(At.Center, Diameter + 16, Diameter + 16), ImageStyle.Shape("Ring", KvPalette.Muted.WithAlpha(0.4f))).SceneObject;
             b.readyMsg = Caption("readyMsg", mask, "POWERUP_READY", KvPalette.Success);
             b.waitingMsg = Caption("waitingMsg", mask, "POWERUP_CHARGING", colour);
             b.counterImage = Counter(mask);
-            b.TutorialHand = Ui.Image("TutorialHand", disc, Place.Of(At.Center, left ? 70 : -70, -90, 130, 130), new ImageStyle("hand_pointer") { PreserveAspect = true, Raycast = false }).SceneObject;
+            b.TutorialHand = Ui.Image("TutorialHand", disc, Place.Of(At.Center, left ? 70 : -70, -90, 130, 130), ImageStyle.Picture("hand_pointer")).SceneObject;
         });
         Fill(c.ContainerFill!);
         Fill(c.ContainerFillCounter!);
@@ -71,14 +71,14 @@ public static class KvPowerUpButtonLayout
 
     private static SceneObject Caption(string name, Component parent, string key, Color colour)
     {
-        var pill = Ui.Image(name, parent, Place.Of(At.Center, 0, -Diameter / 2 - 4, 190, 50), new ImageStyle("Pill", colour) { Raycast = false });
+        var pill = Ui.Image(name, parent, Place.Of(At.Center, 0, -Diameter / 2 - 4, 190, 50), ImageStyle.Shape("Pill", colour));
         Ui.Localized("Text", pill, Place.Filled(6), new TextStyle(30, KvPalette.White, FontStyle.Bold) { Wrap = false, BestFit = true, MinSize = 30 }, key);
         return pill.SceneObject;
     }
 
     private static SceneObject Counter(Component parent)
     {
-        var glow = Ui.Image("counterImage", parent, Place.Of(At.Center, Diameter + 30, Diameter + 30), new ImageStyle("Ring", KvPalette.Success) { Raycast = false });
+        var glow = Ui.Image("counterImage", parent, Place.Of(At.Center, Diameter + 30, Diameter + 30), ImageStyle.Shape("Ring", KvPalette.Success));
         Ui.Localized("Text", glow, Place.Of(At.Center, 0, Diameter / 2 + 20, 200, 50), new TextStyle(36, KvPalette.Success, FontStyle.Bold) { Wrap = false, BestFit = true, MinSize = 30 }, "POWERUP_COUNTER");
         return glow.SceneObject;
     }

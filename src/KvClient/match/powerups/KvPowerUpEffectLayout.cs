@@ -53,12 +53,12 @@ public static class KvPowerUpEffectLayout
         string? usedTrigger, string? takedTrigger, out Image? bigImage, string? endTrigger = null)
     {
         var node = Ui.Node(name, parent, Place.Filled());
-        var card = Ui.Image("Card", node, Place.Of(At.Center, Size.X, Size.Y), new ImageStyle("Panel") { Raycast = false });
-        Ui.Image("BandUsed", card, Place.Of(At.LeftEdge, 0, 0, 24, -40, 18), new ImageStyle("Pill", KvPalette.Blue) { Raycast = false });
-        Ui.Image("BandTaked", card, Place.Of(At.LeftEdge, 0, 0, 24, -40, 18), new ImageStyle("Pill", KvPalette.Orange) { Raycast = false });
-        var disc = Ui.Image("Disc", card, Place.Of(At.Left, 60, 0, 230, 230), new ImageStyle("Circle", colour) { Raycast = false });
-        bigImage = Ui.Image(name.Replace("Animator", "PWBigImage", StringComparison.Ordinal), disc, Place.Filled(14), new ImageStyle("pet_frosty_main") { PreserveAspect = true, Raycast = false });
-        Ui.Image("Symbol", card, Place.Of(At.TopRight, -30, -30, 96, 96), new ImageStyle(symbol) { PreserveAspect = true, Raycast = false });
+        var card = Ui.Image("Card", node, Place.Of(At.Center, Size.X, Size.Y), ImageStyle.Shape("Panel"));
+        Ui.Image("BandUsed", card, Place.Of(At.LeftEdge, 0, 0, 24, -40, 18), ImageStyle.Shape("Pill", KvPalette.Blue));
+        Ui.Image("BandTaked", card, Place.Of(At.LeftEdge, 0, 0, 24, -40, 18), ImageStyle.Shape("Pill", KvPalette.Orange));
+        var disc = Ui.Image("Disc", card, Place.Of(At.Left, 60, 0, 230, 230), ImageStyle.Shape("Circle", colour));
+        bigImage = Ui.Image(name.Replace("Animator", "PWBigImage", StringComparison.Ordinal), disc, Place.Filled(14), ImageStyle.Picture("pet_frosty_main"));
+        Ui.Image("Symbol", card, Place.Of(At.TopRight, -30, -30, 96, 96), ImageStyle.Picture(symbol));
         Ui.Localized("Caption", card, Place.Of(At.Right, -30, -20, 300, 110), KvTextStyles.Title with { Size = 64, MinSize = 40 }, captionKey);
 
         var clips = new List<AnimationClip>();
@@ -87,9 +87,9 @@ public static class KvPowerUpEffectLayout
     private static Animator Avatar(Component parent, out Image? icon)
     {
         var node = Ui.Node("avatarAnimator", parent, Place.Of(At.Center, 390, 960 - 330, 150, 150));
-        var pet = Ui.Image("AvatarPet", node, Place.Filled(), new ImageStyle("Circle", KvPalette.Orange) { Raycast = false });
-        Ui.Image("Ring", pet, Place.Filled(-6), new ImageStyle("Ring", KvPalette.White) { Raycast = false });
-        icon = Ui.Image("avatarPWIcon", pet, Place.Filled(16), new ImageStyle("pet_frosty_icon") { PreserveAspect = true, Raycast = false });
+        var pet = Ui.Image("AvatarPet", node, Place.Filled(), ImageStyle.Shape("Circle", KvPalette.Orange));
+        Ui.Image("Ring", pet, Place.Filled(-6), ImageStyle.Shape("Ring", KvPalette.White));
+        icon = Ui.Image("avatarPWIcon", pet, Place.Filled(16), ImageStyle.Picture("pet_frosty_icon"));
         var appear = KvEffectClips.Scale("IconPetAppear", AvatarPop, "AvatarPet", 0f, 1.15f, 1f);
         var hide = KvEffectClips.Scale("IconPetHide", 0.2f, "AvatarPet", 1f, 0f);
         // The local player's freeze and darkness make the opponent's corner shiver until they end.
@@ -114,7 +114,7 @@ public static class KvPowerUpEffectLayout
         for (int i = 0; i < xs.Length; i++)
         {
             float size = 60 + (i * 37 % 50);
-            Ui.Image("Rock" + i, rocks, Place.Of(At.Center, xs[i], 1000, size, size * 0.85f), new ImageStyle("Circle", new Color(0.48f, 0.36f, 0.27f)) { Raycast = false });
+            Ui.Image("Rock" + i, rocks, Place.Of(At.Center, xs[i], 1000, size, size * 0.85f), ImageStyle.Shape("Circle", new Color(0.48f, 0.36f, 0.27f)));
             float start = i * 0.12f;
             fall.Curve("Rocks/Rock" + i, AnimatedProperty.PositionY, new AnimationCurve(new Keyframe(0, 1000), new Keyframe(start, 1000, Ease.InQuad), new Keyframe(start + RocksFall, -120 - i * 30)));
             fall.Curve("Rocks/Rock" + i, AnimatedProperty.RotationZ, new AnimationCurve(new Keyframe(0, 0), new Keyframe(start + RocksFall, (i % 2 == 0 ? 1 : -1) * 200)));
@@ -125,7 +125,7 @@ public static class KvPowerUpEffectLayout
 
     private static SceneObject Hint(Component parent, string name, Vector2 button, string key)
     {
-        var pill = Ui.Image(name, parent, Place.Of(At.Center, button.X, button.Y + 125, 220, 56), new ImageStyle("Pill", KvPalette.Ink.WithAlpha(0.75f)) { Raycast = false });
+        var pill = Ui.Image(name, parent, Place.Of(At.Center, button.X, button.Y + 125, 220, 56), ImageStyle.Shape("Pill", KvPalette.Ink.WithAlpha(0.75f)));
         Ui.Localized("Text", pill, Place.Filled(6), new TextStyle(32, KvPalette.White, FontStyle.Bold) { Wrap = false, BestFit = true, MinSize = 30 }, key);
         pill.SceneObject.SetActive(false);
         return pill.SceneObject;

@@ -21,10 +21,10 @@ public static class KvReviewLayout
     {
         var root = KvMatchWidgets.ScreenRoot("BoardReview", parent, State);
         var menu = root.Add<KvShowBoardMenu>(m => m.ActiveStates.Add(State));
-        var none = new ImageStyle("arena_grass_bg") { Raycast = false };
-        var faint = none with { PreserveAspect = true, Color = new Color(1, 1, 1, 0.6f) };
+        var none = ImageStyle.Shape("arena_grass_bg");
+        var faint = none with { PreserveAspect = true, Color = KvPalette.White.WithAlpha(0.6f) };
         menu.BG = Ui.Image("BG", root, Place.Filled(), none with { Raycast = true });
-        menu.BGUp = Ui.Image("BGUp", root, new Place(At.TopEdge, Vector2.Zero, new Vector2(0, 220)), none with { Color = new Color(0.55f, 0.58f, 0.72f) });
+        menu.BGUp = Ui.Image("BGUp", root, new Place(At.TopEdge, Vector2.Zero, new Vector2(0, 220)), none with { Color = KvPalette.BandTint });
         menu.BottomPart = Ui.Image("BottomPart", root, new Place(At.BottomEdge, Vector2.Zero, new Vector2(0, 260)), none with { Sprite = "arena_grass_bottom" });
         menu.LeftUpPart = Ui.Image("LeftUpPart", root, Place.Of(At.TopLeft, -20, -1110, 170, 170), faint with { Sprite = "arena_grass_left_up" });
         menu.RightUpPart = Ui.Image("RightUpPart", root, Place.Of(At.TopRight, 20, -1110, 170, 170), faint with { Sprite = "arena_grass_right_up" });
@@ -33,7 +33,7 @@ public static class KvReviewLayout
         menu.CenterDetail = Ui.Image("CenterDetail", root, Place.Of(At.Bottom, 0, 6, 90, 90), faint with { Sprite = "arena_grass_center" });
 
         Ui.Localized("Title", root, Place.Of(At.Top, 0, -60, 760, 100), KvTextStyles.TitleOnColour with { Wrap = false }, "REVIEW_TITLE");
-        menu.backButton = Ui.Button("backButton", root, Place.Of(At.TopLeft, 0, -60, 110, 110, inset: 40), new ButtonStyle(new ImageStyle("Circle", KvPalette.White), KvTextStyles.ButtonDark));
+        menu.backButton = Ui.Button("backButton", root, Place.Of(At.TopLeft, 0, -60, 110, 110, inset: 40), new ButtonStyle(ImageStyle.Shape("Circle", KvPalette.White), KvTextStyles.ButtonDark));
         Ui.Label("Arrow", menu.backButton, Place.Filled(), KvTextStyles.Number.With(64), "<");
 
         // The review board wakes as a review board: not bound to the live match's signals.
@@ -45,9 +45,9 @@ public static class KvReviewLayout
         var band = boardHolder.SceneObject.FindChild("Board")!.GetComponent<RectTransform>()!;
         // The curtain's animator stands on a shown holder, so a closing finds it after an opening hid the curtain.
         var curtains = Ui.Node("Curtains", band, Place.Filled());
-        var curtain = Ui.Image("Curtain", curtains, Place.Filled(), new ImageStyle("Panel", KvPalette.Ink) { Raycast = false });
+        var curtain = Ui.Image("Curtain", curtains, Place.Filled(), ImageStyle.Shape("Panel", KvPalette.Ink));
         curtain.Add<CanvasGroup>();
-        Ui.Image("Star", curtain, Place.Of(At.Center, 0, 0, 160, 160), new ImageStyle("icon_star") { PreserveAspect = true, Raycast = false });
+        Ui.Image("Star", curtain, Place.Of(At.Center, 0, 0, 160, 160), ImageStyle.Picture("icon_star"));
 
         var stepper = Ui.Node("Stepper", root, Place.Of(At.Top, 0, -1130, 760, 140));
         var swapper = stepper.Add<KvBoardEndGameSwapper>();
@@ -61,7 +61,7 @@ public static class KvReviewLayout
 
         var suggest = KvMatchWidgets.Card("Suggest", root, Place.Of(At.Top, 0, -1320, 1000, 220));
         Ui.Localized("Caption", suggest, Place.Of(At.Top, 0, -16, 900, 56), KvTextStyles.Small with { Wrap = false }, "REVIEW_SUGGEST");
-        var fieldFace = Ui.Image("submittedWordtext", suggest, Place.Of(At.BottomLeft, 30, 30, 600, 110), new ImageStyle("Pill", new Color(0.12f, 0.14f, 0.25f, 0.08f)));
+        var fieldFace = Ui.Blocker("submittedWordtext", suggest, Place.Of(At.BottomLeft, 30, 30, 600, 110), ImageStyle.Shape("Pill", KvPalette.Shade.WithAlpha(0.08f)));
         var fieldText = Ui.Label("Text", fieldFace, Place.Filled(20), KvTextStyles.Body with { Align = TextAnchor.MiddleLeft, Wrap = false });
         var hint = Ui.Localized("Placeholder", fieldFace, Place.Filled(20), KvTextStyles.Small with { Align = TextAnchor.MiddleLeft, Wrap = false }, "REVIEW_PLACEHOLDER");
         menu.submittedWordtext = fieldFace.Add<InputField>(f =>
@@ -71,7 +71,7 @@ public static class KvReviewLayout
             f.CharacterLimit = 24;
         });
         menu.submitButton = KvWidgets.StandardButton("submitButton", suggest, Place.Of(At.BottomRight, -30, 30, 300, 110), "REVIEW_SEND");
-        var thanks = Ui.Image("Thanks", suggest, Place.Filled(), new ImageStyle("Panel", KvPalette.Success) { Raycast = false });
+        var thanks = Ui.Image("Thanks", suggest, Place.Filled(), ImageStyle.Shape("Panel", KvPalette.Success));
         Ui.Localized("Text", thanks, Place.Filled(20), KvTextStyles.TitleOnColour.With(56), "REVIEW_THANKS");
         menu.Thanks = thanks.SceneObject;
         menu.Thanks.SetActive(false);

@@ -22,7 +22,7 @@ public static class KvRoundResultLayout
     public static KvPanelGameResultScreen Build(Component parent)
     {
         var root = KvMatchWidgets.ScreenRoot("RoundResult", parent, State);
-        Ui.Image("Dim", root, Place.Filled(), new ImageStyle("Backdrop", KvPalette.Dim));
+        Ui.Blocker("Dim", root, Place.Filled(), ImageStyle.Shape("Backdrop", KvPalette.Dim));
         var panel = root.Add<KvPanelGameResultScreen>(p => p.ActiveStates.Add(State));
         var holder = Ui.Node("CardHolder", root, Place.Of(At.Center, 0, 80, 880, 760));
         var card = KvMatchWidgets.Card("Card", holder, Place.Filled());
@@ -42,11 +42,11 @@ public static class KvRoundResultLayout
         var starter = Ui.Node("StarterRoundObject", card, Place.Of(At.Top, 0, -150, 800, 560));
         panel.MatchStartRoundsTitle = Ui.Label("MatchStartRoundsTitle", starter, Place.Of(At.Top, 0, 0, 800, 100), KvTextStyles.Title.With(KvPalette.Blue) with { Wrap = false });
         panel.MatchStartRoundsInfo = Ui.Label("MatchStartRoundsInfo", starter, Place.Of(At.Top, 0, -120, 800, 90), KvTextStyles.Body);
-        var timer = Ui.Image("TimerObject", starter, Place.Of(At.Top, 0, -260, 320, 110), new ImageStyle("Pill", KvPalette.Blue) { Raycast = false });
-        Ui.Image("Clock", timer, Place.Of(At.Left, 10, 0, 90, 90), new ImageStyle("icon_clock") { PreserveAspect = true, Raycast = false });
-        panel.TimeText = Ui.Label("TimeText", timer, new Place(At.Fill, new Vector2(45, 0), new Vector2(-120, 0)), KvTextStyles.Number.With(KvPalette.White).With(64), "60");
+        var timer = Ui.Image("TimerObject", starter, Place.Of(At.Top, 0, -260, 320, 110), ImageStyle.Shape("Pill", KvPalette.Blue));
+        Ui.Image("Clock", timer, Place.Of(At.Left, 10, 0, 90, 90), ImageStyle.Picture("icon_clock"));
+        panel.TimeText = Ui.Label("TimeText", timer, Place.Inset(105, 0, 15, 0), KvTextStyles.Number.With(KvPalette.White).With(64), "60");
         panel.TimerObject = timer.SceneObject;
-        var hand = Ui.Image("StarterHandObject", starter, Place.Of(At.Top, 220, -320, 140, 140), new ImageStyle("icon_gift") { PreserveAspect = true, Raycast = false });
+        var hand = Ui.Image("StarterHandObject", starter, Place.Of(At.Top, 220, -320, 140, 140), ImageStyle.Picture("icon_gift"));
         panel.StarterHandObject = hand.SceneObject;
         hand.Add<Animator>(a => a.Controller = Clips.Controller("Hand", Clips.Pulse("Idle2")));
         panel.StarterRoundObject = starter.SceneObject;
@@ -61,9 +61,9 @@ public static class KvRoundResultLayout
     private static (Text Score, Text Words) Side(string name, Component sides, At half, Color colour)
     {
         var node = Ui.Node(name, sides, new Place(half, Vector2.Zero, Vector2.Zero));
-        var disc = Ui.Image("Disc", node, Place.Of(At.Top, 0, -10, 250, 250), new ImageStyle("Circle", colour) { Raycast = false });
+        var disc = Ui.Image("Disc", node, Place.Of(At.Top, 0, -10, 250, 250), ImageStyle.Shape("Circle", colour));
         var score = Ui.Label("Score", disc, Place.Filled(20), KvTextStyles.Number.With(KvPalette.White).With(110), "0");
-        var chip = Ui.Image("Words", node, Place.Of(At.Top, 0, -290, 300, 70), new ImageStyle("Pill", new Color(colour.R, colour.G, colour.B, 0.15f)) { Raycast = false });
+        var chip = Ui.Image("Words", node, Place.Of(At.Top, 0, -290, 300, 70), ImageStyle.Shape("Pill", colour.WithAlpha(0.15f)));
         var count = Ui.Label("Count", chip, Place.Of(At.Left, 14, 0, 80, 70), KvTextStyles.Number.With(colour).With(48) with { Align = TextAnchor.MiddleRight }, "0");
         Ui.Localized("Caption", chip, Place.Of(At.Right, -14, 0, 180, 70), KvTextStyles.Body.With(colour) with { Align = TextAnchor.MiddleLeft, Wrap = false }, "ROUND_WORDS");
         return (score, count);

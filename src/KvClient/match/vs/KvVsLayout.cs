@@ -28,13 +28,13 @@ public static class KvVsLayout
             m.ActiveStates.Add(State);
             m.MessageDuration = MessageDuration;
         });
-        Ui.Image("Dim", root, Place.Filled(), new ImageStyle("Backdrop", KvPalette.Dim));
+        Ui.Blocker("Dim", root, Place.Filled(), ImageStyle.Shape("Backdrop", KvPalette.Dim));
         var animated = Ui.Node("Animated", root, Place.Filled());
         animated.Add<CanvasGroup>();
         var vs = animated.Add<VSscreenComponent>(v => v.parentMessage = screen);
 
-        var top = Ui.Image("Top", animated, new Place(At.TopHalf, Vector2.Zero, new Vector2(0, 40)), new ImageStyle("Panel", KvPalette.Blue) { Raycast = false });
-        var bottom = Ui.Image("Bottom", animated, new Place(At.BottomHalf, Vector2.Zero, new Vector2(0, 40)), new ImageStyle("Panel", KvPalette.Orange) { Raycast = false });
+        var top = Ui.Image("Top", animated, new Place(At.TopHalf, Vector2.Zero, new Vector2(0, 40)), ImageStyle.Shape("Panel", KvPalette.Blue));
+        var bottom = Ui.Image("Bottom", animated, new Place(At.BottomHalf, Vector2.Zero, new Vector2(0, 40)), ImageStyle.Shape("Panel", KvPalette.Orange));
 
         screen.GameplayP1Object = Half("GameplayP1Object", top, true, screen).SceneObject;
         screen.GameplayP2Object = Half("GameplayP2Object", bottom, false, screen).SceneObject;
@@ -51,12 +51,12 @@ public static class KvVsLayout
         tutPets1.SceneObject.SetActive(false);
         tutPets2.SceneObject.SetActive(false);
 
-        var badge = Ui.Image("VS", animated, Place.Of(At.Center, -300, 0, 200, 200), new ImageStyle("Circle", KvPalette.Gold) { Raycast = false });
+        var badge = Ui.Image("VS", animated, Place.Of(At.Center, -300, 0, 200, 200), ImageStyle.Shape("Circle", KvPalette.Gold));
         Ui.Label("Text", badge, Place.Filled(), KvTextStyles.Title.With(KvPalette.Ink).With(88), "VS");
 
-        var centre = Ui.Image("CoinsCenter", animated, Place.Of(At.Center, 150, 0, 360, 130), new ImageStyle("Pill", KvPalette.Ink) { Raycast = false });
-        Ui.Image("Icon", centre, Place.Of(At.Left, -10, 0, 150, 150), new ImageStyle("icon_coin") { PreserveAspect = true, Raycast = false });
-        screen.CoinsCenterText = Ui.Label("CoinsCenterText", centre, new Place(At.Fill, new Vector2(60, 0), new Vector2(-150, -10)), KvTextStyles.Number.With(KvPalette.Gold).With(80), "0");
+        var centre = Ui.Image("CoinsCenter", animated, Place.Of(At.Center, 150, 0, 360, 130), ImageStyle.Shape("Pill", KvPalette.Ink));
+        Ui.Image("Icon", centre, Place.Of(At.Left, -10, 0, 150, 150), ImageStyle.Picture("icon_coin"));
+        screen.CoinsCenterText = Ui.Label("CoinsCenterText", centre, Place.Inset(135, 5, 15, 5), KvTextStyles.Number.With(KvPalette.Gold).With(80), "0");
         screen.CoinsCenter = centre.SceneObject;
         screen.CoinsParticles = KvMatchWidgets.Spray("CoinsParticles", animated, Place.Of(At.Center, 150, 0, 10, 10), "Circle", 18).SceneObject;
 
@@ -76,12 +76,12 @@ public static class KvVsLayout
             : KvWidgets.OpponentAvatarFrame("Avatar", node, avatarPlace, KvPalette.White);
         KvMatchWidgets.WornFrame(photo, opponent: !local);
         var nameLabel = Ui.Label(local ? "PlayerName" : "OPName", node, Place.Of(At.Top, 0, local ? -430 : -400, 900, 90), KvTextStyles.TitleOnColour with { Wrap = false });
-        var trophies = Ui.Image("Trophies", node, Place.Of(At.Top, -170, local ? -530 : -500, 260, 70), new ImageStyle("Pill", new Color(0, 0, 0, 0.22f)) { Raycast = false });
-        Ui.Image("Icon", trophies, Place.Of(At.Left, -10, 0, 84, 84), new ImageStyle("icon_trophy") { PreserveAspect = true, Raycast = false });
-        var trophyText = Ui.Label(local ? "TrophiesP1" : "TrophiesP2", trophies, new Place(At.Fill, new Vector2(30, 0), new Vector2(-80, 0)), KvTextStyles.Number.With(KvPalette.White), "0");
-        var coins = Ui.Image(local ? "CoinsP1Obj" : "CoinsP2Obj", node, Place.Of(At.Top, 170, local ? -530 : -500, 260, 70), new ImageStyle("Pill", new Color(0, 0, 0, 0.22f)) { Raycast = false });
-        Ui.Image("Icon", coins, Place.Of(At.Left, -10, 0, 84, 84), new ImageStyle("icon_coin") { PreserveAspect = true, Raycast = false });
-        var coinText = Ui.Label(local ? "CoinsP1" : "CoinsP2", coins, new Place(At.Fill, new Vector2(30, 0), new Vector2(-80, 0)), KvTextStyles.Number.With(KvPalette.Gold), "0");
+        var trophies = Ui.Image("Trophies", node, Place.Of(At.Top, -170, local ? -530 : -500, 260, 70), ImageStyle.Shape("Pill", KvPalette.Backing));
+        Ui.Image("Icon", trophies, Place.Of(At.Left, -10, 0, 84, 84), ImageStyle.Picture("icon_trophy"));
+        var trophyText = Ui.Label(local ? "TrophiesP1" : "TrophiesP2", trophies, Place.Inset(70, 0, 10, 0), KvTextStyles.Number.With(KvPalette.White), "0");
+        var coins = Ui.Image(local ? "CoinsP1Obj" : "CoinsP2Obj", node, Place.Of(At.Top, 170, local ? -530 : -500, 260, 70), ImageStyle.Shape("Pill", KvPalette.Backing));
+        Ui.Image("Icon", coins, Place.Of(At.Left, -10, 0, 84, 84), ImageStyle.Picture("icon_coin"));
+        var coinText = Ui.Label(local ? "CoinsP1" : "CoinsP2", coins, Place.Inset(70, 0, 10, 0), KvTextStyles.Number.With(KvPalette.Gold), "0");
         var pets = Ui.Node("Pets", node, Place.Of(At.Top, 0, local ? -640 : -610, 4 * 160 + 3 * 30, 160));
         string side = local ? "Local" : "Opponent";
         var slots = new (string Obj, string Kind)[] { (side + "TipObj1", "Tip1"), (side + "TipObj2", "Tip2"), (side + "AttackObj1", "Attack1"), (side + "AttackObj2", "Attack2") };

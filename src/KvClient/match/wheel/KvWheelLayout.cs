@@ -24,7 +24,7 @@ public static class KvWheelLayout
 
     public static Parts Build(Component parent)
     {
-        Ui.Image("WheelDisc", parent, Place.Of(At.Bottom, 0, CentreY - DiscSize / 2, DiscSize, DiscSize), new ImageStyle("arena_amazon_wheel") { Raycast = false });
+        Ui.Image("WheelDisc", parent, Place.Of(At.Bottom, 0, CentreY - DiscSize / 2, DiscSize, DiscSize), ImageStyle.Shape("arena_amazon_wheel"));
         var line = Line(parent);
         // Pivot at the centre: the circle's positions are measured from it.
         var wheelNode = Ui.Node("Wheel", parent, new Place(BottomCentre, new Vector2(0, CentreY), new Vector2(DiscSize, DiscSize)));
@@ -70,16 +70,16 @@ public static class KvWheelLayout
 
     private static KvClicableLetterComponent Button(string name, Component wheel)
     {
-        var face = Ui.Image(name, wheel, Place.Of(At.Center, ButtonSize, ButtonSize), new ImageStyle("tile_standart"));
-        var highlight = Ui.Image("SelectedFeedback", face, Place.Of(At.Center, ButtonSize, ButtonSize), new ImageStyle("tile_standart", KvPalette.BlueLight) { Raycast = false });
+        var face = Ui.Blocker(name, wheel, Place.Of(At.Center, ButtonSize, ButtonSize), ImageStyle.Shape("tile_standart"));
+        var highlight = Ui.Image("SelectedFeedback", face, Place.Of(At.Center, ButtonSize, ButtonSize), ImageStyle.Shape("tile_standart", KvPalette.BlueLight));
         highlight.SceneObject.SetActive(false);
         var letter = Ui.Label("LetterText", face, Place.Filled(), KvTextStyles.Letter with { Size = 96, BestFit = true, MinSize = 56 });
         var blocker = Ui.Node("Blocker", face, Place.Filled());
-        var ice = Ui.Image("Ice", blocker, Place.Filled(-6), new ImageStyle("wheel_ice"));
-        var icePhase = Ui.Image("IcePhase", ice, Place.Filled(), new ImageStyle(IcePhases[^1]) { Raycast = false });
+        var ice = Ui.Blocker("Ice", blocker, Place.Filled(-6), ImageStyle.Shape("wheel_ice"));
+        var icePhase = Ui.Image("IcePhase", ice, Place.Filled(), ImageStyle.Shape(IcePhases[^1]));
         icePhase.Enabled = false;
-        var lockImage = Ui.Image("Lock", blocker, Place.Filled(-6), new ImageStyle("wheel_lock") { Raycast = false });
-        var hide = Ui.Image("Hide", blocker, Place.Filled(-4), new ImageStyle("wheel_hide") { Raycast = false });
+        var lockImage = Ui.Image("Lock", blocker, Place.Filled(-6), ImageStyle.Shape("wheel_lock"));
+        var hide = Ui.Image("Hide", blocker, Place.Filled(-4), ImageStyle.Shape("wheel_hide"));
         ice.Enabled = false;
         lockImage.Enabled = false;
         hide.Enabled = false;
@@ -116,7 +116,7 @@ public static class KvWheelLayout
     private static KvWordPreviewComponent Preview(Component parent)
     {
         var node = Ui.Node("Preview", parent, Place.Of(At.Bottom, 0, PreviewY, 1000, PreviewHeight));
-        var container = Ui.Image("LetterContainer", node, Place.Of(At.Center, 10, PreviewHeight), new ImageStyle("Pill", KvPalette.White) { Raycast = false });
+        var container = Ui.Image("LetterContainer", node, Place.Of(At.Center, 10, PreviewHeight), ImageStyle.Shape("Pill", KvPalette.White));
         container.Add<HorizontalLayoutGroup>(g =>
         {
             g.ChildAlignment = TextAnchor.MiddleCenter;
@@ -143,8 +143,8 @@ public static class KvWheelLayout
     private static KvButtonRandomizer Shuffle(Component parent)
     {
         var node = Ui.Node("Shuffle", parent, Place.Of(At.Bottom, 360, 70, 130, 130));
-        var button = Ui.Button("Button", node, Place.Filled(), new ButtonStyle(new ImageStyle("Circle", KvPalette.White)));
-        var picture = Ui.Image("Randomize", node, Place.Filled(22), new ImageStyle("wheel_shuffle", KvPalette.Blue) { Raycast = false });
+        var button = Ui.Button("Button", node, Place.Filled(), new ButtonStyle(ImageStyle.Shape("Circle", KvPalette.White)));
+        var picture = Ui.Image("Randomize", node, Place.Filled(22), ImageStyle.Shape("wheel_shuffle", KvPalette.Blue));
         return node.Add<KvButtonRandomizer>(r =>
         {
             r.Button = button;

@@ -42,15 +42,15 @@ public static class KvPermanentInfoLayout
         var content = Ui.Node("Permanent", root, Place.Filled());
         bar.Permanent = content.SceneObject;
 
-        var top = Ui.Image("Top", content, Place.Of(At.TopEdge, 0, 0, 0, TopBand), new ImageStyle(null, new Color(0.08f, 0.2f, 0.5f, 0.35f)) { Raycast = false });
+        var top = Ui.Image("Top", content, Place.Of(At.TopEdge, 0, 0, 0, TopBand), ImageStyle.Shape(null, new Color(0.08f, 0.2f, 0.5f, 0.35f)));
         bar.coinsText = KvWidgets.Counter("Coins", top, Place.Of(At.Left, 110, 0, 270, 96), "icon_coin", 0);
         bar.trophiesText = KvWidgets.Counter("Trophies", top, Place.Of(At.Left, 440, 0, 230, 96), "icon_trophy", 0);
         bar.gemsText = KvWidgets.Counter("Gems", top, Place.Of(At.Left, 730, 0, 190, 96), "icon_gem", 0);
-        bar.LanguageMenu = Ui.Button("LanguageMenu", top, Place.Of(At.Right, -40, 0, 110, 110), new ButtonStyle(new ImageStyle("Circle", KvPalette.White), null));
-        Ui.Image("Icon", bar.LanguageMenu, Place.Filled(14), new ImageStyle("icon_language") { PreserveAspect = true, Raycast = false });
-        bar.WinStars = Ui.Image("WinStars", top, Place.Of(At.Left, 440, -70, 70, 70), new ImageStyle("icon_star") { PreserveAspect = true, Raycast = false }).SceneObject;
+        bar.LanguageMenu = Ui.Button("LanguageMenu", top, Place.Of(At.Right, -40, 0, 110, 110), new ButtonStyle(ImageStyle.Shape("Circle", KvPalette.White), null));
+        Ui.Image("Icon", bar.LanguageMenu, Place.Filled(14), ImageStyle.Picture("icon_language"));
+        bar.WinStars = Ui.Image("WinStars", top, Place.Of(At.Left, 440, -70, 70, 70), ImageStyle.Picture("icon_star")).SceneObject;
 
-        var bottom = Ui.Image("Bottom", content, Place.Of(At.BottomEdge, 0, 0, 0, BottomBand), new ImageStyle(null, KvPalette.White));
+        var bottom = Ui.Blocker("Bottom", content, Place.Of(At.BottomEdge, 0, 0, 0, BottomBand), ImageStyle.Shape(null, KvPalette.White));
         var tabs = new Button[TabItems.Length];
         var animators = new Animator[TabItems.Length];
         float width = UIScreen.ReferenceWidth / TabItems.Length;
@@ -61,8 +61,8 @@ public static class KvPermanentInfoLayout
         (bar.NotificationParts, bar.NotificationPartsValue) = Badge("NotificationParts", tabs[1]);
         (bar.NotificationSeason, bar.NotificationSeasonValue) = Badge("NotificationSeason", tabs[3]);
 
-        bar.TutorialUpBlock = Ui.Image("TutorialUpBlock", content, Place.Of(At.TopEdge, 0, 0, 0, TopBand), new ImageStyle(null, KvPalette.Dim)).SceneObject;
-        bar.TutorialDownBlock = Ui.Image("TutorialDownBlock", content, Place.Of(At.BottomEdge, 0, 0, 0, BottomBand), new ImageStyle(null, KvPalette.Dim)).SceneObject;
+        bar.TutorialUpBlock = Ui.Blocker("TutorialUpBlock", content, Place.Of(At.TopEdge, 0, 0, 0, TopBand), ImageStyle.Shape(null, KvPalette.Dim)).SceneObject;
+        bar.TutorialDownBlock = Ui.Blocker("TutorialDownBlock", content, Place.Of(At.BottomEdge, 0, 0, 0, BottomBand), ImageStyle.Shape(null, KvPalette.Dim)).SceneObject;
         bar.TutorialUpBlock.SetActive(false);
         bar.TutorialDownBlock.SetActive(false);
         bar.TutorialSeasonHand = Hand("TutorialSeasonHand", content, 3 * width + width / 2);
@@ -77,12 +77,12 @@ public static class KvPermanentInfoLayout
 
     private static (Button, Animator) Tab(Component bottom, (string Name, string Icon, string Label) item, float x, float width)
     {
-        var tab = Ui.Button(item.Name, bottom, Place.Of(At.BottomLeft, x, 0, width, BottomBand), new ButtonStyle(new ImageStyle(null, new Color(1, 1, 1, 0)), null));
-        var raised = Ui.Image("Raised", tab, Place.Of(At.Center, 0, 14, 170, 170), new ImageStyle("Circle", KvPalette.BlueLight.WithAlpha(0.25f)) { Raycast = false });
+        var tab = Ui.Button(item.Name, bottom, Place.Of(At.BottomLeft, x, 0, width, BottomBand), new ButtonStyle(ImageStyle.Shape(null, Color.Clear), null));
+        var raised = Ui.Image("Raised", tab, Place.Of(At.Center, 0, 14, 170, 170), ImageStyle.Shape("Circle", KvPalette.BlueLight.WithAlpha(0.25f)));
         raised.SceneObject.SetActive(false);
-        var icon = Ui.Image("Icon", tab, Place.Of(At.Center, 0, 20, 110, 110), new ImageStyle(item.Icon) { PreserveAspect = true, Raycast = false });
+        var icon = Ui.Image("Icon", tab, Place.Of(At.Center, 0, 20, 110, 110), ImageStyle.Picture(item.Icon));
         Ui.Localized("Label", tab, Place.Of(At.Bottom, 0, 6, width - 8, 44), KvTextStyles.Small.With(KvPalette.Ink) with { Size = 30, MinSize = 30 }, item.Label);
-        var locked = Ui.Image("Lock", tab, Place.Of(At.Center, 46, 56, 56, 56), new ImageStyle("icon_lock") { PreserveAspect = true, Raycast = false });
+        var locked = Ui.Image("Lock", tab, Place.Of(At.Center, 46, 56, 56, 56), ImageStyle.Picture("icon_lock"));
         locked.SceneObject.SetActive(false);
         _ = icon;
         var animator = tab.Add<Animator>(a => a.Controller = TabController());
@@ -106,7 +106,7 @@ public static class KvPermanentInfoLayout
 
     private static (SceneObject, Text) Badge(string name, Component tab)
     {
-        var badge = Ui.Image(name, tab, Place.Of(At.Center, -50, 62, 60, 60), new ImageStyle("Circle", KvPalette.Refusal) { Raycast = false });
+        var badge = Ui.Image(name, tab, Place.Of(At.Center, -50, 62, 60, 60), ImageStyle.Shape("Circle", KvPalette.Refusal));
         var value = Ui.Label(name + "Value", badge, Place.Filled(4), KvTextStyles.Number.With(KvPalette.White) with { Size = 34, MinSize = 30 });
         badge.SceneObject.SetActive(false);
         return (badge.SceneObject, value);
@@ -114,7 +114,7 @@ public static class KvPermanentInfoLayout
 
     private static SceneObject Hand(string name, Component content, float x)
     {
-        var hand = Ui.Image(name, content, Place.Of(At.BottomLeft, x - 70, BottomBand + 10, 140, 140), new ImageStyle("hand_pointer") { PreserveAspect = true, Raycast = false }).SceneObject;
+        var hand = Ui.Image(name, content, Place.Of(At.BottomLeft, x - 70, BottomBand + 10, 140, 140), ImageStyle.Picture("hand_pointer")).SceneObject;
         KvHomeLayout.Pulse(hand);
         hand.SetActive(false);
         return hand;
@@ -125,12 +125,12 @@ public static class KvPermanentInfoLayout
     {
         var centre = target.WorldBounds.Center;
         var node = Ui.Node(name, root, Place.Of(At.BottomLeft, centre.X, centre.Y, 10, 10));
-        var shine = Ui.Image("ShineParticles", node, Place.Of(At.Center, 220, 220), new ImageStyle("Circle", KvPalette.Gold.WithAlpha(0.35f)) { Raycast = false });
-        var burst = Ui.Image("CoinsParticles", node, Place.Of(At.Center, 160, 160), new ImageStyle("Star", KvPalette.Gold) { Raycast = false });
+        var shine = Ui.Image("ShineParticles", node, Place.Of(At.Center, 220, 220), ImageStyle.Shape("Circle", KvPalette.Gold.WithAlpha(0.35f)));
+        var burst = Ui.Image("CoinsParticles", node, Place.Of(At.Center, 160, 160), ImageStyle.Shape("Star", KvPalette.Gold));
         var flying = Ui.Node("FlyingCoinsParticles", node, Place.Of(At.Center, 10, 10));
         for (int i = 0; i < 5; i++)
         {
-            var p = Ui.Image("Piece" + i, flying, Place.Of(At.Center, 60, 60), new ImageStyle(piece) { PreserveAspect = true, Raycast = false });
+            var p = Ui.Image("Piece" + i, flying, Place.Of(At.Center, 60, 60), ImageStyle.Picture(piece));
             var from = new Vector2(MathF.Cos(i * 1.26f) * 300, -420 - 60 * i);
             p.Add<Animator>(a =>
             {
@@ -143,7 +143,7 @@ public static class KvPermanentInfoLayout
         Animator anim;
         if (isParts)
         {
-            var landing = Ui.Image("Gained", node, Place.Of(At.Center, 120, 120), new ImageStyle("icon_gift") { PreserveAspect = true, Raycast = false });
+            var landing = Ui.Image("Gained", node, Place.Of(At.Center, 120, 120), ImageStyle.Picture("icon_gift"));
             anim = landing.Add<Animator>(a => a.Controller = Clips.Controller("Gained", Gained()));
             landing.SceneObject.SetActive(false);
         }

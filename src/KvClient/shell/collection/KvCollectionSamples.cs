@@ -72,7 +72,7 @@ public static class KvCollectionSamples
         Settings.SetInt(KvTutorialService.PhaseKey, phase);
         Fill();
         UISystem.Current.ClearColor = KvPalette.Blue;
-        Ui.Image("Backdrop", parent, Place.Filled(), new ImageStyle("Backdrop") { Raycast = false });
+        Ui.Image("Backdrop", parent, Place.Filled(), ImageStyle.Shape("Backdrop"));
         var holder = Ui.Node("Parts", parent, Place.Filled());
         holder.SceneObject.SetActive(false);
         var page = KvPartsMenuLayout.Build(holder);

@@ -28,7 +28,7 @@ public static class KvPartsMenuLayout
             p.TabSelected = "collection_tab_on";
             p.TabNotSelected = "collection_tab_off";
         });
-        var card = Ui.Image("Card", page, Place.Of(At.Top, 0, CardTop, 1040, CardHeight), new ImageStyle("Panel") { Raycast = false });
+        var card = Ui.Image("Card", page, Place.Of(At.Top, 0, CardTop, 1040, CardHeight), ImageStyle.Shape("Panel"));
         Ui.Localized("Title", card, Place.Of(At.Top, 0, -24, 700, 90), KvTextStyles.Title, "COLLECTION_TITLE");
 
         var tabs = Ui.Node("Tabs", card, Place.Of(At.Top, 0, -130, 1000, 110));
@@ -61,13 +61,13 @@ public static class KvPartsMenuLayout
 
         var board = Ui.Node("TutCollect", page, Place.Filled());
         m.TutCollectBoard = board.SceneObject;
-        var boardCard = Ui.Image("TutCollectBoard", board, Place.Of(At.Bottom, 110, 230, 820, 300), new ImageStyle("Panel") { Raycast = false });
+        var boardCard = Ui.Image("TutCollectBoard", board, Place.Of(At.Bottom, 110, 230, 820, 300), ImageStyle.Shape("Panel"));
         m.TutCollectBoardText = Ui.Label("TutCollectBoardText", boardCard, Place.Filled(36), KvTextStyles.Body);
-        var owl = Ui.Image("Owl", board, Place.Of(At.BottomLeft, 0, 190, 250, 250), new ImageStyle("owl_talk") { PreserveAspect = true, Raycast = false });
+        var owl = Ui.Image("Owl", board, Place.Of(At.BottomLeft, 0, 190, 250, 250), ImageStyle.Picture("owl_talk"));
         m.Owl = owl.Add<Animator>(a => a.Controller = Clips.Controller("Owl", KvHomeLayout.Talk()));
         board.SceneObject.SetActive(false);
 
-        m.Blocker = Ui.Image("Blocker", page, Place.Filled(), new ImageStyle(null, Color.Clear)).SceneObject;
+        m.Blocker = Ui.Blocker("Blocker", page, Place.Filled(), ImageStyle.Shape(null, Color.Clear)).SceneObject;
         m.Blocker.SetActive(false);
 
         KvSecretMenuLayout.Build(page, Place.Of(At.Top, 0, CardTop - 10, 600, 110));
@@ -75,11 +75,11 @@ public static class KvPartsMenuLayout
     }
 
     private static Button Tab(string name, Component tabs, float x, string key) =>
-        Ui.Button(name, tabs, Place.Of(At.Center, x, 0, 320, 110), new ButtonStyle(new ImageStyle("collection_tab_on"), KvTextStyles.ButtonDark.With(48f)), key);
+        Ui.Button(name, tabs, Place.Of(At.Center, x, 0, 320, 110), new ButtonStyle(ImageStyle.Shape("collection_tab_on"), KvTextStyles.ButtonDark.With(48f)), key);
 
     private static (SceneObject, Text) TabBadge(string name, Component tab)
     {
-        var badge = Ui.Image(name, tab, Place.Of(At.TopRight, 14, 22, 72, 72), new ImageStyle("collection_badge") { Raycast = false });
+        var badge = Ui.Image(name, tab, Place.Of(At.TopRight, 14, 22, 72, 72), ImageStyle.Shape("collection_badge"));
         var value = Ui.Label("Value", badge, Place.Filled(10), KvTextStyles.Number.With(KvPalette.White) with { Size = 36, MinSize = 30 });
         badge.SceneObject.SetActive(false);
         return (badge.SceneObject, value);
@@ -89,7 +89,7 @@ public static class KvPartsMenuLayout
     private static (SceneObject, ScrollRect, RectTransform) List(string name, string scrollName, string contentName, Component card)
     {
         var holder = Ui.Node(name, card, Place.Of(At.Top, 0, ListTop, GridWidth, ListHeight));
-        var view = Ui.Image(scrollName, holder, Place.Filled(), new ImageStyle(null, Color.Clear));
+        var view = Ui.Blocker(scrollName, holder, Place.Filled(), ImageStyle.Shape(null, Color.Clear));
         view.Add<Mask>(mask => mask.ShowMaskGraphic = false);
         var content = Ui.Node(contentName, view, new Place(At.TopEdge, Vector2.Zero, new Vector2(0, ListHeight)));
         var scroll = view.Add<ScrollRect>(s => (s.Content, s.Horizontal, s.Vertical) = (content, false, true));
@@ -100,7 +100,7 @@ public static class KvPartsMenuLayout
     private static SceneObject SectionTitle(Component templates)
     {
         var title = Ui.Node("titlePetType", templates, Place.Of(At.TopEdge, 0, 64));
-        Ui.Label("Name", title, new Place(At.Fill, new Vector2(-120, 0), new Vector2(-260, 0)), KvTextStyles.Body.With(KvPalette.Ink) with { Align = TextAnchor.MiddleLeft, Font = FontStyle.Bold });
+        Ui.Label("Name", title, Place.Inset(10, 0, 250, 0), KvTextStyles.Body.With(KvPalette.Ink) with { Align = TextAnchor.MiddleLeft, Font = FontStyle.Bold });
         Ui.Label("Count", title, Place.Of(At.Right, -10, 0, 220, 60), KvTextStyles.Body.With(KvPalette.Muted) with { Align = TextAnchor.MiddleRight });
         return title.SceneObject;
     }

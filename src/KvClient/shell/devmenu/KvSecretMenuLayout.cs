@@ -19,11 +19,11 @@ public static class KvSecretMenuLayout
         var root = Ui.Node("KvSecretMenu", parent, Place.Filled());
         root.SceneObject.SetActive(false);
         var menu = root.Add<KvSecretMenu>();
-        menu.ServerConfigSecretButton = Ui.Button("ServerConfigSecretButton", root, hiddenButton, new ButtonStyle(new ImageStyle(null, Color.Clear), null));
+        menu.ServerConfigSecretButton = Ui.Button("ServerConfigSecretButton", root, hiddenButton, new ButtonStyle(ImageStyle.Shape(null, Color.Clear), null));
 
         var panel = Ui.Node("ServerConfigSecretMenu", root, Place.Filled());
-        Ui.Image("Dim", panel, Place.Filled(), new ImageStyle(null, KvPalette.Dim));
-        var card = Ui.Image("Card", panel, Place.Of(At.Center, 0, 0, 960, 1340), new ImageStyle("Panel"));
+        Ui.Blocker("Dim", panel, Place.Filled(), ImageStyle.Shape(null, KvPalette.Dim));
+        var card = Ui.Blocker("Card", panel, Place.Of(At.Center, 0, 0, 960, 1340), ImageStyle.Shape("Panel"));
         Ui.Localized("Title", card, Place.Of(At.Top, 0, -40, 860, 90), KvTextStyles.Title, "DEV_TITLE");
         int slot = 0;
         Place NextCell()
@@ -35,7 +35,7 @@ public static class KvSecretMenuLayout
         }
         Button Cell(string name, string key, ButtonStyle style) => Ui.Button(name, card, NextCell(), style, key);
         // Switches show green or grey; grants are plain blue buttons.
-        Button Switch(string name, string key) => Cell(name, key, new ButtonStyle(new ImageStyle("ButtonWhite", KvSecretMenu.SwitchOff), KvTextStyles.ButtonDark));
+        Button Switch(string name, string key) => Cell(name, key, new ButtonStyle(ImageStyle.Shape("ButtonWhite", KvSecretMenu.SwitchOff), KvTextStyles.ButtonDark));
         Button Grant(string name, string key) => Cell(name, key, KvWidgets.Primary);
         menu.DevButton = Switch("DevButton", "DEV_ENDPOINT_DEV");
         menu.ReleaseButton = Switch("ReleaseButton", "DEV_ENDPOINT_RELEASE");

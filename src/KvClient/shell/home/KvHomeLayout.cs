@@ -19,7 +19,7 @@ public static class KvHomeLayout
     public const string ArenasSlot = "Arenas";
 
     // Home's play buttons stand out green against the blue backdrop.
-    private static readonly ButtonStyle Play = new(new ImageStyle("ButtonGreen"), KvTextStyles.Button);
+    private static readonly ButtonStyle Play = new(ImageStyle.Shape("ButtonGreen"), KvTextStyles.Button);
 
     // The owl's "Talk": a little hop, quick in and soft out.
     public const float TalkSeconds = 0.45f;
@@ -31,7 +31,7 @@ public static class KvHomeLayout
         // Built asleep: every component wakes once its fields are wired, when the home screen is first shown.
         screen.SceneObject.SetActive(false);
         var panel = screen.Add<UIPanel>(p => p.ActiveStates.Add(State));
-        Ui.Image("Backdrop", screen, Place.Filled(), new ImageStyle("Backdrop") { Raycast = false });
+        Ui.Image("Backdrop", screen, Place.Filled(), ImageStyle.Shape("Backdrop"));
 
         var stripRect = Ui.Node("Strip", screen, Place.Filled());
         var strip = stripRect.Add<KvTransitionPanels>();
@@ -59,8 +59,8 @@ public static class KvHomeLayout
     private static RectTransform EmptyPanel(string name, Component strip, string icon, string titleKey, string textKey)
     {
         var node = Ui.Node(name, strip, Place.Filled());
-        var card = Ui.Image("Card", node, Place.Of(At.Center, 0, 40, 860, 760), new ImageStyle("Panel") { Raycast = false });
-        Ui.Image("Icon", card, Place.Of(At.Top, 0, -70, 260, 260), new ImageStyle(icon) { PreserveAspect = true, Raycast = false });
+        var card = Ui.Image("Card", node, Place.Of(At.Center, 0, 40, 860, 760), ImageStyle.Shape("Panel"));
+        Ui.Image("Icon", card, Place.Of(At.Top, 0, -70, 260, 260), ImageStyle.Picture(icon));
         Ui.Localized("Title", card, Place.Of(At.Top, 0, -370, 760, 90), KvTextStyles.Title, titleKey);
         Ui.Localized("Text", card, Place.Of(At.Top, 0, -480, 720, 220), KvTextStyles.Body with { Color = KvPalette.Muted }, textKey);
         return node;
@@ -76,9 +76,9 @@ public static class KvHomeLayout
             owned.Slots.Add(KvWidgets.PetSlot("Pet" + i, pets, Place.Of(At.Left, 10 + i * 240, 0, 220, 220), "pet_frosty_icon", i % 2 == 0 ? KvPalette.BlueLight : KvPalette.OrangeLight));
         main.Pets = pets.SceneObject;
 
-        main.Mascot = Ui.Image("Mascot", main, Place.Of(At.Center, 0, 240, 420, 420), new ImageStyle("owl_happy") { PreserveAspect = true, Raycast = false }).SceneObject;
+        main.Mascot = Ui.Image("Mascot", main, Place.Of(At.Center, 0, 240, 420, 420), ImageStyle.Picture("owl_happy")).SceneObject;
         main.Arenasbutton = KvWidgets.StandardButton("Arenasbutton", main, Place.Of(At.Center, 0, -170, 640, 200), KvMainMenu.PlayKey, Play);
-        main.TutHandPlay = Ui.Image("TutHandPlay", main, Place.Of(At.Center, 250, -300, 160, 160), new ImageStyle("hand_pointer") { PreserveAspect = true, Raycast = false }).SceneObject;
+        main.TutHandPlay = Ui.Image("TutHandPlay", main, Place.Of(At.Center, 250, -300, 160, 160), ImageStyle.Picture("hand_pointer")).SceneObject;
         Pulse(main.TutHandPlay);
 
         var chests = Ui.Node("Chests", main, Place.Of(At.Bottom, 0, 200, 1000, 290));
@@ -88,13 +88,13 @@ public static class KvHomeLayout
 
         var menu = Ui.Node("TutorialMenu", main, Place.Filled());
         // Under the pets' row, the owl at the board's left: the chest and tab hands below stay in sight.
-        main.TutorialBoard = Ui.Image("TutorialBoard", menu, Place.Of(At.Top, 80, KvMainMenu.TutorialBoardChestY, 820, 330), new ImageStyle("Panel") { Raycast = false }).Transform as RectTransform;
+        main.TutorialBoard = Ui.Image("TutorialBoard", menu, Place.Of(At.Top, 80, KvMainMenu.TutorialBoardChestY, 820, 330), ImageStyle.Shape("Panel")).Transform as RectTransform;
         main.TutorialMenuText = Ui.Label("TutorialMenuText", main.TutorialBoard!, Place.Filled(40), KvTextStyles.Body);
-        var owl = Ui.Image("Owl", menu, Place.Of(At.TopLeft, 10, KvMainMenu.TutorialBoardChestY - 40, 260, 260), new ImageStyle("owl_talk") { PreserveAspect = true, Raycast = false });
+        var owl = Ui.Image("Owl", menu, Place.Of(At.TopLeft, 10, KvMainMenu.TutorialBoardChestY - 40, 260, 260), ImageStyle.Picture("owl_talk"));
         main.Owl = owl.Add<Animator>(a => a.Controller = Clips.Controller("Owl", Talk()));
         main.TutorialMenu = menu.SceneObject;
 
-        var page = Ui.Image("TutorialPetsPower", main, Place.Of(At.Center, 0, 20, 960, 1360), new ImageStyle("Panel") { Raycast = false });
+        var page = Ui.Image("TutorialPetsPower", main, Place.Of(At.Center, 0, 20, 960, 1360), ImageStyle.Shape("Panel"));
         Text?[] texts = new Text?[8];
         for (int i = 0; i < 8; i++)
             texts[i] = Ui.Label("TutorialPetsText" + (i + 1), page, Place.Of(At.Top, 0, -40 - i * 120, 880, 110), KvTextStyles.Body);

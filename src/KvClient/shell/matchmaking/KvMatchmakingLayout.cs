@@ -39,9 +39,9 @@ public static class KvMatchmakingLayout
     public static UIPanel Searching(Component parent, Text inviteCode, Button share, Button codeCancel)
     {
         var screen = Ui.Node("Matchmaking", parent, Place.Filled());
-        Ui.Image("Backdrop", screen, Place.Filled(), new ImageStyle("Backdrop"));
-        var card = Ui.Image("Arena", screen, Place.Of(At.Top, 0, -200, 420, 420), new ImageStyle("Panel", KvPalette.BlueLight) { Raycast = false });
-        var portrait = Ui.Image("Portrait", card, Place.Of(At.Top, 0, -30, 270, 270), new ImageStyle("arena_amazon_portrait") { PreserveAspect = true, Raycast = false });
+        Ui.Blocker("Backdrop", screen, Place.Filled(), ImageStyle.Shape("Backdrop"));
+        var card = Ui.Image("Arena", screen, Place.Of(At.Top, 0, -200, 420, 420), ImageStyle.Shape("Panel", KvPalette.BlueLight));
+        var portrait = Ui.Image("Portrait", card, Place.Of(At.Top, 0, -30, 270, 270), ImageStyle.Picture("arena_amazon_portrait"));
         var name = Ui.Label("ArenaName", card, Place.Of(At.Bottom, 0, 24, 380, 90), KvTextStyles.Title.With(52f) with { MinSize = 34 });
         card.Add<KvMatchmakingArena>(a =>
         {
@@ -50,8 +50,8 @@ public static class KvMatchmakingLayout
             a.ArenaName = name;
         });
 
-        var wheel = Ui.Image("Wheel", screen, Place.Of(At.Center, 0, -60, 520, 520), new ImageStyle("Circle", new Color(1, 1, 1, 0.2f)) { Raycast = false });
-        Ui.Image("Rim", wheel, Place.Filled(), new ImageStyle("Ring", new Color(1, 1, 1, 0.8f)) { Raycast = false });
+        var wheel = Ui.Image("Wheel", screen, Place.Of(At.Center, 0, -60, 520, 520), ImageStyle.Shape("Circle", KvPalette.White.WithAlpha(0.2f)));
+        Ui.Image("Rim", wheel, Place.Filled(), ImageStyle.Shape("Ring", KvPalette.White.WithAlpha(0.8f)));
         const string letters = "KOVESK";
         for (int i = 0; i < letters.Length; i++)
         {
@@ -80,9 +80,9 @@ public static class KvMatchmakingLayout
     public static UIPanel Code(Component parent, out Text inviteCode, out Button share, out Button cancel)
     {
         var screen = Ui.Node("MatchmakingCode", parent, Place.Filled());
-        var card = Ui.Image("Card", screen, Place.Of(At.Center, 0, 0, 880, 760), new ImageStyle("Panel"));
+        var card = Ui.Blocker("Card", screen, Place.Of(At.Center, 0, 0, 880, 760), ImageStyle.Shape("Panel"));
         Ui.Localized("Title", card, Place.Of(At.Top, 0, -50, 800, 100), KvTextStyles.Title, "MATCHMAKING_CODE_TITLE");
-        var codeBox = Ui.Image("CodeBox", card, Place.Of(At.Top, 0, -180, 600, 170), new ImageStyle("Tile", new Color(0.93f, 0.95f, 1f)) { Raycast = false });
+        var codeBox = Ui.Image("CodeBox", card, Place.Of(At.Top, 0, -180, 600, 170), ImageStyle.Shape("Tile", KvPalette.Field));
         inviteCode = Ui.Label("InviteCodeText", codeBox, Place.Filled(10), KvTextStyles.Letter.With(100f));
         Ui.Localized("Hint", card, Place.Of(At.Top, 0, -370, 780, 110), KvTextStyles.Body, "MATCHMAKING_CODE_HINT");
         share = KvWidgets.StandardButton("ShareCode", card, Place.Of(At.Bottom, 0, 200, 600, 140), "MATCHMAKING_BUTTON_SHARE");
@@ -93,9 +93,9 @@ public static class KvMatchmakingLayout
     public static UIPanel Errors(Component parent)
     {
         var screen = Ui.Node("MatchmakingErrors", parent, Place.Filled());
-        Ui.Image("Dim", screen, Place.Filled(), new ImageStyle("Backdrop", KvPalette.Dim));
-        var card = Ui.Image("Card", screen, Place.Of(At.Center, 0, 0, 880, 560), new ImageStyle("Panel"));
-        Ui.Image("Icon", card, Place.Of(At.Top, 0, -40, 150, 150), new ImageStyle("icon_lock") { PreserveAspect = true, Raycast = false });
+        Ui.Blocker("Dim", screen, Place.Filled(), ImageStyle.Shape("Backdrop", KvPalette.Dim));
+        var card = Ui.Blocker("Card", screen, Place.Of(At.Center, 0, 0, 880, 560), ImageStyle.Shape("Panel"));
+        Ui.Image("Icon", card, Place.Of(At.Top, 0, -40, 150, 150), ImageStyle.Picture("icon_lock"));
         var text = Ui.Label("errorMessageText", card, Place.Of(At.Center, 0, 10, 780, 160), KvTextStyles.Body);
         var close = KvWidgets.StandardButton("close", card, Place.Of(At.Bottom, 0, 50, 520, 140), "BUTTON_CLOSE");
         screen.Add<MatchmakingErrors>(e =>
@@ -110,18 +110,18 @@ public static class KvMatchmakingLayout
     public static UIPanel Choose(Component parent)
     {
         var screen = Ui.Node("MatchmakeChoose", parent, Place.Filled());
-        Ui.Image("Dim", screen, Place.Filled(), new ImageStyle("Backdrop", KvPalette.Dim));
+        Ui.Blocker("Dim", screen, Place.Filled(), ImageStyle.Shape("Backdrop", KvPalette.Dim));
         var c = new KvMatchmakeChoose();
-        var card = Ui.Image("Card", screen, Place.Of(At.Center, 0, 0, 920, 1300), new ImageStyle("Panel"));
+        var card = Ui.Blocker("Card", screen, Place.Of(At.Center, 0, 0, 920, 1300), ImageStyle.Shape("Panel"));
         Ui.Localized("Title", card, Place.Of(At.Top, 0, -40, 760, 100), KvTextStyles.Title, "MATCHMAKING_CHOOSE_TITLE");
-        c.CloseButton = Ui.Button("CloseButton", card, Place.Of(At.TopRight, -30, -40, 100, 100), new ButtonStyle(new ImageStyle("Circle", KvPalette.Muted), null));
+        c.CloseButton = Ui.Button("CloseButton", card, Place.Of(At.TopRight, -30, -40, 100, 100), new ButtonStyle(ImageStyle.Shape("Circle", KvPalette.Muted), null));
         Ui.Label("X", c.CloseButton, Place.Filled(), KvTextStyles.Button, "\u00d7");
-        c.ArenaBackGroundImage = Ui.Image("ArenaBackGroundImage", card, Place.Of(At.Top, 0, -170, 600, 820), new ImageStyle("Panel", KvPalette.BlueLight) { Raycast = false });
-        c.ArenaBanner = Ui.Image("ArenaBanner", c.ArenaBackGroundImage, Place.Of(At.Top, 0, -20, 560, 100), new ImageStyle("Pill", KvPalette.Blue) { Raycast = false });
+        c.ArenaBackGroundImage = Ui.Image("ArenaBackGroundImage", card, Place.Of(At.Top, 0, -170, 600, 820), ImageStyle.Shape("Panel", KvPalette.BlueLight));
+        c.ArenaBanner = Ui.Image("ArenaBanner", c.ArenaBackGroundImage, Place.Of(At.Top, 0, -20, 560, 100), ImageStyle.Shape("Pill", KvPalette.Blue));
         c.ArenaName = Ui.Label("ArenaName", c.ArenaBanner, Place.Filled(12), KvTextStyles.Button.With(50f));
-        c.ArenaCenterImage = Ui.Image("ArenaCenterImage", c.ArenaBackGroundImage, Place.Of(At.Top, 0, -140, 320, 320), new ImageStyle("arena_amazon_portrait") { PreserveAspect = true, Raycast = false });
-        c.ArenaLeftImage = Ui.Image("ArenaLeftImage", c.ArenaBackGroundImage, Place.Of(At.TopLeft, 20, -300, 150, 150), new ImageStyle("arena_amazon_left") { PreserveAspect = true, Raycast = false });
-        c.ArenaRightImage = Ui.Image("ArenaRightImage", c.ArenaBackGroundImage, Place.Of(At.TopRight, -20, -300, 150, 150), new ImageStyle("arena_amazon_right") { PreserveAspect = true, Raycast = false });
+        c.ArenaCenterImage = Ui.Image("ArenaCenterImage", c.ArenaBackGroundImage, Place.Of(At.Top, 0, -140, 320, 320), ImageStyle.Picture("arena_amazon_portrait"));
+        c.ArenaLeftImage = Ui.Image("ArenaLeftImage", c.ArenaBackGroundImage, Place.Of(At.TopLeft, 20, -300, 150, 150), ImageStyle.Picture("arena_amazon_left"));
+        c.ArenaRightImage = Ui.Image("ArenaRightImage", c.ArenaBackGroundImage, Place.Of(At.TopRight, -20, -300, 150, 150), ImageStyle.Picture("arena_amazon_right"));
         var letters = Ui.Node("Letters", c.ArenaBackGroundImage, Place.Of(At.Top, 0, -500, 520, 80));
         Ui.Localized("Caption", letters, Place.Of(At.Left, 0, 0, 230, 80), KvTextStyles.Body with { Align = TextAnchor.MiddleLeft }, "ARENAS_LETTERS");
         c.FirstLetterLimmit = Square("FirstLetterLimmit", letters, 260, 80);
@@ -130,15 +130,15 @@ public static class KvMatchmakingLayout
         var rounds = Ui.Node("Rounds", c.ArenaBackGroundImage, Place.Of(At.Top, 0, -600, 520, 80));
         for (int i = 0; i < 2; i++) c.RoundsNumberDigits.Add(Square("RoundDigit" + i, rounds, i * 66, 60));
         Ui.Label("Times", rounds, Place.Of(At.Left, 140, 0, 60, 80), KvTextStyles.Number, "\u00d7");
-        Ui.Image("Clock", rounds, Place.Of(At.Left, 210, 0, 70, 70), new ImageStyle("icon_clock") { PreserveAspect = true, Raycast = false });
+        Ui.Image("Clock", rounds, Place.Of(At.Left, 210, 0, 70, 70), ImageStyle.Picture("icon_clock"));
         for (int i = 0; i < 3; i++) c.RoundTimeDigits.Add(Square("TimeDigit" + i, rounds, 300 + i * 66, 60));
-        var blocker = Ui.Image("ArenaBlocker", c.ArenaBackGroundImage, Place.Filled(), new ImageStyle("Panel", new Color(0.12f, 0.14f, 0.25f, 0.6f)));
-        Ui.Image("Lock", blocker, Place.Of(At.Center, 0, 40, 200, 200), new ImageStyle("icon_lock") { PreserveAspect = true, Raycast = false });
+        var blocker = Ui.Blocker("ArenaBlocker", c.ArenaBackGroundImage, Place.Filled(), ImageStyle.Shape("Panel", KvPalette.Shade.WithAlpha(0.6f)));
+        Ui.Image("Lock", blocker, Place.Of(At.Center, 0, 40, 200, 200), ImageStyle.Picture("icon_lock"));
         Ui.Localized("Locked", blocker, Place.Of(At.Center, 0, -120, 540, 100), KvTextStyles.TitleOnColour.With(56f), "ARENAS_LOCKED");
         c.ArenaBlocker = blocker.SceneObject;
-        c.MinusButton = Ui.Button("MinusButton", card, Place.Of(At.Left, 20, 60, 120, 160), new ButtonStyle(new ImageStyle("ButtonBlue"), null));
+        c.MinusButton = Ui.Button("MinusButton", card, Place.Of(At.Left, 20, 60, 120, 160), new ButtonStyle(ImageStyle.Shape("ButtonBlue"), null));
         Ui.Label("Arrow", c.MinusButton, Place.Filled(), KvTextStyles.Button.With(70f), "<");
-        c.PlusButton = Ui.Button("PlusButton", card, Place.Of(At.Right, -20, 60, 120, 160), new ButtonStyle(new ImageStyle("ButtonBlue"), null));
+        c.PlusButton = Ui.Button("PlusButton", card, Place.Of(At.Right, -20, 60, 120, 160), new ButtonStyle(ImageStyle.Shape("ButtonBlue"), null));
         Ui.Label("Arrow", c.PlusButton, Place.Filled(), KvTextStyles.Button.With(70f), ">");
         c.PlaySelectedArena = KvWidgets.StandardButton("PlaySelectedArena", card, Place.Of(At.Bottom, 0, 60, 600, 160), "BUTTON_START_MATCH", KvWidgets.Secondary);
         c.ErrorText = Ui.Label("ErrorText", card, Place.Of(At.Bottom, 0, 230, 800, 60), KvTextStyles.Small.With(KvPalette.Refusal));
@@ -150,11 +150,11 @@ public static class KvMatchmakingLayout
     public static UIPanel Join(Component parent)
     {
         var screen = Ui.Node("MatchmakingFriends", parent, Place.Filled());
-        Ui.Image("Dim", screen, Place.Filled(), new ImageStyle("Backdrop", KvPalette.Dim));
-        var card = Ui.Image("Card", screen, Place.Of(At.Center, 0, 100, 880, 820), new ImageStyle("Panel"));
+        Ui.Blocker("Dim", screen, Place.Filled(), ImageStyle.Shape("Backdrop", KvPalette.Dim));
+        var card = Ui.Blocker("Card", screen, Place.Of(At.Center, 0, 100, 880, 820), ImageStyle.Shape("Panel"));
         Ui.Localized("Title", card, Place.Of(At.Top, 0, -50, 800, 100), KvTextStyles.Title, "MATCHMAKING_JOIN_TITLE");
         Ui.Localized("Hint", card, Place.Of(At.Top, 0, -160, 780, 100), KvTextStyles.Body, "MATCHMAKING_JOIN_HINT");
-        var box = Ui.Image("InviteCodeInputField", card, Place.Of(At.Top, 0, -290, 600, 170), new ImageStyle("Tile", new Color(0.93f, 0.95f, 1f)));
+        var box = Ui.Blocker("InviteCodeInputField", card, Place.Of(At.Top, 0, -290, 600, 170), ImageStyle.Shape("Tile", KvPalette.Field));
         var typed = Ui.Label("Text", box, Place.Filled(10), KvTextStyles.Letter.With(100f));
         var placeholder = Ui.Localized("Placeholder", box, Place.Filled(10), KvTextStyles.Title.With(KvPalette.Muted), "MATCHMAKING_CODE_PLACEHOLDER");
         var input = box.Add<InputField>(i =>
@@ -181,7 +181,7 @@ public static class KvMatchmakingLayout
 
     private static Image Square(string name, Component parent, float x, float width, string text = "")
     {
-        var square = Ui.Image(name, parent, Place.Of(At.Left, x, 0, width, 80), new ImageStyle("Tile") { Raycast = false });
+        var square = Ui.Image(name, parent, Place.Of(At.Left, x, 0, width, 80), ImageStyle.Shape("Tile"));
         Ui.Label("Text", square, Place.Filled(), KvTextStyles.Number, text);
         return square;
     }

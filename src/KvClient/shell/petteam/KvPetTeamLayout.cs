@@ -50,7 +50,7 @@ public static class KvPetTeamLayout
     {
         var root = Ui.Node("PetTeam", parent, Place.Filled());
         var s = new KvSelectPet { kvSelectPetMenu = picker };
-        Ui.Image("Backdrop", root, Place.Filled(), new ImageStyle("Backdrop"));
+        Ui.Blocker("Backdrop", root, Place.Filled(), ImageStyle.Shape("Backdrop"));
         s.backButton = BackButton(root);
 
         var title = Ui.Node("Title", root, Place.Of(At.Top, 0, -170, 680, 150));
@@ -69,7 +69,7 @@ public static class KvPetTeamLayout
         (s.attack2Object, s.attack2Image) = Slot("attack2Object", "attack2Image", bottom, -230, AttackColour);
         (s.tip2Object, s.tip2Image) = Slot("tip2Object", "tip2Image", bottom, 230, TipColour);
 
-        var noPets = Ui.Image("noPets", root, Place.Of(At.Center, 0, -200, 860, 90), new ImageStyle("Pill", new Color(0, 0, 0, 0.25f)) { Raycast = false });
+        var noPets = Ui.Image("noPets", root, Place.Of(At.Center, 0, -200, 860, 90), ImageStyle.Shape("Pill", Color.Black.WithAlpha(0.25f)));
         Ui.Localized("Text", noPets, Place.Filled(14), KvTextStyles.BodyOnColour, "PETTEAM_NO_PETS");
         s.noPets = noPets.SceneObject;
 
@@ -84,7 +84,7 @@ public static class KvPetTeamLayout
         s.TutPlayNextButton = KvWidgets.StandardButton("TutPlayNextButton", play.Transform, Place.Of(At.BottomRight, -250, 20, 220, 100), "BUTTON_NEXT", KvWidgets.Plain);
         s.TutPlayNiceButton = KvWidgets.StandardButton("TutPlayNiceButton", play.Transform, Place.Of(At.BottomRight, -20, 20, 220, 100), "BUTTON_NICE");
 
-        var loading = Ui.Image("loadingMenu", root, Place.Filled(), new ImageStyle("Backdrop"));
+        var loading = Ui.Blocker("loadingMenu", root, Place.Filled(), ImageStyle.Shape("Backdrop"));
         Ui.Localized("Text", loading, Place.Of(At.Center, 0, 0, 800, 120), KvTextStyles.TitleOnColour, "TEXT_LOADING");
         s.loadingMenu = loading.SceneObject;
 
@@ -95,9 +95,9 @@ public static class KvPetTeamLayout
 
     private static (SceneObject Slot, Image Picture) Slot(string name, string picture, Component row, float x, Color colour)
     {
-        var card = Ui.Image(name, row, Place.Of(At.Center, x, 0, 300, 300), new ImageStyle("PetSlotCard") { Raycast = false });
-        Ui.Image("Disc", card, Place.Filled(24), new ImageStyle("Circle", colour) { Raycast = false });
-        var image = Ui.Image(picture, card, Place.Filled(40), new ImageStyle("pet_slot_empty") { PreserveAspect = true, Raycast = false });
+        var card = Ui.Image(name, row, Place.Of(At.Center, x, 0, 300, 300), ImageStyle.Shape("PetSlotCard"));
+        Ui.Image("Disc", card, Place.Filled(24), ImageStyle.Shape("Circle", colour));
+        var image = Ui.Image(picture, card, Place.Filled(40), ImageStyle.Picture("pet_slot_empty"));
         return (card.SceneObject, image);
     }
 
@@ -106,12 +106,12 @@ public static class KvPetTeamLayout
     {
         var root = Ui.Node("PetSelect", parent, Place.Filled());
         var m = new KvSelectPetMenu { petInfoMenu = info };
-        Ui.Image("Backdrop", root, Place.Filled(), new ImageStyle("Backdrop"));
+        Ui.Blocker("Backdrop", root, Place.Filled(), ImageStyle.Shape("Backdrop"));
         var band = Ui.Node("Band", root, Place.Of(At.TopEdge, 0, 0, 0, 230));
-        m.AttackBG = Ui.Image("AttackBG", band, Place.Filled(), new ImageStyle("BandAttack") { Raycast = false }).SceneObject;
-        m.TipBG = Ui.Image("TipBG", band, Place.Filled(), new ImageStyle("BandTip") { Raycast = false }).SceneObject;
-        m.AttackTitle = Ui.Image("AttackTitle", band, Place.Of(At.Right, -40, -20, 130, 130), new ImageStyle("pw_darkness") { PreserveAspect = true, Raycast = false }).SceneObject;
-        m.TipTitle = Ui.Image("TipTitle", band, Place.Of(At.Right, -40, -20, 130, 130), new ImageStyle("pw_tip") { PreserveAspect = true, Raycast = false }).SceneObject;
+        m.AttackBG = Ui.Image("AttackBG", band, Place.Filled(), ImageStyle.Shape("BandAttack")).SceneObject;
+        m.TipBG = Ui.Image("TipBG", band, Place.Filled(), ImageStyle.Shape("BandTip")).SceneObject;
+        m.AttackTitle = Ui.Image("AttackTitle", band, Place.Of(At.Right, -40, -20, 130, 130), ImageStyle.Picture("pw_darkness")).SceneObject;
+        m.TipTitle = Ui.Image("TipTitle", band, Place.Of(At.Right, -40, -20, 130, 130), ImageStyle.Picture("pw_tip")).SceneObject;
         m.powerupTypeTitle = Ui.Label("powerupTypeTitle", band, Place.Of(At.Center, 0, -20, 640, 110), KvTextStyles.TitleOnColour.With(64f) with { MinSize = 40 });
         m.backButton = BackButton(root);
 
@@ -119,23 +119,23 @@ public static class KvPetTeamLayout
         m.viewWindow = view;
         for (int i = 0; i < 4; i++)
         {
-            var card = Ui.Image("images" + i, view, Place.Of(At.Center, 0, 0, 360, 360), new ImageStyle("PetSlotCard") { Raycast = false });
-            Ui.Image("Disc", card, Place.Filled(26), new ImageStyle("Circle", i < 2 ? AttackColour : TipColour) { Raycast = false });
+            var card = Ui.Image("images" + i, view, Place.Of(At.Center, 0, 0, 360, 360), ImageStyle.Shape("PetSlotCard"));
+            Ui.Image("Disc", card, Place.Filled(26), ImageStyle.Shape("Circle", i < 2 ? AttackColour : TipColour));
             m.images[i] = (RectTransform)card.Transform;
-            m.myImg[i] = Ui.Image("myImg", card, Place.Filled(44), new ImageStyle("pet_slot_empty") { PreserveAspect = true, Raycast = false });
+            m.myImg[i] = Ui.Image("myImg", card, Place.Filled(44), ImageStyle.Picture("pet_slot_empty"));
         }
 
         m.petTitle = Ui.Label("petTitle", root, Place.Of(At.Top, -40, -680, 760, 90), KvTextStyles.TitleOnColour.With(60f) with { MinSize = 40 });
-        m.infoButton = Ui.Button("infoButton", root, Place.Of(At.Top, 400, -675, 100, 100), new ButtonStyle(new ImageStyle("BadgeInfo"), null));
+        m.infoButton = Ui.Button("infoButton", root, Place.Of(At.Top, 400, -675, 100, 100), new ButtonStyle(ImageStyle.Shape("BadgeInfo"), null));
         m.petDescr = Ui.Label("petDescr", root, Place.Of(At.Top, 0, -775, 960, 110), KvTextStyles.BodyOnColour with { MinSize = 30 });
         var prompt = Ui.Localized("selectPetText", root, Place.Of(At.Top, 0, -700, 900, 150), KvTextStyles.TitleOnColour.With(56f), "PETSELECT_CHOOSE");
         m.selectPetText = prompt.SceneObject;
 
-        var grid = Ui.Image("Grid", root, Place.Of(At.Top, 0, -900, 1020, 760), new ImageStyle("Panel", new Color(1, 1, 1, 0.16f)));
+        var grid = Ui.Blocker("Grid", root, Place.Of(At.Top, 0, -900, 1020, 760), ImageStyle.Shape("Panel", KvPalette.White.WithAlpha(0.16f)));
         var scaled = Ui.Node("Scaled", grid, Place.Of(At.Center, 0, 0, 1000 / GridScale, 740 / GridScale));
         scaled.LocalScale = new Vector3(GridScale, GridScale, 1);
         scaled.Add<Mask>(mask => mask.ShowMaskGraphic = false);
-        scaled.Add<Image>(i => i.Color = new Color(1, 1, 1, 0.01f));
+        scaled.Add<Image>(i => i.Color = KvPalette.White.WithAlpha(0.01f));
         var content = Ui.Node("content", scaled, Place.Of(At.TopEdge, 0, 0, 0, KvSelectPetMenu.GridMargin));
         content.Add<GridLayoutGroup>(g =>
         {
@@ -156,7 +156,7 @@ public static class KvPetTeamLayout
 
         m.previousBT = KvWidgets.StandardButton("previousBT", root, Place.Of(At.Bottom, -330, 50, 340, 160), "PETSELECT_PREVIOUS", KvWidgets.Plain);
         // The glow lies behind the next button it points at.
-        m.TutConfirm = Ui.Image("TutConfirm", root, Place.Of(At.Bottom, 170, 36, 590, 190), new ImageStyle("Pill", new Color(1, 0.85f, 0.25f, 0.55f)) { Raycast = false }).SceneObject;
+        m.TutConfirm = Ui.Image("TutConfirm", root, Place.Of(At.Bottom, 170, 36, 590, 190), ImageStyle.Shape("Pill", new Color(1, 0.85f, 0.25f, 0.55f))).SceneObject;
         m.nextButton = KvWidgets.StandardButton("nextButton", root, Place.Of(At.Bottom, 170, 50, 560, 160), "BUTTON_NEXT");
         m.TutHandConfirm = Hand("TutHandConfirm", root, Place.Of(At.Bottom, 330, 150, 150, 150));
 
@@ -176,18 +176,18 @@ public static class KvPetTeamLayout
     {
         var c = new KvEachPetItem();
         var root = Ui.Node("eachItem", parent, Place.Of(At.TopLeft, 0, 0, CellSize, CellSize));
-        c.myRarityLight = Ui.Image("myRarityLight", root, Place.Filled(-4), new ImageStyle("card_common_light") { Raycast = false });
-        c.myRarity = Ui.Image("myRarity", root, Place.Filled(), new ImageStyle("card_common_inventory"));
-        c.myRarityMask = Ui.Image("myRarityMask", root, Place.Filled(), new ImageStyle("card_common_inventory_mask", new Color(1, 1, 1, 0.06f)) { Raycast = false });
-        c.myRarityLight2 = Ui.Image("myRarityLight2", root, Place.Filled(14), new ImageStyle("card_common_light") { Raycast = false });
-        c.myIcon = Ui.Image("myIcon", root, Place.Of(At.Center, 0, 8, 100, 100), new ImageStyle("pet_frosty_part") { PreserveAspect = true, Raycast = false });
-        c.lvlCircle = Ui.Image("lvlCircle", root, Place.Of(At.BottomLeft, 4, 4, 42, 42), new ImageStyle("Circle") { Raycast = false });
-        c.lvlCenter = Ui.Image("lvlCenter", c.lvlCircle, Place.Filled(5), new ImageStyle("Circle", KvPalette.White) { Raycast = false });
+        c.myRarityLight = Ui.Image("myRarityLight", root, Place.Filled(-4), ImageStyle.Shape("card_common_light"));
+        c.myRarity = Ui.Blocker("myRarity", root, Place.Filled(), ImageStyle.Shape("card_common_inventory"));
+        c.myRarityMask = Ui.Image("myRarityMask", root, Place.Filled(), ImageStyle.Shape("card_common_inventory_mask", KvPalette.White.WithAlpha(0.06f)));
+        c.myRarityLight2 = Ui.Image("myRarityLight2", root, Place.Filled(14), ImageStyle.Shape("card_common_light"));
+        c.myIcon = Ui.Image("myIcon", root, Place.Of(At.Center, 0, 8, 100, 100), ImageStyle.Picture("pet_frosty_part"));
+        c.lvlCircle = Ui.Image("lvlCircle", root, Place.Of(At.BottomLeft, 4, 4, 42, 42), ImageStyle.Shape("Circle"));
+        c.lvlCenter = Ui.Image("lvlCenter", c.lvlCircle, Place.Filled(5), ImageStyle.Shape("Circle", KvPalette.White));
         c.myTier = Ui.Label("myTier", c.lvlCircle, Place.Filled(4), KvTextStyles.Number.With(KvPalette.White).With(24f) with { MinSize = 14 }, "0");
-        c.InactiveMask = Ui.Image("InactiveMask", root, Place.Filled(), new ImageStyle("card_common_inventory_mask", new Color(0.12f, 0.14f, 0.25f, 0.45f)) { Raycast = false });
-        c.BGSelected = Ui.Image("BGSelected", root, Place.Filled(-5), new ImageStyle("CellSelected") { Raycast = false });
-        c.ConfirmedIcon = Ui.Image("ConfirmedIcon", root, Place.Of(At.TopRight, 6, 6, 44, 44), new ImageStyle("BadgeConfirmed") { Raycast = false }).SceneObject;
-        c.LockedIcon = Ui.Image("LockedIcon", root, Place.Of(At.Center, 0, 0, 60, 60), new ImageStyle("icon_lock") { PreserveAspect = true, Raycast = false }).SceneObject;
+        c.InactiveMask = Ui.Image("InactiveMask", root, Place.Filled(), ImageStyle.Shape("card_common_inventory_mask", KvPalette.Locked));
+        c.BGSelected = Ui.Image("BGSelected", root, Place.Filled(-5), ImageStyle.Shape("CellSelected"));
+        c.ConfirmedIcon = Ui.Image("ConfirmedIcon", root, Place.Of(At.TopRight, 6, 6, 44, 44), ImageStyle.Shape("BadgeConfirmed")).SceneObject;
+        c.LockedIcon = Ui.Image("LockedIcon", root, Place.Of(At.Center, 0, 0, 60, 60), ImageStyle.Picture("icon_lock")).SceneObject;
         c.myButton = root.Add<Button>(b => b.TargetGraphic = c.myRarity);
         // The tint of the centre follows the rarity like the ring; the label stays readable on it.
         c.myTier.Color = KvPalette.Ink;
@@ -200,14 +200,14 @@ public static class KvPetTeamLayout
     public static KvPetInfoMenu Info(Component parent)
     {
         var root = Ui.Node("PetInfo", parent, Place.Filled());
-        Ui.Image("Dim", root, Place.Filled(), new ImageStyle("Backdrop", KvPalette.Dim));
-        var card = Ui.Image("Card", root, Place.Of(At.Center, 0, 0, 880, 1080), new ImageStyle("Panel"));
+        Ui.Blocker("Dim", root, Place.Filled(), ImageStyle.Shape("Backdrop", KvPalette.Dim));
+        var card = Ui.Blocker("Card", root, Place.Of(At.Center, 0, 0, 880, 1080), ImageStyle.Shape("Panel"));
         var i = new KvPetInfoMenu();
-        Ui.Image("Disc", card, Place.Of(At.Top, 0, -70, 420, 420), new ImageStyle("Circle", KvPalette.BlueLight) { Raycast = false });
-        i.myImg = Ui.Image("myImg", card, Place.Of(At.Top, 0, -100, 360, 360), new ImageStyle("pet_frosty_icon") { PreserveAspect = true, Raycast = false });
+        Ui.Image("Disc", card, Place.Of(At.Top, 0, -70, 420, 420), ImageStyle.Shape("Circle", KvPalette.BlueLight));
+        i.myImg = Ui.Image("myImg", card, Place.Of(At.Top, 0, -100, 360, 360), ImageStyle.Picture("pet_frosty_icon"));
         i.petTitle = Ui.Label("petTitle", card, Place.Of(At.Top, 0, -520, 780, 100), KvTextStyles.Title);
         i.petDescr = Ui.Label("petDescr", card, Place.Of(At.Top, 0, -640, 780, 220), KvTextStyles.Body);
-        i.closeButton = Ui.Button("closeButton", card, Place.Of(At.TopRight, -30, -30, 100, 100), new ButtonStyle(new ImageStyle("Circle", KvPalette.Muted), null));
+        i.closeButton = Ui.Button("closeButton", card, Place.Of(At.TopRight, -30, -30, 100, 100), new ButtonStyle(ImageStyle.Shape("Circle", KvPalette.Muted), null));
         Ui.Label("X", i.closeButton, Place.Filled(), KvTextStyles.Button, "\u00d7");
         i.closeButton2 = KvWidgets.StandardButton("closeButton2", card, Place.Of(At.Bottom, 0, 50, 520, 150), "BUTTON_CLOSE");
         root.SceneObject.AddComponent(i);
@@ -219,14 +219,14 @@ public static class KvPetTeamLayout
     public static KvNoPetsPopup NoPets(Component parent, KvSelectPet team)
     {
         var root = Ui.Node("NoPets", parent, Place.Filled());
-        Ui.Image("Dim", root, Place.Filled(), new ImageStyle("Backdrop", KvPalette.Dim));
-        var card = Ui.Image("Card", root, Place.Of(At.Center, 0, 0, 880, 820), new ImageStyle("Panel"));
+        Ui.Blocker("Dim", root, Place.Filled(), ImageStyle.Shape("Backdrop", KvPalette.Dim));
+        var card = Ui.Blocker("Card", root, Place.Of(At.Center, 0, 0, 880, 820), ImageStyle.Shape("Panel"));
         var p = new KvNoPetsPopup { Team = team };
-        Ui.Image("Owl", card, Place.Of(At.Top, 0, -30, 260, 260), new ImageStyle("owl_think") { PreserveAspect = true, Raycast = false });
+        Ui.Image("Owl", card, Place.Of(At.Top, 0, -30, 260, 260), ImageStyle.Picture("owl_think"));
         Ui.Localized("Title", card, Place.Of(At.Top, 0, -300, 800, 100), KvTextStyles.Title, "NOPETS_TITLE");
         Ui.Localized("Text", card, Place.Of(At.Top, 0, -410, 780, 160), KvTextStyles.Body, "NOPETS_TEXT");
         p.ChangeTeamButton = KvWidgets.StandardButton("ChangeTeamButton", card, Place.Of(At.Bottom, 0, 60, 600, 150), "PETTEAM_CHANGE_TEAM");
-        p.CloseButton = Ui.Button("CloseButton", card, Place.Of(At.TopRight, -30, -30, 100, 100), new ButtonStyle(new ImageStyle("Circle", KvPalette.Muted), null));
+        p.CloseButton = Ui.Button("CloseButton", card, Place.Of(At.TopRight, -30, -30, 100, 100), new ButtonStyle(ImageStyle.Shape("Circle", KvPalette.Muted), null));
         Ui.Label("X", p.CloseButton, Place.Filled(), KvTextStyles.Button, "\u00d7");
         root.SceneObject.AddComponent(p);
         p.ActiveStates.Add(NoPetsState);
@@ -235,7 +235,7 @@ public static class KvPetTeamLayout
 
     private static Button BackButton(Component parent)
     {
-        var back = Ui.Button("backButton", parent, Place.Of(At.TopLeft, 30, -40, 120, 120), new ButtonStyle(new ImageStyle("ButtonWhite"), null));
+        var back = Ui.Button("backButton", parent, Place.Of(At.TopLeft, 30, -40, 120, 120), new ButtonStyle(ImageStyle.Shape("ButtonWhite"), null));
         Ui.Label("Arrow", back, Place.Filled(), KvTextStyles.ButtonDark.With(70f), "<");
         return back;
     }
@@ -244,16 +244,16 @@ public static class KvPetTeamLayout
     private static SceneObject Bubble(string name, Component parent, Place place, out Animator owl, out Text text)
     {
         var node = Ui.Node(name, parent, place);
-        var bubble = Ui.Image("Bubble", node, Place.Of(At.Right, 0, 0, place.Size.X - 200, place.Size.Y), new ImageStyle("SpeechBubble") { Raycast = false });
+        var bubble = Ui.Image("Bubble", node, Place.Of(At.Right, 0, 0, place.Size.X - 200, place.Size.Y), ImageStyle.Shape("SpeechBubble"));
         text = Ui.Label(name + "Text", bubble, Place.Filled(26), KvTextStyles.Body with { MinSize = 28 });
-        var picture = Ui.Image("Owl" + name, node, Place.Of(At.Left, -10, 0, 230, 230), new ImageStyle("owl_talk") { PreserveAspect = true, Raycast = false });
+        var picture = Ui.Image("Owl" + name, node, Place.Of(At.Left, -10, 0, 230, 230), ImageStyle.Picture("owl_talk"));
         owl = picture.Add<Animator>(a => a.Controller = Clips.Controller("Owl", Talk()));
         return node.SceneObject;
     }
 
     private static SceneObject Hand(string name, Component parent, Place place)
     {
-        var hand = Ui.Image(name, parent, place, new ImageStyle("hand_pointer") { PreserveAspect = true, Raycast = false }).SceneObject;
+        var hand = Ui.Image(name, parent, place, ImageStyle.Picture("hand_pointer")).SceneObject;
         KvHomeLayout.Pulse(hand);
         return hand;
     }

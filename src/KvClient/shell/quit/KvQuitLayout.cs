@@ -24,8 +24,8 @@ public static class KvQuitLayout
     {
         // The component stays awake on its holder while the button itself comes and goes.
         var holder = Ui.Node("Quit", gameplay, Place.Filled());
-        var button = Ui.Button("QuitButton", holder, Place.Of(At.Bottom, -360, 80, 110, 110), new ButtonStyle(new ImageStyle("Circle", KvPalette.White)));
-        Ui.Image("Glyph", button, Place.Filled(20), new ImageStyle("QuitGlyph", KvPalette.Ink) { Raycast = false });
+        var button = Ui.Button("QuitButton", holder, Place.Of(At.Bottom, -360, 80, 110, 110), new ButtonStyle(ImageStyle.Shape("Circle", KvPalette.White)));
+        Ui.Image("Glyph", button, Place.Filled(20), ImageStyle.Shape("QuitGlyph", KvPalette.Ink));
         // Hidden until a round starts and the tutorial allows it.
         button.SceneObject.SetActive(false);
         return holder.Add<KvQuitMenuButton>(b => b.Button = button);
@@ -35,8 +35,8 @@ public static class KvQuitLayout
     public static KvQuitMenu Menu(Component parent)
     {
         var screen = Ui.Node("QuitMenu", parent, Place.Filled());
-        Ui.Image("Dim", screen, Place.Filled(), new ImageStyle(null, KvPalette.Dim));
-        var card = Ui.Image("Card", screen, Place.Of(At.Center, 0, 40, 880, 640), new ImageStyle("Panel") { Raycast = false });
+        Ui.Blocker("Dim", screen, Place.Filled(), ImageStyle.Shape(null, KvPalette.Dim));
+        var card = Ui.Image("Card", screen, Place.Of(At.Center, 0, 40, 880, 640), ImageStyle.Shape("Panel"));
         Ui.Localized("Title", card, Place.Of(At.Top, 0, -50, 780, 100), KvTextStyles.Title with { MinSize = 44 }, "QUIT_TITLE");
         Ui.Localized("Body", card, Place.Of(At.Top, 0, -170, 760, 150), KvTextStyles.Body with { MinSize = 32 }, "QUIT_BODY");
         var back = KvWidgets.StandardButton("GoBackButton", card, Place.Of(At.Bottom, 0, 200, 640, 130), "QUIT_BACK");
@@ -54,7 +54,7 @@ public static class KvQuitLayout
     /// <summary>The fade over everything: "FadeIn" reveals the new screen from dark, "FadeOut" leaves it clear.</summary>
     public static KvFadeComponent Fade(Component parent)
     {
-        var black = Ui.Image("Fade", parent, Place.Filled(), new ImageStyle(null, Color.Black) { Raycast = false });
+        var black = Ui.Image("Fade", parent, Place.Filled(), ImageStyle.Shape(null, Color.Black));
         black.Alpha = 0;
         var anim = black.Add<Animator>(a => a.Controller = Clips.Controller("Fade",
             Clips.Fade(KvFadeComponent.FadeInTrigger, FadeFrom, 0, FadeSeconds, Ease.OutQuad),

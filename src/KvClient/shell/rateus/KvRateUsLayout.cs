@@ -12,9 +12,9 @@ public static class KvRateUsLayout
     {
         var screen = Ui.Node("RateUs", parent, Place.Filled());
         screen.SceneObject.SetActive(false);
-        Ui.Image("Dim", screen, Place.Filled(), new ImageStyle("Backdrop", KvPalette.Dim));
-        var card = Ui.Image("Card", screen, Place.Of(At.Center, 0, 0, 860, 1060), new ImageStyle("Panel") { Raycast = false });
-        Ui.Image("Owl", card, Place.Of(At.Top, 0, -40, 300, 300), new ImageStyle("owl_happy") { PreserveAspect = true, Raycast = false });
+        Ui.Blocker("Dim", screen, Place.Filled(), ImageStyle.Shape("Backdrop", KvPalette.Dim));
+        var card = Ui.Image("Card", screen, Place.Of(At.Center, 0, 0, 860, 1060), ImageStyle.Shape("Panel"));
+        Ui.Image("Owl", card, Place.Of(At.Top, 0, -40, 300, 300), ImageStyle.Picture("owl_happy"));
         var title = Ui.Localized("Title", card, Place.Of(At.Top, 0, -360, 760, 90), KvTextStyles.Title, "RATE_US_TITLE");
         title.Add<FadeInShowText>(f => f._textAlpha = 0);
         Ui.Localized("Text", card, Place.Of(At.Top, 0, -460, 740, 150), KvTextStyles.Body with { Color = KvPalette.Muted }, "RATE_US_TEXT");

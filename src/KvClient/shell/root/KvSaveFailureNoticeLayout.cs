@@ -12,7 +12,7 @@ public static class KvSaveFailureNoticeLayout
     public static KvSaveFailureNotice Build()
     {
         var canvas = Canvas.Create("SaveFailureNotice", DrawOrder);
-        var card = Ui.Image("Card", canvas, Place.Of(At.Top, 0, -250, 1000, 250), new ImageStyle("Panel", new Color(0.12f, 0.14f, 0.25f, 0.94f)) { Raycast = false });
+        var card = Ui.Image("Card", canvas, Place.Of(At.Top, 0, -250, 1000, 250), ImageStyle.Shape("Panel", KvPalette.Shade.WithAlpha(0.94f)));
         var message = Ui.Label("Message", card, Place.Filled(36), KvTextStyles.BodyOnColour with { MinSize = 28 });
         return canvas.Add<KvSaveFailureNotice>(n =>
         {

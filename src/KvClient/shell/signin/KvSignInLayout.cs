@@ -20,7 +20,7 @@ public static class KvSignInLayout
         // Built asleep: every component wakes once its fields are wired.
         screen.SceneObject.SetActive(false);
         var panel = screen.Add<UIPanel>(p => p.ActiveStates.Add(State));
-        Ui.Image("Backdrop", screen, Place.Filled(), new ImageStyle("Backdrop") { Raycast = false });
+        Ui.Image("Backdrop", screen, Place.Filled(), ImageStyle.Shape("Backdrop"));
 
         var logo = Ui.Node("Logo", screen, Place.Of(At.Top, 0, -250, 980, 170));
         const string name = "KOVESK";
@@ -28,20 +28,20 @@ public static class KvSignInLayout
             KvWidgets.LetterTile("Tile" + i, logo, Place.Of(At.Left, i * 164 + 8, (i % 2 == 0 ? 8 : -8), 150, 150), name[i].ToString());
         // Before a language is chosen the screen speaks the device's, as its language panel does.
         Ui.Localized("Tagline", screen, Place.Of(At.Top, 0, -470, 900, 60), KvTextStyles.BodyOnColour, "SIGNIN_TAGLINE").Language = KvPicturePageTexts.Language;
-        Ui.Image("Sparkle", logo, Place.Of(At.TopLeft, -36, 44, 80, 80), new ImageStyle("icon_star") { PreserveAspect = true, Raycast = false });
+        Ui.Image("Sparkle", logo, Place.Of(At.TopLeft, -36, 44, 80, 80), ImageStyle.Picture("icon_star"));
 
-        Ui.Image("Owl", screen, Place.Of(At.Center, 0, 230, 340, 340), new ImageStyle("owl") { PreserveAspect = true, Raycast = false });
+        Ui.Image("Owl", screen, Place.Of(At.Center, 0, 230, 340, 340), ImageStyle.Picture("owl"));
 
-        var hint = Ui.Image("Hint", screen, Place.Of(At.Bottom, 0, 110, 880, 320), new ImageStyle("Panel") { Raycast = false }).Add<KvPetRandomHint>(h => h.IsMain = true);
+        var hint = Ui.Image("Hint", screen, Place.Of(At.Bottom, 0, 110, 880, 320), ImageStyle.Shape("Panel")).Add<KvPetRandomHint>(h => h.IsMain = true);
         hint.PetImage = KvWidgets.PetSlot("Pet", hint, Place.Of(At.Left, 40, 0, 200, 200), "pet_frosty_icon", KvPalette.BlueLight);
-        hint.HintText = Ui.Label("HintText", hint, new Place(At.Fill, new Vector2(130, 0), new Vector2(-340, -60)), KvTextStyles.Body with { Align = TextAnchor.MiddleLeft });
+        hint.HintText = Ui.Label("HintText", hint, Place.Inset(300, 30, 40, 30), KvTextStyles.Body with { Align = TextAnchor.MiddleLeft });
         hint.Version = Ui.Label("Version", screen, Place.Of(At.BottomRight, 0, 0, 420, 50, inset: 40), KvTextStyles.SmallOnColour with { Align = TextAnchor.MiddleRight });
         // Shown on the loading screens of matches, where the same hint stands; never here.
         hint.CancelBt = KvWidgets.StandardButton("CancelBt", screen, Place.Of(At.Bottom, 0, 520, 420, 140), "BUTTON_CANCEL", KvWidgets.Plain).SceneObject;
         hint.CancelBt.SetActive(false);
 
         var play = Ui.Node("Play", screen, Place.Of(At.Bottom, 0, 760, 760, 260)).Add<KvAuthenticateSignInButton>();
-        play.buttonImage = Ui.Image("Glow", play, Place.Filled(), new ImageStyle("Pill", KvPalette.Glow) { Raycast = false });
+        play.buttonImage = Ui.Image("Glow", play, Place.Filled(), ImageStyle.Shape("Pill", KvPalette.Glow));
         play.playButton = KvWidgets.StandardButton("Button", play, Place.Of(At.Center, 640, 180), "BUTTON_START");
         play.playButton.GetComponentInChildren<LocalizedText>(true)!.Language = KvPicturePageTexts.Language;
         play.myParentScript = hint;

@@ -24,9 +24,9 @@ public static class KvTutorialLayout
     public static KvTutorialGameplayMessages Messages(Component parent)
     {
         var screen = Ui.Node("TutorialMessages", parent, Place.Filled());
-        var card = Ui.Image("Card", screen, Place.Of(At.Top, 0, MessageTop, 1000, MessageHeight), new ImageStyle("Panel") { Raycast = false });
-        var owl = Ui.Image("Owl", card, Place.Of(At.Left, 4, 0, 176, 176), new ImageStyle("owl_talk") { PreserveAspect = true, Raycast = false });
-        var text = Ui.Label("MessageText", card, new Place(At.Fill, new Vector2(100, 0), new Vector2(-240, -24)), Message);
+        var card = Ui.Image("Card", screen, Place.Of(At.Top, 0, MessageTop, 1000, MessageHeight), ImageStyle.Shape("Panel"));
+        var owl = Ui.Image("Owl", card, Place.Of(At.Left, 4, 0, 176, 176), ImageStyle.Picture("owl_talk"));
+        var text = Ui.Label("MessageText", card, Place.Inset(220, 12, 20, 12), Message);
         return screen.Add<KvTutorialGameplayMessages>(m =>
         {
             m.ActiveStates.Add(KvTutorialGameplayMessages.State);
@@ -52,7 +52,7 @@ public static class KvTutorialLayout
         var template = Ui.Node("Point", node, Place.Of(At.Center, 1, 1)).Add<CurvedLinePoint>();
         template.SceneObject.SetActive(false);
         var hand = Ui.Node("Hand", node, Place.Of(At.Center, 1, 1));
-        Ui.Image("Picture", hand, Place.Of(At.Center, 40, -90, HandSize, HandSize), new ImageStyle("hand_pointer") { PreserveAspect = true, Raycast = false });
+        Ui.Image("Picture", hand, Place.Of(At.Center, 40, -90, HandSize, HandSize), ImageStyle.Picture("hand_pointer"));
         hand.SceneObject.SetActive(false);
         return node.Add<KvTutorialInputTrail>(t =>
         {
@@ -85,18 +85,18 @@ public static class KvTutorialLayout
         screen.Add<UIPanel>(p => p.ActiveStates.Add(KvGameplayLayout.State));
         var root = Ui.Node("Blockers", screen, Place.Filled());
         // At the board band's top, above the first match's rows, so none of them is covered.
-        var firstWord = Ui.Image("BlockerFirstWord", root, Place.Of(At.Top, 0, -(KvGameplayLayout.BoardTop + 2), 1000, BannerHeight), new ImageStyle("Panel", KvPalette.Dim) { Raycast = false });
+        var firstWord = Ui.Image("BlockerFirstWord", root, Place.Of(At.Top, 0, -(KvGameplayLayout.BoardTop + 2), 1000, BannerHeight), ImageStyle.Shape("Panel", KvPalette.Dim));
         Ui.Localized("Caption", firstWord, Place.Of(At.Top, 0, -10, 900, 60), KvTextStyles.BodyOnColour, "TUT_FIRST_WORD");
         var rootWord = Ui.Label("BlockerFirstWordText", firstWord, Place.Of(At.Bottom, 0, 8, 900, 110), KvTextStyles.TitleOnColour with { Size = 96, Wrap = false });
-        var tutorial = Ui.Image("BlockerTutorial", root, Place.Filled(), new ImageStyle(null, Color.Clear) { Raycast = false });
+        var tutorial = Ui.Image("BlockerTutorial", root, Place.Filled(), ImageStyle.Shape(null, Color.Clear));
         var tutorialText = Ui.Label("BlockerTutorialText", tutorial, Place.Of(At.Center, 0, 0, 900, 220), OnDark);
-        var explain = Ui.Image("BlockerTipExplain", root, Place.Filled(), new ImageStyle(null, Color.Clear) { Raycast = false });
+        var explain = Ui.Image("BlockerTipExplain", root, Place.Filled(), ImageStyle.Shape(null, Color.Clear));
         var explainText = Ui.Label("BlockerTipExplainText", explain, Place.Of(At.Center, 0, 330, 900, 260), OnDark);
         var room = Ui.Node("BoardRoom", root, Place.Of(At.Top, 0, -(BoardCentre - BoardRoomHeight / 2), 1080 - 48, BoardRoomHeight));
         var next = KvWidgets.StandardButton("NextButton", root, Place.Of(At.Center, 0, -620, 480, 150), "TUT_NEXT", KvWidgets.Secondary);
         // Over the wheel's centre while a pet step holds the letters, so a drag that does nothing has a reason in sight.
-        var wheelLock = Ui.Image("WheelLockSign", root, Place.Of(At.Center, 0, WheelLockY, 150, 150), new ImageStyle("Circle", KvPalette.White) { Raycast = false });
-        Ui.Image("Lock", wheelLock, Place.Filled(28), new ImageStyle("icon_lock") { PreserveAspect = true, Raycast = false });
+        var wheelLock = Ui.Image("WheelLockSign", root, Place.Of(At.Center, 0, WheelLockY, 150, 150), ImageStyle.Shape("Circle", KvPalette.White));
+        Ui.Image("Lock", wheelLock, Place.Filled(28), ImageStyle.Picture("icon_lock"));
         wheelLock.Add<Animator>(a => a.Controller = Clips.Controller("Lock", Clips.Pulse(KvFadeTutorial.WheelLockBeat, 1.08f, 1.2f)));
         return root.Add<KvFadeTutorial>(f =>
         {
@@ -120,9 +120,9 @@ public static class KvTutorialLayout
     {
         var screen = Ui.Node("TutMatchmaking", parent, Place.Filled());
         screen.Add<UIPanel>(p => p.ActiveStates.Add("MATCHMAKINGTUT"));
-        Ui.Image("Backdrop", screen, Place.Filled(), new ImageStyle("Backdrop"));
+        Ui.Blocker("Backdrop", screen, Place.Filled(), ImageStyle.Shape("Backdrop"));
         Ui.Localized("Title", screen, Place.Of(At.Top, 0, -260, 900, 100), KvTextStyles.TitleOnColour, "TUT_MATCHMAKING_TITLE");
-        Ui.Image("Owl", screen, Place.Of(At.Center, 0, 120, 420, 420), new ImageStyle("owl_think") { PreserveAspect = true, Raycast = false });
+        Ui.Image("Owl", screen, Place.Of(At.Center, 0, 120, 420, 420), ImageStyle.Picture("owl_think"));
         var status = Ui.Label("StatusText", screen, Place.Of(At.Center, 0, -240, 900, 90), KvTextStyles.BodyOnColour with { Wrap = false });
         var script = status.Add<KvTutMatchmakingStatusText>(s => s.StatusLine = status);
         // Hidden until its state shows it, so its clock starts only then.
@@ -164,25 +164,25 @@ public static class KvTutorialLayout
         var pages = new List<SceneObject>();
         for (int i = 0; i < PicturePages.Length; i++)
         {
-            var page = Ui.Image("Page" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), screen, Place.Filled(), new ImageStyle("Backdrop") { Raycast = false });
-            Ui.Image("Picture", page, Place.Of(At.Center, 0, 260, 560, 560), new ImageStyle(PicturePages[i]) { PreserveAspect = true, Raycast = false });
-            var card = Ui.Image("Card", page, Place.Of(At.Center, 0, -260, 960, 300), new ImageStyle("Panel") { Raycast = false });
+            var page = Ui.Image("Page" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), screen, Place.Filled(), ImageStyle.Shape("Backdrop"));
+            Ui.Image("Picture", page, Place.Of(At.Center, 0, 260, 560, 560), ImageStyle.Picture(PicturePages[i]));
+            var card = Ui.Image("Card", page, Place.Of(At.Center, 0, -260, 960, 300), ImageStyle.Shape("Panel"));
             Said("Text", card, Place.Filled(40), KvTextStyles.Body, "TUT_PICTURE_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
             var dots = Ui.Node("Dots", page, Place.Of(At.Bottom, 0, 330, 60 * PicturePages.Length, 40));
             for (int d = 0; d < PicturePages.Length; d++)
             {
-                var colour = d == i ? Color.White : new Color(1f, 1f, 1f, 0.4f);
-                Ui.Image("Dot" + d.ToString(System.Globalization.CultureInfo.InvariantCulture), dots, Place.Of(At.Left, 10 + 60 * d, 0, 40, 40), new ImageStyle("Circle", colour) { Raycast = false });
+                var colour = d == i ? Color.White : KvPalette.White.WithAlpha(0.4f);
+                Ui.Image("Dot" + d.ToString(System.Globalization.CultureInfo.InvariantCulture), dots, Place.Of(At.Left, 10 + 60 * d, 0, 40, 40), ImageStyle.Shape("Circle", colour));
             }
             pages.Add(page.SceneObject);
         }
         // The whole page turns it, so a first-time player cannot miss where to touch.
-        var next = Ui.Button("NextArea", screen, Place.Filled(), new ButtonStyle(new ImageStyle(null, Color.Clear)));
+        var next = Ui.Button("NextArea", screen, Place.Filled(), new ButtonStyle(ImageStyle.Shape(null, Color.Clear)));
         Said("Hint", screen, Place.Of(At.Bottom, 0, 180, 900, 90), KvTextStyles.Button, "TUT_PICTURE_NEXT");
         var skip = Ui.Button("SkipButton", screen, Place.Of(At.TopRight, -30, -40, 300, 110), KvWidgets.Plain);
         Said("Text", skip, Place.Filled(16), KvWidgets.Plain.Caption!, "TUT_PICTURE_SKIP");
         screen.Add<KvPicturePageTexts>(p => p.Texts.AddRange(texts));
-        var black = Ui.Image("BlackScreen", screen, Place.Filled(), new ImageStyle(null, Color.Black));
+        var black = Ui.Blocker("BlackScreen", screen, Place.Filled(), ImageStyle.Shape(null, Color.Black));
         return screen.Add<KvTutorial>(t =>
         {
             t.initialTutPart = pages[0];

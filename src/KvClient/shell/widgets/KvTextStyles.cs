@@ -12,7 +12,7 @@ public static class KvTextStyles
     public static readonly TextStyle Body = new(44, KvPalette.Ink) { BestFit = true, MinSize = 32 };
     public static readonly TextStyle BodyOnColour = Body.With(KvPalette.White);
     public static readonly TextStyle Small = new(34, KvPalette.Muted) { BestFit = true, MinSize = 30 };
-    public static readonly TextStyle SmallOnColour = Small.With(new Color(1, 1, 1, 0.8f));
+    public static readonly TextStyle SmallOnColour = Small.With(KvPalette.White.WithAlpha(0.8f));
     public static readonly TextStyle Number = new(52, KvPalette.Ink, FontStyle.Bold) { Wrap = false, BestFit = true, MinSize = 30 };
 
     /// <summary>A letter on a tile at full size (the wheel's size).</summary>

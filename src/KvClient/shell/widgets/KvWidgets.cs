@@ -10,9 +10,9 @@ namespace Kovesk;
 /// </summary>
 public static class KvWidgets
 {
-    public static readonly ButtonStyle Primary = new(new ImageStyle("ButtonBlue"), KvTextStyles.Button);
-    public static readonly ButtonStyle Secondary = new(new ImageStyle("ButtonOrange"), KvTextStyles.Button);
-    public static readonly ButtonStyle Plain = new(new ImageStyle("ButtonWhite"), KvTextStyles.ButtonDark);
+    public static readonly ButtonStyle Primary = new(ImageStyle.Shape("ButtonBlue"), KvTextStyles.Button);
+    public static readonly ButtonStyle Secondary = new(ImageStyle.Shape("ButtonOrange"), KvTextStyles.Button);
+    public static readonly ButtonStyle Plain = new(ImageStyle.Shape("ButtonWhite"), KvTextStyles.ButtonDark);
 
     /// <summary>A rounded button with a localised caption (standard height 160).</summary>
     public static Button StandardButton(string name, Component parent, Place place, string captionKey, ButtonStyle? style = null) =>
@@ -21,26 +21,26 @@ public static class KvWidgets
     /// <summary>A pill with a picture at its left and a number: coins, trophies, gems. Returns the number's label.</summary>
     public static Text Counter(string name, Component parent, Place place, string picture, int amount)
     {
-        var pill = Ui.Image(name, parent, place, new ImageStyle("Pill", new Color(0, 0, 0, 0.22f)) { Raycast = false });
+        var pill = Ui.Image(name, parent, place, ImageStyle.Shape("Pill", KvPalette.Backing));
         float h = place.Size.Y;
-        Ui.Image("Icon", pill, Place.Of(At.Left, -h * 0.15f, 0, h * 1.2f, h * 1.2f), new ImageStyle(picture) { PreserveAspect = true, Raycast = false });
-        return Ui.Label("Amount", pill, new Place(At.Fill, new Vector2(h * 0.35f, 0), new Vector2(-h * 1.1f, 0)), KvTextStyles.Number.With(KvPalette.White),
+        Ui.Image("Icon", pill, Place.Of(At.Left, -h * 0.15f, 0, h * 1.2f, h * 1.2f), ImageStyle.Picture(picture));
+        return Ui.Label("Amount", pill, Place.Inset(h * 0.9f, 0, h * 0.2f, 0), KvTextStyles.Number.With(KvPalette.White),
             amount.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>A pet on a disc of its own colour. Returns the picture.</summary>
     public static Image PetSlot(string name, Component parent, Place place, string picture, Color disc)
     {
-        var slot = Ui.Image(name, parent, place, new ImageStyle("Circle", disc));
-        return Ui.Image("Pet", slot, Place.Filled(place.Size.X * 0.12f), new ImageStyle(picture) { PreserveAspect = true, Raycast = false });
+        var slot = Ui.Blocker(name, parent, place, ImageStyle.Shape("Circle", disc));
+        return Ui.Image("Pet", slot, Place.Filled(place.Size.X * 0.12f), ImageStyle.Picture(picture));
     }
 
     /// <summary>A round photo inside its frame ring. Returns the photo.</summary>
     public static Image AvatarFrame(string name, Component parent, Place place, string photo, Color ring)
     {
-        var frame = Ui.Image(name, parent, place, new ImageStyle("Circle", ring) { Raycast = false });
-        var photoImage = Ui.Image("Photo", frame, Place.Filled(place.Size.X * 0.07f), new ImageStyle(photo) { PreserveAspect = true, Raycast = false });
-        Ui.Image("Ring", frame, Place.Filled(), new ImageStyle("Ring", ring) { Raycast = false });
+        var frame = Ui.Image(name, parent, place, ImageStyle.Shape("Circle", ring));
+        var photoImage = Ui.Image("Photo", frame, Place.Filled(place.Size.X * 0.07f), ImageStyle.Picture(photo));
+        Ui.Image("Ring", frame, Place.Filled(), ImageStyle.Shape("Ring", ring));
         return photoImage;
     }
 
@@ -61,7 +61,7 @@ public static class KvWidgets
     /// <summary>A soft white letter tile with a dark bold letter. Returns the letter's label.</summary>
     public static Text LetterTile(string name, Component parent, Place place, string letter)
     {
-        var tile = Ui.Image(name, parent, place, new ImageStyle("Tile") { Raycast = false });
+        var tile = Ui.Image(name, parent, place, ImageStyle.Shape("Tile"));
         return Ui.Label("Letter", tile, Place.Filled(), KvTextStyles.Letter.With(place.Size.Y * 0.62f), letter);
     }
 }
