@@ -9,7 +9,8 @@ namespace Kovesk.Engine;
 /// value that does not parse is dropped alone, with the file kept as ".bad". Several processes of one
 /// machine may share the file (the game and a server beside it): each change takes a lock file
 /// beside it, reads the file again and writes it back with that one change, so no process drops a
-/// key another one set.
+/// key another one set. A change that cannot have the lock is never written without it: it is held
+/// like a failed write, reported, and goes with the next change that has the lock.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -20,7 +21,6 @@ public sealed class SettingsStore
     // Changes that no write has stored yet, replayed over the file as it is at the next change.
     private readonly List<Func<bool>> _unsaved = new();
     private string? _keptBadHash;
-    private bool _lockWarned;
     private bool _failing;
 
     public SettingsStore(string filePath)
@@ -30,6 +30,9 @@ public sealed class SettingsStore
     }
 
     public string FilePath { get; }
+
+    /// <summary>How long a change waits for another writer's lock before it is held back.</summary>
+    public TimeSpan LockWait { get; init; } = TimeSpan.FromSeconds(5);
 
     public bool HasKey(string key)
     {
@@ -153,14 +156,23 @@ public sealed class SettingsStore
 
     /// <summary>
     /// Under the lock: the file as another process may have left it, then the changes that earlier
-    /// writes could not store, then this one change, then the write. A write that fails is logged
-    /// and never reaches the caller: the values stay in memory and go with the next change.
+    /// writes could not store, then this one change, then the write. A write that fails, or a lock
+    /// that cannot be had, is logged and never reaches the caller: the values stay in memory and go
+    /// with the next change.
     /// </summary>
     private void Change(Func<bool> apply)
     {
         lock (_gate)
         {
-            using var fileLock = TakeLock();
+            using var fileLock = TakeLock(out var lockProblem);
+            if (fileLock == null)
+            {
+                // Two writers without the lock could interleave their read and write and drop keys.
+                if (!apply() && _unsaved.Count == 0) return;
+                _unsaved.Add(apply);
+                Failed($"its lock {LockPath} could not be had: {lockProblem}");
+                return;
+            }
             if (ReadFile() is { } doc)
             {
                 Adopt(doc);
@@ -220,11 +232,12 @@ public sealed class SettingsStore
 
     /// <summary>
     /// An exclusive lock on the lock file (an advisory lock, which the system drops with a process
-    /// that dies holding it). Waited for a few seconds at most; a lock that cannot be had is
-    /// logged and the change goes ahead without it rather than being lost.
+    /// that dies holding it). Waited for <see cref="LockWait"/> at most; null, with the reason, for a
+    /// lock that cannot be had.
     /// </summary>
-    private FileStream? TakeLock()
+    private FileStream? TakeLock(out string problem)
     {
+        problem = "";
         var waited = Stopwatch.StartNew();
         while (true)
         {
@@ -239,14 +252,11 @@ public sealed class SettingsStore
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                if (!_lockWarned) EngineLog.Warning($"Settings written without their lock: {LockPath}: {e.Message}");
-                _lockWarned = true;
+                problem = e.Message;
                 return null;
             }
         }
     }
-
-    private static readonly TimeSpan LockWait = TimeSpan.FromSeconds(5);
 
     private bool TrySave()
     {
@@ -260,11 +270,16 @@ public sealed class SettingsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Once per run of failures: a folder that refuses one write refuses every change after it.
-            if (!_failing) EngineLog.Error($"Settings could not be saved to {FilePath} ({e.Message}); they are kept in memory and saved with the next change.");
-            _failing = true;
-            SaveFailures.Report(FilePath);
+            Failed(e.Message);
             return false;
         }
+    }
+
+    private void Failed(string problem)
+    {
+        // Once per run of failures: a folder that refuses one write refuses every change after it.
+        if (!_failing) EngineLog.Error($"Settings could not be saved to {FilePath} ({problem}); they are kept in memory and saved with the next change.");
+        _failing = true;
+        SaveFailures.Report(FilePath);
     }
 }

@@ -48,6 +48,45 @@ public class SettingsTests
     }
 
     [Fact]
+    public void A_change_that_cannot_have_the_lock_is_held_and_reported_and_never_written_without_it()
+    {
+        using var tmp = new TempDataFolder(ownContent: true);
+        using var log = new LogCapture();
+        var file = Path.Combine(tmp.Path, Settings.FileName);
+        var game = new SettingsStore(file) { LockWait = TimeSpan.Zero };
+        game.SetInt("coins", 5);
+        var stored = File.ReadAllText(file);
+        var reported = new List<string>();
+        SaveFailures.FirstFailure += reported.Add;
+        try
+        {
+            // Another writer holds the lock for longer than the wait, and writes its own key meanwhile.
+            using (new FileStream(game.LockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
+            {
+                game.SetInt("coins", 6);
+                game.Increment("wins");
+                Assert.Equal(stored, File.ReadAllText(file));
+                File.WriteAllText(file, """{"Ints":{"coins":5},"Strings":{"device_id":"d-1"}}""");
+                Assert.Equal((6, 1), (game.GetInt("coins"), game.GetInt("wins")));
+                Assert.True(game.HasUnsavedChanges);
+            }
+        }
+        finally
+        {
+            SaveFailures.FirstFailure -= reported.Add;
+        }
+        Assert.Equal(new[] { tmp.Path }, reported);
+        Assert.Equal(1, log.CountContaining("Settings could not be saved to " + file));
+
+        // The lock free again: the next change stores the held ones over what the other writer left.
+        game.SetFloat("volume", 0.5f);
+        Assert.False(game.HasUnsavedChanges);
+        var reread = new SettingsStore(file);
+        Assert.Equal((6, 1, 0.5f, "d-1"), (reread.GetInt("coins"), reread.GetInt("wins"), reread.GetFloat("volume"), reread.GetString("device_id")));
+        Assert.True(log.Contains("Settings saved to " + file + " again.", LogKind.Info));
+    }
+
+    [Fact]
     public void A_group_of_counters_moves_on_in_one_write_from_what_other_writers_left()
     {
         using var tmp = new TempDataFolder(ownContent: true);
