@@ -23,7 +23,7 @@ public static class KvReviewLayout
         var menu = root.Add<KvShowBoardMenu>(m => m.ActiveStates.Add(State));
         var none = ImageStyle.Shape("arena_grass_bg");
         var faint = none with { PreserveAspect = true, Color = KvPalette.White.WithAlpha(0.6f) };
-        menu.BG = Ui.Image("BG", root, Place.Filled(), none with { Raycast = true });
+        menu.BG = Ui.Blocker("BG", root, Place.Filled(), none);
         menu.BGUp = Ui.Image("BGUp", root, new Place(At.TopEdge, Vector2.Zero, new Vector2(0, 220)), none with { Color = KvPalette.BandTint });
         menu.BottomPart = Ui.Image("BottomPart", root, new Place(At.BottomEdge, Vector2.Zero, new Vector2(0, 260)), none with { Sprite = "arena_grass_bottom" });
         menu.LeftUpPart = Ui.Image("LeftUpPart", root, Place.Of(At.TopLeft, -20, -1110, 170, 170), faint with { Sprite = "arena_grass_left_up" });

@@ -81,7 +81,7 @@ public static class KvMatchWidgets
         var looks = ServiceProvider.GetService<KvPlayersCustomizationService>();
         string? known = opponent ? looks.GetOpponentFrame() : looks.GetEquipedFrameSprite();
         var frame = Ui.Image("Frame", avatar, Place.Filled(-avatar.SizeDelta.X * FrameOverhang),
-            new ImageStyle(string.IsNullOrEmpty(known) ? StandardFrame : known) { PreserveAspect = true, Raycast = false });
+            ImageStyle.Picture(string.IsNullOrEmpty(known) ? StandardFrame : known));
         frame.Add<KvLoadMyFrame>(f => f.isOpponentFrame = opponent);
         return frame;
     }
