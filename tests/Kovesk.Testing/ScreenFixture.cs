@@ -1,35 +1,25 @@
 using Kovesk.Engine;
 using Kovesk.Engine.Device;
 using Kovesk.Engine.UI;
-using Pallister.Patterns;
 
 namespace Kovesk.Testing;
 
 /// <summary>
-/// A screen under test as the window shows it: a manual runner on an injected clock, the
-/// 1080 x 1920 reference canvas filling the window, simulated pointer input, English texts, and
-/// no services left over from another test (shut down before and after), and an empty data folder
-/// of its own (screens that wake the client's services never touch the user's). Build the screen with
-/// <see cref="Build"/> (the runners' Run(boot) shape), then tap, find and step.
+/// A screen under test as the window shows it: the client fixture (a manual runner on an injected
+/// clock, nothing left over from another test, an empty data folder of its own), the 1080 x 1920
+/// reference canvas filling the window, simulated pointer input and English texts. Build the screen
+/// with <see cref="Build"/> (the runners' Run(boot) shape), then tap, find and step.
 /// </summary>
-public sealed class ScreenFixture : IDisposable
+public sealed class ScreenFixture : ClientFixture
 {
     public ScreenFixture()
     {
-        ServiceProvider.Shutdown();
-        Localization.Reset();
-        Data = new TempDataFolder();
-        Settings.Reset();
-        Application.SetCommandLine();
-        Runner = new ManualRunner();
         UIScreen.SetWindowSize((int)UIScreen.ReferenceWidth, (int)UIScreen.ReferenceHeight);
         Input.Source = Pointer;
     }
 
-    public ManualRunner Runner { get; }
+    public ManualRunner Runner => Run;
 
-    /// <summary>The test's own persistent data folder (settings, wallet, profile).</summary>
-    public TempDataFolder Data { get; }
     public SimulatedInput Pointer { get; } = new();
     public World World => Runner.World;
 
@@ -78,15 +68,5 @@ public sealed class ScreenFixture : IDisposable
     {
         ArgumentNullException.ThrowIfNull(panel);
         return !panel.IsDestroyed && panel.SceneObject.ActiveInHierarchy;
-    }
-
-    public void Dispose()
-    {
-        Runner.Dispose();
-        ServiceProvider.Shutdown();
-        if (Input.Source == Pointer) Input.Source = null;
-        Localization.Reset();
-        WallClock.Reset();
-        Data.Dispose();
     }
 }
