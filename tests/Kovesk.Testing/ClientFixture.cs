@@ -48,6 +48,11 @@ public class ClientFixture : IDisposable
         KvPersistentDataManager.Reset();
         Application.SetCommandLine();
         Vibration.Clear();
+        KvServer.SetRemoteFirstWordTest(false, false);
+        KvClicableLetterComponent.BlockedLetters = 0;
+        KvSeasonDebugComponent.Clear();
+        KvSecretMenu.DebugButtonOnBool = false;
+        KvAnalyticsService.timeSinceStartupThisSession = 0;
     }
 
     /// <summary>One frame, once the web transfers in flight have ended.</summary>

@@ -12,7 +12,8 @@ namespace Kovesk.Testing;
 /// </summary>
 public sealed class ScreenFixture : ClientFixture
 {
-    public ScreenFixture()
+    /// <param name="shippedContent">Read the repository's content; otherwise the content folder stays as the test set it.</param>
+    public ScreenFixture(bool shippedContent = false) : base(shippedContent: shippedContent)
     {
         UIScreen.SetWindowSize((int)UIScreen.ReferenceWidth, (int)UIScreen.ReferenceHeight);
         Input.Source = Pointer;

@@ -26,6 +26,5 @@ public class ServiceWorld : ClientFixture
     {
         base.Dispose();
         Log.Dispose();
-        GC.SuppressFinalize(this);
     }
 }

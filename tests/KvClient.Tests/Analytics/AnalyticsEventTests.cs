@@ -17,12 +17,6 @@ public class AnalyticsEventTests : ServiceWorld
         Log.Clear();
     }
 
-    public override void Dispose()
-    {
-        KvAnalyticsService.timeSinceStartupThisSession = 0;
-        base.Dispose();
-    }
-
     /// <summary>Sends one event and gives what reached the back-ends for it alone.</summary>
     private List<string> Send(string eventName, string parameters = "")
     {

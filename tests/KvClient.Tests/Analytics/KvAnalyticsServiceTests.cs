@@ -17,12 +17,6 @@ public class KvAnalyticsServiceTests : ServiceWorld
         Log.Clear();
     }
 
-    public override void Dispose()
-    {
-        KvAnalyticsService.timeSinceStartupThisSession = 0;
-        base.Dispose();
-    }
-
     private List<string> Sent() => SentAnalytics.Lines(Log);
 
     [Fact]

@@ -16,18 +16,10 @@ namespace Kovesk.Client.Tests.Arenas;
 /// </summary>
 public sealed class ClientScene : IDisposable
 {
-    private readonly TempDataFolder _data;
-
     public ClientScene(int? tutorialPhase = TutPhase._1000CompletedAllTutorials, Action? prepare = null, bool shippedWords = false)
     {
-        Screen = new ScreenFixture();
-        _data = new TempDataFolder();
-        AppPaths.ContentFolder = RepoContent.Folder;
-        Settings.Reset();
-        Application.SetCommandLine();
-        KvPersistentDataManager.Reset();
+        Screen = new ScreenFixture(shippedContent: true);
         GameRandom.InitState(20261226);
-        KvServer.SetRemoteFirstWordTest(false, false);
         if (tutorialPhase != null) Settings.SetInt(KvTutorialService.PhaseKey, tutorialPhase.Value);
         // Past the tutorial the spent tutorial cards are gone for good.
         if (tutorialPhase >= TutPhase._300VSBattleEnd_PetUseStart)
@@ -96,8 +88,5 @@ public sealed class ClientScene : IDisposable
         WebPump.Settle();
         Screen.Dispose();
         Log.Dispose();
-        Settings.Reset();
-        KvPersistentDataManager.Reset();
-        _data.Dispose();
     }
 }

@@ -69,15 +69,7 @@ public class MatchmakingScreensTests
         Assert.Equal(played, scene.Client.GetCurrentMatchmakerInfo()!.matchMaker);
     }
 
-    private static bool WebPumpUntil(ClientScene scene, Func<bool> condition, int frames)
-    {
-        for (int i = 0; i < frames && !condition(); i++)
-        {
-            WebPump.Settle();
-            scene.Screen.Step();
-        }
-        return condition();
-    }
+    private static bool WebPumpUntil(ClientScene scene, Func<bool> condition, int frames) => scene.Screen.PumpUntil(condition, frames);
 
     [Fact]
     public void A_friend_match_that_cannot_be_created_opens_the_error_panel_over_home()

@@ -46,15 +46,5 @@ public class OnlineRoadTests
         Assert.True(client.WordSubsystem.LocalPlayerRoundsInfo.Rounds.Sum(r => r.AllRoundWords.Count) > 0);
     }
 
-    private static bool Pump(ClientScene scene, Func<bool> condition, int maxFrames)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return true;
-            WebPump.Settle();
-            scene.Screen.Step();
-            if (!condition()) NetworkTransport.WaitForActivity(5);
-        }
-        return condition();
-    }
+    private static bool Pump(ClientScene scene, Func<bool> condition, int maxFrames) => scene.Screen.PumpUntil(condition, maxFrames, sockets: true);
 }

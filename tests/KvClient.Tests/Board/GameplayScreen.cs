@@ -13,19 +13,10 @@ namespace Kovesk.Client.Tests.Board;
 /// </summary>
 public sealed class GameplayScreen : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "kovesk-board-" + Guid.NewGuid().ToString("N"));
-
     public GameplayScreen()
     {
-        Screen = new ScreenFixture();
-        Directory.CreateDirectory(_folder);
-        AppPaths.PersistentFolder = _folder;
-        AppPaths.ContentFolder = RepoContent.Folder;
-        Settings.Reset();
-        Application.SetCommandLine();
+        Screen = new ScreenFixture(shippedContent: true);
         GameRandom.InitState(20261226);
-        KvServer.SetRemoteFirstWordTest(false, false);
-        KvClicableLetterComponent.BlockedLetters = 0;
         Screen.Build(() =>
         {
             new SceneObject("EventSystem").Add<EventSystem>();
@@ -147,8 +138,5 @@ public sealed class GameplayScreen : IDisposable
         Client.Dispose();
         Client.LocalServer?.Instance.Dispose();
         Screen.Dispose();
-        Settings.Reset();
-        KvServer.SetRemoteFirstWordTest(false, false);
-        try { Directory.Delete(_folder, true); } catch (IOException) { }
     }
 }

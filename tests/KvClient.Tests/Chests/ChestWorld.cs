@@ -24,7 +24,6 @@ public sealed class ChestWorld : IDisposable
     public ChestWorld(int phase = 1000, Action<KvChestLootService>? prepare = null, int gems = 0, bool keepStoredPhase = false)
     {
         Screen = new ScreenFixture();
-        KvPersistentDataManager.Reset();
         GameRandom.InitState(11);
         Wall = new ManualWallClock(Start);
         WallClock.Current = Wall;

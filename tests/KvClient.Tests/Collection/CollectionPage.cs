@@ -13,9 +13,6 @@ namespace Kovesk.Client.Tests.Collection;
 /// </summary>
 public sealed class CollectionPage : IDisposable
 {
-    // The wallet record is process-wide; each page starts from an empty one.
-    public CollectionPage() => KvPersistentDataManager.Reset();
-
     public ScreenFixture Screen { get; } = new();
     public LogCapture Log { get; } = new();
     public KvPartsMenu Menu { get; private set; } = null!;
@@ -81,6 +78,5 @@ public sealed class CollectionPage : IDisposable
         KvSecretMenu.DebugButtonOnBool = false;
         Log.Dispose();
         Screen.Dispose();
-        KvPersistentDataManager.Reset();
     }
 }

@@ -21,8 +21,6 @@ public class ClientMatchWorld : ServiceWorld
     public ClientMatchWorld(int tutorialPhase = 1000) : base(Frame)
     {
         GameRandom.InitState(20261226);
-        KvPersistentDataManager.Reset();
-        KvServer.SetRemoteFirstWordTest(false, false);
         Run.Step(5.0);
         var words = ServiceProvider.GetService<KvBalanceService>();
         words.WordConfig = WordFixture.Config();
@@ -122,7 +120,5 @@ public class ClientMatchWorld : ServiceWorld
         Client.Dispose();
         Server?.Dispose();
         base.Dispose();
-        KvPersistentDataManager.Reset();
-        KvServer.SetRemoteFirstWordTest(false, false);
     }
 }

@@ -20,8 +20,6 @@ public class OfflinePreparationTests
     {
         using var world = new ServiceWorld(0.04);
         GameRandom.InitState(Seed);
-        KvPersistentDataManager.Reset();
-        KvServer.SetRemoteFirstWordTest(false, false);
         Settings.SetInt(KvTutorialService.PhaseKey, TutPhase._1000CompletedAllTutorials);
         world.Run.Step();
         var client = ServiceProvider.GetService<KvClientService>().Instance;

@@ -52,15 +52,7 @@ public sealed class JoinWindowTests : IDisposable
         _scene.Screen.Step();
     }
 
-    private void Pump(Func<bool> condition)
-    {
-        for (int i = 0; i < 600 && !condition(); i++)
-        {
-            WebPump.Settle();
-            _scene.Screen.Step();
-        }
-        Assert.True(condition());
-    }
+    private void Pump(Func<bool> condition) => Assert.True(_scene.Screen.PumpUntil(condition));
 
     [Fact]
     public void Typed_letters_turn_upper_case_and_join_takes_a_tap_exactly_at_five_characters()

@@ -34,6 +34,5 @@ public abstract class PlayerServicesFixture : ClientFixture
     {
         base.Dispose();
         Log.Dispose();
-        GC.SuppressFinalize(this);
     }
 }

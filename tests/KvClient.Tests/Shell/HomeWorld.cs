@@ -20,7 +20,6 @@ public sealed class HomeWorld : IDisposable
     public HomeWorld(int phase = 1000, DateTime? utc = null)
     {
         Screen = new ScreenFixture();
-        KvPersistentDataManager.Reset();
         GameRandom.InitState(11);
         if (utc != null) WallClock.Current = new ManualWallClock(utc.Value);
         Settings.SetInt(KvTutorialService.PhaseKey, phase);

@@ -25,7 +25,6 @@ public sealed class SignInScreenTests : IDisposable
     private ScreenFixture Client(int? phase = null)
     {
         var screen = _screen = new ScreenFixture();
-        Kovesk.KvPersistentDataManager.Reset();
         GameRandom.InitState(7);
         if (phase != null) Settings.SetInt(KvTutorialService.PhaseKey, phase.Value);
         screen.Build(() => KvScene.Build());

@@ -7,13 +7,8 @@ using Pallister.Patterns;
 
 namespace Kovesk.Client.Tests.Store;
 
-public sealed class NotEnoughTests : IDisposable
+public sealed class NotEnoughTests
 {
-    // The wallet is read once per process: each test starts from its own fixture's empty folder.
-    public NotEnoughTests() => KvPersistentDataManager.Reset();
-
-    public void Dispose() => KvPersistentDataManager.Reset();
-
     private static AuthenticationService Wallet => ServiceProvider.GetService<AuthenticationService>();
     private static UIStateService States => ServiceProvider.GetService<UIStateService>();
 

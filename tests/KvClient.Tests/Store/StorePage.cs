@@ -17,8 +17,6 @@ public sealed class StorePage : IDisposable
 
     public StorePage(int pets = 8, int tilesAndFrames = 4, int seed = 11, Action? before = null)
     {
-        // The wallet is read once per process; this page starts from its own empty data folder.
-        KvPersistentDataManager.Reset();
         WallClock.Current = Clock;
         Screen.Build(() =>
         {
@@ -66,7 +64,5 @@ public sealed class StorePage : IDisposable
     public void Dispose()
     {
         Screen.Dispose();
-        KvPersistentDataManager.Reset();
-        GameRandom.Shared = new GameRandom();
     }
 }

@@ -12,11 +12,7 @@ public sealed class StoreServiceTests : IDisposable
 
     public StoreServiceTests() => WallClock.Current = _clock;
 
-    public void Dispose()
-    {
-        GameRandom.Shared = new GameRandom();
-        _env.Dispose();
-    }
+    public void Dispose() => _env.Dispose();
 
     private static AuthenticationService Wallet => ServiceProvider.GetService<AuthenticationService>();
 
@@ -74,7 +70,6 @@ public sealed class StoreServiceTests : IDisposable
 
         _env.Restart();
         _clock.Set(new DateTime(2027, 1, 2, 7, 15, 0, DateTimeKind.Utc));
-        KvPersistentDataManager.Reset();
         var again = Open(seed: 99);
         // The daily change has passed, the special one is exactly now: only the daily offers roll.
         Assert.NotEqual(offers, StoredItems());

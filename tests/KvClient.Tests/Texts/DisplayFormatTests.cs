@@ -91,7 +91,6 @@ public sealed class DisplayFormatTests : IDisposable
         {
             using var log = new LogCapture();
             using var screen = new ScreenFixture();
-            KvPersistentDataManager.Reset();
             screen.Build(() => KvScene.Build());
             PicturePages.Skip(screen);
             screen.StepSeconds(0.5);

@@ -41,10 +41,4 @@ public sealed class MatchScreensWorld : ClientMatchWorld
     public bool On(int state) => Ui.IsActive(new[] { state });
 
     public T Hud<T>(string path) where T : class => Gameplay.Hud.SceneObject.FindChild(path)!.GetComponent<T>()!;
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        Localization.Reset();
-    }
 }
