@@ -15,11 +15,8 @@ internal sealed class ClientSceneStart : IDisposable
     public ClientSceneStart(int seed = 7)
     {
         EngineLog.WriteToConsole = false;
-        Screen = new ScreenFixture();
-        AppPaths.ContentFolder = RepoContent.Folder;
-        KvPersistentDataManager.Reset();
+        Screen = new ScreenFixture(shippedContent: true);
         GameRandom.InitState(seed);
-        KvServer.SetRemoteFirstWordTest(false, false);
         Settings.SetInt(KvTutorialService.PhaseKey, TutPhase._1000CompletedAllTutorials);
         foreach (var (target, _) in KvCarouselView.TutorialCards) Settings.SetInt(target.ToString(), 1);
         Screen.Build(() => KvScene.Build());
@@ -43,7 +40,5 @@ internal sealed class ClientSceneStart : IDisposable
     {
         WebPump.Settle();
         Screen.Dispose();
-        Settings.Reset();
-        KvPersistentDataManager.Reset();
     }
 }

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Kovesk.Engine;
 using Kovesk.Engine.UI;
-using Pallister.Patterns;
+using Kovesk.Testing;
 
 namespace Kovesk.Bench;
 
@@ -28,9 +28,9 @@ public sealed class CollectionPageBench : IPlainBench
     {
         int rounds = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 20;
         EngineLog.WriteToConsole = false;
-        ServiceProvider.Shutdown();
+        using var client = new ClientFixture(Frame);
         GameRandom.InitState(7);
-        using var runner = new ManualRunner(Frame);
+        var runner = client.Run;
         KvPartsMenu page = null!;
         runner.Run(() => page = (KvPartsMenu)KvCollectionSamples.Pets(Canvas.Create("Screens")));
         var ui = UISystem.Current;
@@ -65,7 +65,6 @@ public sealed class CollectionPageBench : IPlainBench
                 $"{action}: longest frame median {times[times.Count / 2]:F2} ms, p90 {times[(int)(times.Count * 0.9)]:F2} ms, worst {times[^1]:F2} ms over {times.Count} runs"));
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated {alloc / (double)(rounds * 4):F0} bytes per action; {collections} gen-0 collections in {rounds * 4} actions"));
-        ServiceProvider.Shutdown();
         return 0;
     }
 

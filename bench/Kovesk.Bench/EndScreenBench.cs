@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Kovesk.Engine;
 using Kovesk.Engine.UI;
-using Pallister.Patterns;
+using Kovesk.Testing;
 
 namespace Kovesk.Bench;
 
@@ -25,12 +25,10 @@ public sealed class EndScreenBench : IPlainBench
     {
         int frames = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 3000;
         EngineLog.WriteToConsole = false;
-        ServiceProvider.Shutdown();
-        AppPaths.PersistentFolder = Path.Combine(Path.GetTempPath(), "kovesk-bench-end-" + Guid.NewGuid().ToString("N"));
-        Settings.Reset();
+        using var client = new ClientFixture(Frame);
         Settings.SetInt(KvTutorialService.PhaseKey, 1000);
         GameRandom.InitState(11);
-        using var runner = new ManualRunner(Frame);
+        var runner = client.Run;
         KvGameEndUI end = null!;
         runner.Run(() => end = (KvGameEndUI)KvMatchScreenSamples.EndGame(Canvas.Create("Screens")));
         var ui = UISystem.Current;
@@ -54,7 +52,6 @@ public sealed class EndScreenBench : IPlainBench
             $"end screen frame (world step + layout + draw list): mean {times.Average():F3} ms, median {times[frames / 2]:F3} ms, p99 {times[(int)(frames * 0.99)]:F3} ms, max {times[^1]:F3} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"up to {particles} live particles; draw list {ui.DrawList.TriangleCount} triangles, {ui.DrawList.TextCount} text runs; allocated {alloc / (double)frames:F0} bytes per frame"));
-        ServiceProvider.Shutdown();
         return 0;
     }
 

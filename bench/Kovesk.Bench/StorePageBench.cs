@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Kovesk.Engine;
 using Kovesk.Engine.UI;
-using Pallister.Patterns;
+using Kovesk.Testing;
 
 namespace Kovesk.Bench;
 
@@ -24,11 +24,11 @@ public sealed class StorePageBench : IPlainBench
     {
         int frames = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 3000;
         EngineLog.WriteToConsole = false;
-        ServiceProvider.Shutdown();
+        using var client = new ClientFixture(Frame);
         var clock = new ManualWallClock(new DateTime(2026, 12, 26, 23, 58, 30, DateTimeKind.Utc));
         WallClock.Current = clock;
         GameRandom.InitState(11);
-        using var runner = new ManualRunner(Frame);
+        var runner = client.Run;
         KvStoreMenu page = null!;
         runner.Run(() => page = (KvStoreMenu)KvStoreSamples.Page(Canvas.Create("Screens"), 8, 4));
         var ui = UISystem.Current;
@@ -67,8 +67,6 @@ public sealed class StorePageBench : IPlainBench
             $"store page frame (world step + layout + draw list): mean {times.Average():F3} ms, median {times[frames / 2]:F3} ms, p99 {times[(int)(frames * 0.99)]:F3} ms, max {times[^1]:F3} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"allocated {steady / (double)Math.Max(steadyFrames, 1):F0} bytes per frame (the runner and UI alone: {baseline:F0}) over {steadyFrames} frames with unchanged countdowns; {changed / (double)Math.Max(changedFrames, 1):F0} over {changedFrames} frames that rewrote one (the midnight roll included); draw list {ui.DrawList.TriangleCount} triangles, {ui.DrawList.TextCount} text runs"));
-        ServiceProvider.Shutdown();
-        WallClock.Reset();
         return 0;
     }
 
