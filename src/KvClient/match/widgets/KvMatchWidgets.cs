@@ -36,8 +36,8 @@ public static class KvMatchWidgets
     /// <summary>A white card with a soft shadow under it. Returns the card.</summary>
     public static Image Card(string name, Component parent, Place place)
     {
-        var shadow = Ui.Image(name + "Shadow", parent, place with { Position = place.Position + new Vector2(0, -10) }, new ImageStyle("Panel", KvPalette.Shadow) { Raycast = false });
-        return Ui.Image(name, parent, place, new ImageStyle("Panel") { Raycast = false });
+        var shadow = Ui.Image(name + "Shadow", parent, place with { Position = place.Position + new Vector2(0, -10) }, ImageStyle.Shape("Panel", KvPalette.Shadow));
+        return Ui.Image(name, parent, place, ImageStyle.Shape("Panel"));
     }
 
     /// <summary>A spray of shape drawings (gold stars, coins) that plays while its object is shown; particles draw shapes, not atlas pictures.</summary>
