@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Kovesk.Engine;
 using Kovesk.Engine.Windowing;
 
 namespace Kovesk.Desktop;
@@ -35,8 +36,18 @@ public sealed class DesktopOptions
     public string? Screenshot { get; private init; }
     public string? FrameTimes { get; private init; }
 
-    /// <summary>How the window opens and what a run records.</summary>
-    public WindowOptions Window() => new() { MaxFrames = Frames, Screenshot = Screenshot, FrameTimes = FrameTimes };
+    /// <summary>
+    /// Game seconds each frame of a scripted run, whatever the frame took: a script counted in frames
+    /// then meets the same moment of the game on a fast machine and on a loaded one.
+    /// </summary>
+    public const double ScriptedFrameSeconds = 1.0 / 60;
+
+    /// <summary>How the window opens and what a run records; a run with scripted taps runs on a clock that moves by frames.</summary>
+    public WindowOptions Window() => new()
+    {
+        MaxFrames = Frames, Screenshot = Screenshot, FrameTimes = FrameTimes,
+        Clock = Taps.Count > 0 ? new ManualClock() : null,
+    };
 
     /// <summary>
     /// Reads the switches; false with a message naming the switch and what it needs when one of

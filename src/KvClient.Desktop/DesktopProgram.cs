@@ -28,6 +28,8 @@ public static class DesktopProgram
             Console.Error.WriteLine($"KvClient.Desktop: {e.Message}");
             return 1;
         }
+        if (runner.Options.Clock is ManualClock frames)
+            runner.World.PostFrame += () => frames.Advance(DesktopOptions.ScriptedFrameSeconds);
         using (runner)
         using (var stop = options.Until == null ? null : new RunUntil(runner, options.Until))
         {

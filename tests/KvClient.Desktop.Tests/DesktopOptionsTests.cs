@@ -19,6 +19,8 @@ public class DesktopOptionsTests
         Assert.Equal([(10, new Vector2(900, 95)), (20, new Vector2(540, 960))], o.Taps);
         var window = o.Window();
         Assert.Equal((15, "shot.png", "times.txt"), (window.MaxFrames, window.Screenshot, window.FrameTimes));
+        // Scripted taps are counted in frames, so the run's clock moves by frames, not by the machine's pace.
+        Assert.IsType<Kovesk.Engine.ManualClock>(window.Clock);
     }
 
     [Fact]
@@ -27,6 +29,7 @@ public class DesktopOptionsTests
         Assert.True(DesktopOptions.TryParse([], out var o, out _));
         Assert.Equal((null, null, null, 0, null, null), (o.Screen, o.Connect, o.Until, o.Frames, o.Screenshot, o.FrameTimes));
         Assert.Empty(o.Taps);
+        Assert.Null(o.Window().Clock);
     }
 
     [Theory]
