@@ -510,6 +510,55 @@ public class UdpTests : NetFixture
         Assert.False(Log.Contains("[Server]:PreConnected:[ID:2]"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_forged_newer_request_from_a_pending_clients_address_gets_neither_a_place_nor_its_id(bool withFlippedCookie)
+    {
+        var host = NewHost();
+        using var relay = new UdpRelay(host.LocalPort);
+        var pending = NewClient();
+        pending.Silent = true;
+        var requests = new List<byte[]>();
+        DialWindow.SendingRequest = r =>
+        {
+            lock (requests) requests.Add(r);
+        };
+        try
+        {
+            pending.Connect("127.0.0.1", relay.Port, null);
+            Assert.True(PumpUntil(() => host.PreConnections.ContainsKey(0)));
+        }
+        finally
+        {
+            DialWindow.SendingRequest = null;
+        }
+        // The request the client sent with its cookie, sent again from its very address and port with a newer
+        // connection time: what a sender that can forge the address but not read the replies can do.
+        byte[] forged;
+        lock (requests) forged = requests[^1].ToArray();
+        long sent = BitConverter.ToInt64(forged, 5);
+        Assert.InRange(sent, DateTime.UtcNow.AddMinutes(-5).Ticks, DateTime.UtcNow.Ticks);
+        BitConverter.TryWriteBytes(forged.AsSpan(5), DateTime.UtcNow.Ticks);
+        if (withFlippedCookie) forged[^1] ^= 1;
+        else Array.Resize(ref forged, forged.Length - ConnectData.CookieSize);
+        int rejected = NetworkTransport.RejectedRequests(host.SocketId);
+        relay.Inject(forged);
+        Assert.True(PumpUntil(() => NetworkTransport.RejectedRequests(host.SocketId) > rejected), "the forged request was not turned away");
+        // The library lets the pending peer go for the newer request; the forged one takes nothing in its place.
+        Assert.True(PumpUntil(() => host.PreConnections.Count == 0));
+        Assert.Equal(0, NetworkTransport.PendingCount(host.SocketId));
+        Assert.Equal(1, Log.Count("[Server]:PreConnected:[ID:0]"));
+
+        // Nothing is kept for that address and port either: the next client there, once the first has given up, gets a new id.
+        Assert.True(PumpUntil(() => pending.Events.Contains("lost")));
+        var next = NewClient();
+        INetConnection? done = null;
+        next.Connect("127.0.0.1", relay.Port, (ok, c) => { if (ok) done = c; });
+        Assert.True(PumpUntil(() => done != null), "the next client did not connect");
+        Assert.Equal((short)1, done!.ServerConnectionId);
+    }
+
     [Fact]
     public void A_throwing_connection_listener_is_logged_and_the_frames_other_handlers_still_run()
     {
