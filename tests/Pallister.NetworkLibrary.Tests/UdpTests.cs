@@ -527,7 +527,8 @@ public class UdpTests : NetFixture
         try
         {
             pending.Connect("127.0.0.1", relay.Port, null);
-            Assert.True(PumpUntil(() => host.PreConnections.ContainsKey(0)));
+            // Both sides past the transport connect, so the client sends no more copies of its request.
+            Assert.True(PumpUntil(() => host.PreConnections.ContainsKey(0) && pending.Conn != null));
         }
         finally
         {
