@@ -115,6 +115,10 @@ public class UdpTests : NetFixture
         Assert.Empty(host.Connections);
         Assert.Empty(host.PreConnections);
         Assert.False(Log.Contains("not-the-word"));
+        // Its pending place is free at once: the next player of the same address is not asked to come again.
+        Assert.Equal(0, NetworkTransport.PendingCount(host.SocketId));
+        var (_, next) = ConnectUdp(host);
+        Assert.Equal((short)1, next.ServerConnectionId);
     }
 
     [Fact]
@@ -558,6 +562,26 @@ public class UdpTests : NetFixture
         next.Connect("127.0.0.1", relay.Port, (ok, c) => { if (ok) done = c; });
         Assert.True(PumpUntil(() => done != null), "the next client did not connect");
         Assert.Equal((short)1, done!.ServerConnectionId);
+    }
+
+    [Fact]
+    public void A_new_client_at_the_address_and_port_of_an_admitted_one_that_died_gets_a_new_id()
+    {
+        var host = NewHost();
+        using var relay = new UdpRelay(host.LocalPort);
+        var gone = NewClient();
+        INetConnection? first = null;
+        gone.Connect("127.0.0.1", relay.Port, (ok, c) => { if (ok) first = c; });
+        Assert.True(PumpUntil(() => first != null && host.Connected.Count == 1));
+        // Killed without a goodbye; the next client reaches the host from the very same address and port.
+        NetworkTransport.AbortHost(gone.SocketId);
+        var next = NewClient();
+        INetConnection? done = null;
+        next.Connect("127.0.0.1", relay.Port, (ok, c) => { if (ok) done = c; });
+        Assert.True(PumpUntil(() => done != null), "the next client did not connect");
+        Assert.Equal((short)1, done!.ServerConnectionId);
+        Assert.Equal(new short[] { 1 }, host.Connections.Keys.ToArray());
+        Assert.Single(host.Disconnected);
     }
 
     [Fact]
