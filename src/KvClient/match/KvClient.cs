@@ -372,6 +372,7 @@ public partial class KvClient : NetworkClient
         AllTippedWords = new Dictionary<string, TipPointMultiplier>(StringComparer.Ordinal);
         if (_currentState.Round > 1)
         {
+            WordSubsystem.ApplyNextRoundLayout();
             OnGameStart.Invoke();
             OnGameRestart.Invoke();
         }

@@ -90,11 +90,7 @@ public class KvClientWordSubsystem : KvSubsystemBase
             LocalPlayerRoundsInfo.ClearRounds();
             OpponnentRoundsInfo.ClearRounds();
         }
-        else
-        {
-            // The board keeps the old layout until just before the next round starts.
-            _service.QueueMatchAction(UpdateMaxRowNumber, _service.Balance.SessionConfig.EndRoundTime - 0.2f);
-        }
+        // A later round's layout waits for its deal (see ApplyNextRoundLayout): the old board stays revealed as it is.
         _nextWordToBoard = 0;
 
         var board = new PastBoardInfo();
@@ -326,6 +322,14 @@ public class KvClientWordSubsystem : KvSubsystemBase
     }
 
     public void UpdateMaxRowNumber() => ApplyLayout(Config.BoardWords.Count);
+
+    /// <summary>
+    /// The layout of the board just received, applied as the next round deals it: applied while
+    /// the old board is still shown, its letter size would redraw the old words (past the screen's
+    /// edge when the new board is smaller), and applied after the deal, the new rows would keep
+    /// the old size.
+    /// </summary>
+    public void ApplyNextRoundLayout() => UpdateMaxRowNumber();
 
     public void UpdateMaxRowNumberEndGameBoard(int wordsCount) => ApplyLayout(wordsCount);
 

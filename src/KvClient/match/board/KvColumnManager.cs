@@ -60,6 +60,8 @@ public class KvColumnManager : Behaviour
     public void AssignColumns()
     {
         foreach (var column in allColumns) column.AssignWords();
+        // Placed at once: a board placed a few queued turns later shows its first frames where the last board stood.
+        SetupCollumns();
         _events.QueueAction(() =>
         {
             if (!IsDestroyed) SetupCollumns();
@@ -85,9 +87,10 @@ public class KvColumnManager : Behaviour
 
     public void SetupCollumns()
     {
+        // A column counts when it shows a row: an empty one is hidden a queued turn after the deal.
         int count = 0;
         foreach (var child in SceneObject.Children)
-            if (child.ActiveInHierarchy) count++;
+            if (child.ActiveInHierarchy && child.Children.Any(r => r.ActiveSelf && r.GetComponent<KvWordComponent>() != null)) count++;
         ActualNumberOfActiveCollumns = count;
         if (!IsGameBoard) return;
         var rt = (RectTransform)Transform;
@@ -138,11 +141,16 @@ public class KvColumnManager : Behaviour
         VerticalLayoutGroup.Padding = p;
     }
 
-    // Long words in three columns can be wider than the band: the board shrinks to fit it.
+    // Long words in three columns can be wider than the band: the board shrinks to fit it. The
+    // board is measured as this frame will draw it, so a newly dealt board never shows for a frame
+    // at the scale of the one before.
     protected override void LateUpdate()
     {
         var band = Band ?? ((RectTransform)Transform).ParentRect;
         if (band == null || VerticalLayoutGroup == null) return;
+        // Two passes: the first sizes the columns to their rows, the second measures the row of columns.
+        if (SceneObject.ActiveInHierarchy)
+            for (int pass = 0; pass < 2; pass++) UISystem.Current.Layout(SceneObject);
         float w = VerticalLayoutGroup.PreferredWidth, h = VerticalLayoutGroup.PreferredHeight;
         float s = 1f;
         if (w > 0) s = Math.Min(s, band.Width / w);
