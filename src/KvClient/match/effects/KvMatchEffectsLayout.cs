@@ -35,7 +35,8 @@ public static class KvMatchEffectsLayout
         var layer = Ui.Node("MatchEffects", screen, Place.Filled());
         var boardFlash = Flash(layer, "BoardFlash", new Place(At.TopEdge, new Vector2(0, -KvGameplayLayout.BoardTop), new Vector2(-48, KvGameplayLayout.BoardBottom - KvGameplayLayout.BoardTop)), KvPalette.White, board: true);
         var localPreview = Preview(layer, PlayerInterpretation.LocalPlayer, new Vector2(0, 960 - 1000));
-        var opponentPreview = Preview(layer, PlayerInterpretation.OpponentPlayer, new Vector2(230, 960 - 262));
+        // Below the top bar: the opponent's letters show and fly inside the board.
+        var opponentPreview = Preview(layer, PlayerInterpretation.OpponentPlayer, new Vector2(230, 960 - 300));
         var localBalloon = Balloon(layer, PlayerInterpretation.LocalPlayer, new Vector2(-300, 960 - 250));
         var opponentBalloon = Balloon(layer, PlayerInterpretation.OpponentPlayer, new Vector2(300, 960 - 250));
         var left = KvPowerUpButtonLayout.Build(powerUps, PetSide.Left);

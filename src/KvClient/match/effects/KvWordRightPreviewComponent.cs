@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kovesk.Engine;
 using Kovesk.Engine.Animation;
 using Kovesk.Engine.UI;
@@ -193,7 +194,37 @@ public class KvWordRightPreviewComponent : Behaviour
             else
                 DisposeLetter(letter.SceneObject);
             AddChar(letter, row.word[i]);
+            FitToTile(letter, row, tiles[i]);
         }
+    }
+
+    /// <summary>
+    /// The size of the tile a letter lands on as the board draws it (the board shrinks to fit its
+    /// band and grows its letters on small boards), in the units of the letter's parent, with the
+    /// tile's font size: a letter never shows larger than the board's tiles.
+    /// </summary>
+    public static (Vector2 Size, float Font) TileAsDrawn(KvWordComponent row, SceneObject? target, SceneObject letter)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        ArgumentNullException.ThrowIfNull(letter);
+        float own = letter.Parent?.Transform.LossyScale.X ?? 1f;
+        float k = own > 0 ? row.Transform.LossyScale.X / own : 1f;
+        var tile = target?.GetComponent<KvLetterComponent>();
+        var size = tile?.Slot?.Size ?? row.GetMaxBackgroundPerLetterSize();
+        var font = tile?.TmpLetter?.FontSize ?? KvBoardLayout.TileSize * 0.62f;
+        return (size * k, font * k);
+    }
+
+    private static void FitToTile(KvProjectileMovementComponent letter, KvWordComponent row, SceneObject target)
+    {
+        var tile = letter.GetComponent<KvLetterComponent>();
+        if (tile == null) return;
+        var (size, font) = TileAsDrawn(row, target, letter.SceneObject);
+        tile.Slot?.SetSize(size);
+        tile.Image?.SetSize(size);
+        tile.TipTile?.SetSize(size);
+        ((RectTransform)letter.Transform).SetSize(size);
+        if (tile.TmpLetter != null) tile.TmpLetter.FontSize = font;
     }
 
     private void AddChar(KvProjectileMovementComponent letter, char c)
@@ -233,9 +264,10 @@ public class KvWordRightPreviewComponent : Behaviour
         var targetTile = target?.GetComponent<KvLetterComponent>();
         if (targetTile != null && tile != null && row != null)
         {
-            var size = row.GetMaxBackgroundPerLetterSize();
+            // The row's size per letter is in the board's units; the letter now flies in the screen's.
+            var (size, font) = TileAsDrawn(row, target, letter.SceneObject);
             bool opponent = player == PlayerInterpretation.OpponentPlayer;
-            tile.SetSizeByRoutine(size, size, targetTile.TmpLetter?.FontSize ?? tile.TmpDefaultSize, MorphSeconds,
+            tile.SetSizeByRoutine(size, size, font, MorphSeconds,
                 opponent ? P2TextColor : P1TextColor, opponent ? P2ImageColor : P1ImageColor);
         }
         if (tile?.LetterImage != null) tile.LetterImage.Enabled = false;
