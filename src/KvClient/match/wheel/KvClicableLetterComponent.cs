@@ -85,12 +85,14 @@ public class KvClicableLetterComponent : Behaviour, IPointerDownHandler, IPointe
         _tutorial.StartTutorialPhase.Unregister(_onPhase);
     }
 
-    private bool Gated()
-    {
-        int phase = _tutorial.TutorialPhase;
-        return phase is TutPhase._221PetUseStep1TipActive or TutPhase._222PetUseStep2TipExplain or TutPhase._231PetUseStep4AttackActive
-            || _client.GameState != GameStates.Started;
-    }
+    /// <summary>The tutorial's steps during which the wheel takes no touch.</summary>
+    public static bool TutorialHoldsWheel(int phase) =>
+        phase is TutPhase._221PetUseStep1TipActive or TutPhase._222PetUseStep2TipExplain or TutPhase._231PetUseStep4AttackActive;
+
+    // A deal that waits for the finger to lift leaves the old round's letters on the buttons: they take no touch either.
+    private bool Gated() =>
+        TutorialHoldsWheel(_tutorial.TutorialPhase) || _client.GameState != GameStates.Started
+        || (SceneObject.Parent?.GetComponent<KvLettersAssigner>()?.DealWaitsForRelease ?? false);
 
     private bool Blocked => _thisLetterFreezed || _thisLetterLocked;
 

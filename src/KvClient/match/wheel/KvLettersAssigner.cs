@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Kovesk.Engine;
+using Kovesk.Engine.Device;
 using Kovesk.Engine.UI;
 using Pallister.Patterns;
 
@@ -9,7 +10,8 @@ namespace Kovesk;
 /// <summary>
 /// The letter wheel: deals the round's root letters onto its buttons in a random order, spaces
 /// them on a circle, shrinks the buttons and widens the circle above five letters, and reshuffles
-/// with a short collapse-and-expand. An opponent's earthquake shake waits for the finger to lift.
+/// with a short collapse-and-expand. An opponent's earthquake shake, and a round's deal, wait for
+/// the finger to lift: letters never move under a held finger.
 /// </summary>
 public class KvLettersAssigner : Behaviour
 {
@@ -27,6 +29,7 @@ public class KvLettersAssigner : Behaviour
     private float _defaultFdistance;
     private bool _isShuffling;
     private bool _isDoingWord;
+    private bool _dealOnRelease;
     private Routine? _shuffle;
 
     private KvClient _client = null!;
@@ -38,6 +41,13 @@ public class KvLettersAssigner : Behaviour
 
     public bool IsShuffling => _isShuffling;
     public bool IsDoingWord => _isDoingWord;
+
+    /// <summary>A round's deal came while a finger was down and runs when it lifts.</summary>
+    public bool DealWaitsForRelease => _dealOnRelease;
+
+    /// <summary>Whether a press on the wheel now counts: the round runs, the tutorial does not hold the wheel and no deal waits.</summary>
+    public bool TakesInput => _client.GameState == GameStates.Started && !_dealOnRelease && _letters.Length > 0
+        && !KvClicableLetterComponent.TutorialHoldsWheel(_tutorial.TutorialPhase);
     public string Letters => _letters;
     public float DefaultFdistance => _defaultFdistance;
     public IReadOnlyList<KvClicableLetterComponent> ButtonsInOrder => allButtonInfoInOrder;
@@ -226,7 +236,19 @@ public class KvLettersAssigner : Behaviour
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0, 1);
 
+    private static bool FingerDown => Input.GetMouseButton(0);
+
     public void OnGameStarted()
+    {
+        if (FingerDown)
+        {
+            _dealOnRelease = true;
+            return;
+        }
+        Deal();
+    }
+
+    private void Deal()
     {
         _letters = _client.GetRootWord();
         SetRadialContainer();
@@ -235,6 +257,17 @@ public class KvLettersAssigner : Behaviour
     }
 
     public void SimulateShuffle()
+    {
+        // The round's animated deal follows its plain one: both wait for the finger together.
+        if (_dealOnRelease || FingerDown)
+        {
+            _dealOnRelease = true;
+            return;
+        }
+        Reshuffle();
+    }
+
+    private void Reshuffle()
     {
         StopAllRoutines();
         _isShuffling = false;
@@ -274,9 +307,20 @@ public class KvLettersAssigner : Behaviour
         QueuedShuffles = 0;
     }
 
-    public void OnGameEnded() => _isShuffling = false;
+    public void OnGameEnded()
+    {
+        _isShuffling = false;
+        _dealOnRelease = false;
+    }
 
-    public void ResetOnTouchUp() => _isDoingWord = false;
+    public void ResetOnTouchUp()
+    {
+        _isDoingWord = false;
+        if (!_dealOnRelease) return;
+        _dealOnRelease = false;
+        Deal();
+        Reshuffle();
+    }
 
     public void ReorderListAcordingToWord()
     {
