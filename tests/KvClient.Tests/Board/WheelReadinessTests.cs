@@ -7,7 +7,13 @@ namespace Kovesk.Client.Tests.Board;
 /// <summary>The wheel shows when a press counts, and its letters never move under a held finger.</summary>
 public class WheelReadinessTests
 {
-    private static float Alpha(GameplayScreen g) => g.Wheel.GetComponent<CanvasGroup>()!.Alpha;
+    private static float Alpha(GameplayScreen g)
+    {
+        var readiness = g.Wheel.GetComponent<KvWheelReadiness>()!;
+        // Every letter of the wheel shows the same state.
+        Assert.All(g.ActiveButtons(), b => Assert.Equal(readiness.Alpha, b.LetterText!.GetComponent<CanvasGroup>()!.Alpha));
+        return readiness.Alpha;
+    }
 
     private static string Letters(GameplayScreen g) => string.Concat(g.ActiveButtons().Select(b => b.Letter));
 

@@ -7,7 +7,7 @@ namespace Kovesk;
 
 /// <summary>
 /// The wheel band of the match screen: the arena's disc, the selection line, the letter buttons
-/// on their circle with their ice, lock and hide covers (dimmed while a press would not count), the word preview above the disc and the
+/// on their circle with their ice, lock and hide covers (their letters faded while a press would not count), the word preview above the disc and the
 /// shuffle button beside it. Positions are canvas units measured from the canvas's bottom edge.
 /// </summary>
 public static class KvWheelLayout
@@ -36,8 +36,8 @@ public static class KvWheelLayout
         });
         for (int i = 0; i < Buttons; i++) Button("Letter" + i, wheelNode);
         var wheel = wheelNode.Add<KvLettersAssigner>(w => w.Radial = radial);
-        var group = wheelNode.Add<CanvasGroup>();
-        wheelNode.Add<KvWheelReadiness>(r => (r.Group, r.Wheel) = (group, wheel));
+        var faded = wheelNode.SceneObject.GetComponentsInChildren<KvClicableLetterComponent>(true).Select(b => b.LetterText!.SceneObject.AddComponent<CanvasGroup>()).ToList();
+        wheelNode.Add<KvWheelReadiness>(r => (r.Groups, r.Wheel) = (faded, wheel));
         var preview = Preview(parent);
         var shuffle = Shuffle(parent);
         return new Parts(wheel, line, preview, shuffle);

@@ -4,30 +4,38 @@ using Kovesk.Engine.UI;
 namespace Kovesk;
 
 /// <summary>
-/// The wheel's letters say whether a press counts: dimmed while it would be ignored (before the
-/// round runs, in the tutorial's steps that hold the wheel, while a deal waits for the finger to
-/// lift), brightening quickly once it counts.
+/// The wheel's letters say whether a press counts: faded on their tiles while it would be ignored
+/// (before the round runs, in the tutorial's steps that hold the wheel, while a deal waits for
+/// the finger to lift), coming up quickly once it counts.
 /// </summary>
 public class KvWheelReadiness : Behaviour
 {
-    public const float DimAlpha = 0.45f, BrightenSeconds = 0.2f;
+    public const float DimAlpha = 0.3f, BrightenSeconds = 0.2f;
 
-    public CanvasGroup? Group;
+    /// <summary>One group per letter label of the wheel's buttons.</summary>
+    public List<CanvasGroup> Groups = new();
     public KvLettersAssigner? Wheel;
+
+    private float _alpha = 1f;
 
     public bool Ready => Wheel?.TakesInput ?? false;
 
-    protected override void OnEnable()
-    {
-        if (Group != null) Group.Alpha = Ready ? 1f : DimAlpha;
-    }
+    /// <summary>The letters' alpha now.</summary>
+    public float Alpha => _alpha;
+
+    protected override void OnEnable() => Apply(Ready ? 1f : DimAlpha);
 
     protected override void Update()
     {
-        if (Group == null) return;
         float target = Ready ? 1f : DimAlpha;
         // Real time: a paused game still shows the wheel's state as it is.
         float step = (1f - DimAlpha) * GameTime.UnscaledDeltaTime / BrightenSeconds;
-        Group.Alpha = Group.Alpha < target ? Math.Min(target, Group.Alpha + step) : Math.Max(target, Group.Alpha - step);
+        Apply(_alpha < target ? Math.Min(target, _alpha + step) : Math.Max(target, _alpha - step));
+    }
+
+    private void Apply(float alpha)
+    {
+        _alpha = alpha;
+        foreach (var group in Groups) group.Alpha = alpha;
     }
 }
