@@ -10,7 +10,9 @@ namespace Kovesk.Engine.Windowing;
 /// Replays a UI draw list in the window: canvas units to pixels through the letterbox fit, y
 /// flipped to the window's downward rows, triangles through the batch, atlas pictures from their
 /// page's texture (loaded once, with mipmaps so that small pictures stay clean), text with the
-/// loaded faces and clip rectangles as scissors.
+/// loaded faces and clip rectangles as scissors. A page is uploaded at the window's resolution: in
+/// a window at half the canvas size or less, halved (a quarter of the memory and of the upload),
+/// and loaded again at full size when the window grows past it.
 /// </summary>
 public sealed class RaylibRenderer : IDisposable
 {
@@ -22,10 +24,28 @@ public sealed class RaylibRenderer : IDisposable
     {
         public Texture2D Colour;
         public Texture2D? Grey;
+
+        /// <summary>How many page pixels make one texture pixel across (1, 2 or 4).</summary>
+        public int Divisor = 1;
     }
 
     // Pages decoded on workers since their index was read; the first draw only uploads them.
-    private readonly Dictionary<string, Task<Image>> _decoding = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Task<(Image Image, int Divisor)>> _decoding = new(StringComparer.Ordinal);
+
+    /// <summary>The most a page is reduced by: past it small pictures would lose their detail to the mipmaps anyway.</summary>
+    public const int MaxDivisor = 4;
+
+    /// <summary>
+    /// How many page pixels across one texture pixel may stand for at a window scale (window
+    /// pixels per canvas unit): the largest power of two whose texture is still no coarser than the
+    /// window, so a picture drawn at its own size keeps one texel a pixel.
+    /// </summary>
+    public static int DivisorFor(float scale)
+    {
+        int d = 1;
+        while (d < MaxDivisor && scale * d * 2 <= 1.0001f) d *= 2;
+        return d;
+    }
     private readonly Action<SpriteAtlas> _onAtlas;
 
     public RaylibRenderer(RaylibFonts fonts)
@@ -43,7 +63,8 @@ public sealed class RaylibRenderer : IDisposable
         {
             if (_atlases.ContainsKey(atlas.Path) || _decoding.ContainsKey(atlas.Path)) return;
             var path = atlas.Path;
-            _decoding[path] = Task.Run(() => Decode(path));
+            int divisor = DivisorFor(UIScreen.Scale);
+            _decoding[path] = Task.Run(() => Decode(path, divisor));
         }
     }
 
@@ -191,13 +212,23 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>The texture of a page, loaded on first use; 0 (drawn magenta) when the file cannot be loaded.</summary>
     private uint Texture(SpriteAtlas atlas, bool grey)
     {
-        if (!_atlases.TryGetValue(atlas.Path, out var t))
+        int wanted = DivisorFor(UIScreen.Scale);
+        if (_atlases.TryGetValue(atlas.Path, out var t) && t.Colour.Id != 0 && t.Divisor > wanted)
         {
-            t = new AtlasTextures { Colour = Load(atlas.Path, false) };
+            // The window grew past the page's resolution: load it again, sharper. Never coarser
+            // again, so a window dragged back and forth does not reload it every time.
+            Unload(t);
+            _atlases.Remove(atlas.Path);
+            t = null;
+        }
+        if (t == null)
+        {
+            var (colour, divisor) = Load(atlas.Path, false, wanted);
+            t = new AtlasTextures { Colour = colour, Divisor = divisor };
             _atlases[atlas.Path] = t;
         }
         if (!grey || t.Colour.Id == 0) return t.Colour.Id;
-        t.Grey ??= Load(atlas.Path, true);
+        t.Grey ??= Load(atlas.Path, true, t.Divisor).Texture;
         return t.Grey.Value.Id;
     }
 
@@ -219,11 +250,55 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>An RGBA texture's bytes with its mipmaps (a third more).</summary>
     internal static long Bytes(Texture2D t) => t.Id == 0 ? 0 : (long)t.Width * t.Height * 4 * 4 / 3;
 
-    private static Image Decode(string path) => File.Exists(path) ? Raylib_cs.Raylib.LoadImage(path) : default;
-
-    private Texture2D Load(string path, bool grey)
+    /// <summary>Reads a page and reduces it by <paramref name="divisor"/> where its size divides (else less), so that texture coordinates still fall on the same pictures.</summary>
+    private static (Image, int) Decode(string path, int divisor)
     {
-        Task<Image>? decoding = null;
+        if (!File.Exists(path)) return (default, 1);
+        var image = Raylib_cs.Raylib.LoadImage(path);
+        if (!Raylib_cs.Raylib.IsImageValid(image)) return (image, 1);
+        int done = 1;
+        while (done < divisor && image.Width % 2 == 0 && image.Height % 2 == 0 && image.Width >= 2 && image.Height >= 2)
+        {
+            image = Halve(image);
+            done *= 2;
+        }
+        return (image, done);
+    }
+
+    /// <summary>
+    /// Half the size, each pixel the mean of four weighted by their alpha, so that transparent
+    /// neighbours do not darken a picture's edge (the original is freed).
+    /// </summary>
+    public static unsafe Image Halve(Image image)
+    {
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        int w = image.Width / 2, h = image.Height / 2, stride = image.Width * 4;
+        var src = (byte*)image.Data;
+        // The C allocator's, as Raylib's own unload frees it.
+        var dst = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)w * (nuint)h * 4);
+        for (int y = 0; y < h; y++)
+        {
+            byte* row0 = src + (long)2 * y * stride, row1 = row0 + stride, o = dst + (long)y * w * 4;
+            for (int x = 0; x < w; x++, row0 += 8, row1 += 8, o += 4)
+            {
+                int a0 = row0[3], a1 = row0[7], a2 = row1[3], a3 = row1[7], a = a0 + a1 + a2 + a3;
+                if (a == 0)
+                {
+                    *(uint*)o = 0;
+                    continue;
+                }
+                for (int c = 0; c < 3; c++)
+                    o[c] = (byte)((row0[c] * a0 + row0[4 + c] * a1 + row1[c] * a2 + row1[4 + c] * a3 + a / 2) / a);
+                o[3] = (byte)((a + 2) / 4);
+            }
+        }
+        Raylib_cs.Raylib.UnloadImage(image);
+        return new Image { Data = dst, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    private (Texture2D Texture, int Divisor) Load(string path, bool grey, int divisor)
+    {
+        Task<(Image, int)>? decoding = null;
         if (!grey)
         {
             lock (_decoding)
@@ -231,8 +306,20 @@ public sealed class RaylibRenderer : IDisposable
                 if (_decoding.Remove(path, out var started)) decoding = started;
             }
         }
-        var image = decoding != null ? decoding.GetAwaiter().GetResult() : Decode(path);
-        return Upload(path, image, grey);
+        var (image, done) = decoding != null ? decoding.GetAwaiter().GetResult() : Decode(path, divisor);
+        if (decoding != null && done > divisor)
+        {
+            // Decoded for a smaller window than this one has become.
+            Raylib_cs.Raylib.UnloadImage(image);
+            (image, done) = Decode(path, divisor);
+        }
+        return (Upload(path, image, grey), done);
+    }
+
+    private static void Unload(AtlasTextures t)
+    {
+        if (t.Colour.Id != 0) Raylib_cs.Raylib.UnloadTexture(t.Colour);
+        if (t.Grey is { Id: not 0 } g) Raylib_cs.Raylib.UnloadTexture(g);
     }
 
     private static unsafe Texture2D Upload(string path, Image image, bool grey)
@@ -266,16 +353,12 @@ public sealed class RaylibRenderer : IDisposable
         SpriteAtlas.Created -= _onAtlas;
         lock (_decoding)
         {
-            foreach (var pending in _decoding.Values) Raylib_cs.Raylib.UnloadImage(pending.GetAwaiter().GetResult());
+            foreach (var pending in _decoding.Values) Raylib_cs.Raylib.UnloadImage(pending.GetAwaiter().GetResult().Image);
             _decoding.Clear();
         }
         if (_grey is { } grey) Raylib_cs.Raylib.UnloadShader(grey);
         _grey = null;
-        foreach (var t in _atlases.Values)
-        {
-            if (t.Colour.Id != 0) Raylib_cs.Raylib.UnloadTexture(t.Colour);
-            if (t.Grey is { Id: not 0 } g) Raylib_cs.Raylib.UnloadTexture(g);
-        }
+        foreach (var t in _atlases.Values) Unload(t);
         _atlases.Clear();
     }
 

@@ -1,0 +1,51 @@
+using Kovesk.Engine.Windowing;
+using RL = Raylib_cs.Raylib;
+
+namespace Kovesk.Engine.Windowing.Tests;
+
+/// <summary>Pages uploaded at the window's resolution: how far they are reduced, and how a reduced pixel keeps its colour.</summary>
+public class AtlasResolutionTests
+{
+    [Theory]
+    [InlineData(1.0f, 1)]
+    [InlineData(0.75f, 1)]
+    [InlineData(0.51f, 1)]
+    [InlineData(0.5f, 2)]
+    [InlineData(0.3f, 2)]
+    [InlineData(0.25f, 4)]
+    [InlineData(0.1f, 4)]
+    [InlineData(2.0f, 1)]
+    public void A_page_is_reduced_only_as_far_as_the_window_is_no_finer(float scale, int divisor) =>
+        Assert.Equal(divisor, RaylibRenderer.DivisorFor(scale));
+
+    [Fact]
+    public void Halving_averages_four_pixels_by_their_alpha_so_clear_neighbours_do_not_darken_an_edge()
+    {
+        // Columns 0-1: an opaque red pixel beside three clear black ones; columns 2-3: two opaque
+        // pixels, white and black, over two of grey at half alpha; then nothing clear at all.
+        var image = RL.GenImageColor(6, 2, new Raylib_cs.Color(0, 0, 0, 0));
+        RL.ImageDrawPixel(ref image, 0, 0, new Raylib_cs.Color(255, 0, 0, 255));
+        RL.ImageDrawPixel(ref image, 2, 0, new Raylib_cs.Color(255, 255, 255, 255));
+        RL.ImageDrawPixel(ref image, 3, 0, new Raylib_cs.Color(0, 0, 0, 255));
+        RL.ImageDrawPixel(ref image, 2, 1, new Raylib_cs.Color(100, 100, 100, 128));
+        RL.ImageDrawPixel(ref image, 3, 1, new Raylib_cs.Color(100, 100, 100, 128));
+        var half = RaylibRenderer.Halve(image);
+        try
+        {
+            Assert.Equal((3, 1), (half.Width, half.Height));
+            (byte, byte, byte, byte) At(int x)
+            {
+                var c = RL.GetImageColor(half, x, 0);
+                return (c.R, c.G, c.B, c.A);
+            }
+            Assert.Equal(((byte)255, (byte)0, (byte)0, (byte)64), At(0));
+            // (255*255 + 0*255 + 100*128*2) / 766 = 118.3, alpha 766 / 4.
+            Assert.Equal(((byte)118, (byte)118, (byte)118, (byte)192), At(1));
+            Assert.Equal(((byte)0, (byte)0, (byte)0, (byte)0), At(2));
+        }
+        finally
+        {
+            RL.UnloadImage(half);
+        }
+    }
+}
