@@ -262,7 +262,7 @@ public sealed class RaylibRenderer : IDisposable
             image = Halve(image);
             done *= 2;
         }
-        return (image, done);
+        return (WithMipmaps(image), done);
     }
 
     /// <summary>
@@ -272,28 +272,68 @@ public sealed class RaylibRenderer : IDisposable
     public static unsafe Image Halve(Image image)
     {
         if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        int w = image.Width / 2, h = image.Height / 2, stride = image.Width * 4;
-        var src = (byte*)image.Data;
+        var (w, h) = (Math.Max(1, image.Width / 2), Math.Max(1, image.Height / 2));
         // The C allocator's, as Raylib's own unload frees it.
         var dst = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)w * (nuint)h * 4);
+        HalveInto((byte*)image.Data, image.Width, image.Height, dst);
+        Raylib_cs.Raylib.UnloadImage(image);
+        return new Image { Data = dst, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    /// <summary>
+    /// The page with its whole chain of mipmaps made here, each level halved from the one before
+    /// as <see cref="Halve"/> does, so the upload needs no mipmap pass of the driver's (a software
+    /// one spends a fifth of a second on a page). The original is freed.
+    /// </summary>
+    public static unsafe Image WithMipmaps(Image image)
+    {
+        if (image.Mipmaps > 1 || !Raylib_cs.Raylib.IsImageValid(image)) return image;
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        long total = 0;
+        int levels = 0;
+        for (int w = image.Width, h = image.Height; ; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+        {
+            total += (long)w * h * 4;
+            levels++;
+            if (w == 1 && h == 1) break;
+        }
+        var dst = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)total);
+        long baseBytes = (long)image.Width * image.Height * 4;
+        Buffer.MemoryCopy(image.Data, dst, baseBytes, baseBytes);
+        byte* level = dst;
+        for (int w = image.Width, h = image.Height; w > 1 || h > 1; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+        {
+            byte* next = level + (long)w * h * 4;
+            HalveInto(level, w, h, next);
+            level = next;
+        }
+        var result = new Image { Data = dst, Width = image.Width, Height = image.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib_cs.Raylib.UnloadImage(image);
+        return result;
+    }
+
+    /// <summary>Writes the halved RGBA pixels of <paramref name="src"/> (w x h) to <paramref name="dst"/>; an odd last row or column pairs with itself.</summary>
+    private static unsafe void HalveInto(byte* src, int width, int height, byte* dst)
+    {
+        int w = Math.Max(1, width / 2), h = Math.Max(1, height / 2), stride = width * 4;
         for (int y = 0; y < h; y++)
         {
-            byte* row0 = src + (long)2 * y * stride, row1 = row0 + stride, o = dst + (long)y * w * 4;
-            for (int x = 0; x < w; x++, row0 += 8, row1 += 8, o += 4)
+            byte* row0 = src + (long)Math.Min(2 * y, height - 1) * stride, row1 = src + (long)Math.Min(2 * y + 1, height - 1) * stride;
+            byte* o = dst + (long)y * w * 4;
+            for (int x = 0; x < w; x++, o += 4)
             {
-                int a0 = row0[3], a1 = row0[7], a2 = row1[3], a3 = row1[7], a = a0 + a1 + a2 + a3;
+                int l = 8 * x, r = 4 * Math.Min(2 * x + 1, width - 1);
+                int a0 = row0[l + 3], a1 = row0[r + 3], a2 = row1[l + 3], a3 = row1[r + 3], a = a0 + a1 + a2 + a3;
                 if (a == 0)
                 {
                     *(uint*)o = 0;
                     continue;
                 }
                 for (int c = 0; c < 3; c++)
-                    o[c] = (byte)((row0[c] * a0 + row0[4 + c] * a1 + row1[c] * a2 + row1[4 + c] * a3 + a / 2) / a);
+                    o[c] = (byte)((row0[l + c] * a0 + row0[r + c] * a1 + row1[l + c] * a2 + row1[r + c] * a3 + a / 2) / a);
                 o[3] = (byte)((a + 2) / 4);
             }
         }
-        Raylib_cs.Raylib.UnloadImage(image);
-        return new Image { Data = dst, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
     private (Texture2D Texture, int Divisor) Load(string path, bool grey, int divisor)
@@ -334,15 +374,20 @@ public sealed class RaylibRenderer : IDisposable
             // Luminance by the weights of the shape sprites' grey, alpha kept, so a locked picture keeps its outline.
             Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             var p = (byte*)image.Data;
-            for (long i = 0, n = (long)image.Width * image.Height * 4; i < n; i += 4)
+            long n = 0;
+            for (int level = 0, w = image.Width, h = image.Height; level < image.Mipmaps; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+                n += (long)w * h * 4;
+            // Every mipmap level, as the page comes with them.
+            for (long i = 0; i < n; i += 4)
             {
                 byte l = (byte)Math.Clamp(MathF.Round(p[i] * 0.299f + p[i + 1] * 0.587f + p[i + 2] * 0.114f), 0, 255);
                 p[i] = p[i + 1] = p[i + 2] = l;
             }
         }
         var texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        bool mipmapped = image.Mipmaps > 1;
         Raylib_cs.Raylib.UnloadImage(image);
-        Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
+        if (!mipmapped) Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
         Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib_cs.Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;

@@ -48,4 +48,28 @@ public class AtlasResolutionTests
             RL.UnloadImage(half);
         }
     }
+
+    [Fact]
+    public unsafe void A_page_comes_with_every_mipmap_level_down_to_one_pixel_each_halved_from_the_last()
+    {
+        // 4 x 2: the left half opaque blue, the right half clear; levels 4 x 2, 2 x 1, 1 x 1.
+        var image = RL.GenImageColor(4, 2, new Raylib_cs.Color(0, 0, 0, 0));
+        RL.ImageDrawRectangle(ref image, 0, 0, 2, 2, new Raylib_cs.Color(0, 0, 255, 255));
+        var page = RaylibRenderer.WithMipmaps(image);
+        try
+        {
+            Assert.Equal((4, 2, 3), (page.Width, page.Height, page.Mipmaps));
+            var p = (byte*)page.Data;
+            var levels = new byte[(8 + 2 + 1) * 4];
+            for (int i = 0; i < levels.Length; i++) levels[i] = p[i];
+            // Base level kept; level 1: blue, then clear; level 2: blue at half alpha, never darkened.
+            Assert.Equal(new byte[] { 0, 0, 255, 255 }, levels[0..4]);
+            Assert.Equal(new byte[] { 0, 0, 255, 255, 0, 0, 0, 0 }, levels[32..40]);
+            Assert.Equal(new byte[] { 0, 0, 255, 128 }, levels[40..44]);
+        }
+        finally
+        {
+            RL.UnloadImage(page);
+        }
+    }
 }
