@@ -27,8 +27,14 @@ internal sealed class DesktopProcess : IDisposable
 
     public string Display { get; }
 
-    /// <summary>The program's path: the desktop build next to this bench.</summary>
-    public static string Program => Path.Combine(AppContext.BaseDirectory, "KvClient.Desktop.dll");
+    /// <summary>
+    /// The program's path: the one "./kovesk bench" names in KOVESK_DESKTOP_PROGRAM (compiled
+    /// ahead, as "./kovesk play" runs it), else the desktop build next to this bench.
+    /// </summary>
+    public static string Program =>
+        Environment.GetEnvironmentVariable("KOVESK_DESKTOP_PROGRAM") is { Length: > 0 } named && File.Exists(named)
+            ? named
+            : Path.Combine(AppContext.BaseDirectory, "KvClient.Desktop.dll");
 
     /// <summary>Starts the program with a fresh data folder (or <paramref name="data"/>); output is collected.</summary>
     public Process Start(string data, IEnumerable<string> args, List<string>? output = null, bool debugLines = false)

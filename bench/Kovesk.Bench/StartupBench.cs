@@ -23,6 +23,7 @@ public sealed class StartupBench : IPlainBench
     {
         int runs = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 5;
         using var desktop = new DesktopProcess();
+        Console.WriteLine($"program: {DesktopProcess.Program}");
         var first = new List<(double, double[], Dictionary<string, double>)>();
         var later = new List<(double, double[], Dictionary<string, double>)>();
         for (int i = 0; i < runs; i++)

@@ -114,11 +114,57 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
     {
         Prepare();
         var (first, second) = _prepared!.Value;
-        (_regular, _ownRegular) = Upload(RegularPath, first.GetAwaiter().GetResult());
-        (_bold, _ownBold) = ReferenceEquals(first, second)
-            ? (_regular, false)
+        var (regular, ownRegular) = Upload(RegularPath, first.GetAwaiter().GetResult());
+        var (bold, ownBold) = ReferenceEquals(first, second)
+            ? (regular, false)
             : Upload(BoldPath, second.GetAwaiter().GetResult());
+        lock (_gate)
+        {
+            (_regular, _ownRegular, _bold, _ownBold) = (regular, ownRegular, bold, ownBold);
+            _loaded = true;
+        }
+        _loadEnded.Set();
     }
+
+    // Text may be measured on another thread (a scene built while the window opens) before the faces are uploaded.
+    private readonly object _gate = new();
+    private volatile bool _loaded;
+    private readonly ManualResetEventSlim _loadEnded = new();
+    private Font? _measureRegular, _measureBold;
+
+    /// <summary>Lets measurements that wait for <see cref="Load"/> go on when it will not come (the window failed to open).</summary>
+    public void EndWaits() => _loadEnded.Set();
+
+    /// <summary>
+    /// The face text is measured with: the loaded one, or before it is uploaded the same glyph
+    /// table as soon as it is rendered (Raylib measures from the table alone, given a face whose
+    /// texture is not empty). A face that failed waits for the built-in one of <see cref="Load"/>.
+    /// </summary>
+    private Font MeasureFace(FontStyle style)
+    {
+        if (_loaded) return Face(style);
+        Prepare();
+        var (first, second) = _prepared!.Value;
+        var face = (style == FontStyle.Bold ? second : first).GetAwaiter().GetResult();
+        lock (_gate)
+        {
+            if (_loaded) return Face(style);
+            if (face != null)
+            {
+                ref var measure = ref (style == FontStyle.Bold ? ref _measureBold : ref _measureRegular);
+                measure ??= CpuFace(face);
+                return measure.Value;
+            }
+        }
+        _loadEnded.Wait();
+        lock (_gate) return Face(style);
+    }
+
+    private static unsafe Font CpuFace(Rasterized face) => new()
+    {
+        BaseSize = AtlasSize, GlyphCount = face.Count, GlyphPadding = GlyphPadding, Glyphs = face.Glyphs, Recs = face.Recs,
+        Texture = new Texture2D { Id = uint.MaxValue },
+    };
 
     private (Task<Rasterized?>, Task<Rasterized?>)? _prepared;
 
@@ -246,7 +292,7 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
     public float MeasureWidth(ReadOnlySpan<char> text, float size, FontStyle style)
     {
         if (text.IsEmpty) return 0;
-        return Raylib_cs.Raylib.MeasureTextEx(Face(style), text.ToString(), size, 0).X;
+        return Raylib_cs.Raylib.MeasureTextEx(MeasureFace(style), text.ToString(), size, 0).X;
     }
 
     public void Dispose()
@@ -254,5 +300,6 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
         if (_ownBold) Raylib_cs.Raylib.UnloadFont(_bold);
         if (_ownRegular) Raylib_cs.Raylib.UnloadFont(_regular);
         _ownBold = _ownRegular = false;
+        _loadEnded.Dispose();
     }
 }

@@ -16,8 +16,25 @@ public sealed class RaylibInput : IInputSource
     public float ScrollDelta { get; private set; }
     public string TypedText { get; private set; } = "";
 
+    private readonly EarlyPointer _early = new();
+
+    /// <summary>Notes the finger after a read of the window's events made before the scene's first frame (see <see cref="EarlyPointer"/>).</summary>
+    public void RecordEarly()
+    {
+        var p = Raylib.GetMousePosition();
+        _early.Record(new Vector2(p.X, Raylib.GetScreenHeight() - p.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+    }
+
     public void Poll()
     {
+        if (_early.TryNext(out var position, out var held))
+        {
+            PointerPosition = position;
+            PointerHeld = held;
+            ScrollDelta = 0;
+            TypedText = "";
+            return;
+        }
         var p = Raylib.GetMousePosition();
         PointerPosition = new Vector2(p.X, Raylib.GetScreenHeight() - p.Y);
         PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);

@@ -9,7 +9,9 @@ namespace Kovesk.Engine.Windowing;
 /// The window and its frame loop: opens the window on the calling thread (Raylib allows one per
 /// process, used from that thread), installs the window's input, clipboard, sound and text
 /// measurer, and runs the world one frame per <see cref="Step"/>, drawing the UI at the end of each
-/// frame. Disposing shuts the world down and closes the window.
+/// frame. Disposing shuts the world down and closes the window. With
+/// <see cref="WindowOptions.BuildWhileOpening"/> the window opens in <see cref="Run"/> instead,
+/// while a worker builds the scene.
 /// </summary>
 public sealed class RaylibRunner : IRunner, IDisposable
 {
@@ -36,22 +38,8 @@ public sealed class RaylibRunner : IRunner, IDisposable
         using (var display = DisplayProbe.Connect())
         {
             if (display.Failure is { } why) throw new InvalidOperationException(why);
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            if (Options.Resizable) Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
-            if (!Raylib.IsWindowReady())
-                throw new InvalidOperationException("The window could not be opened (is there a display?).");
+            if (!Options.BuildWhileOpening) OpenWindow();
         }
-        if (Options.TargetFps > 0) Raylib.SetTargetFPS(Options.TargetFps);
-        EngineLog.Debug($"[Start]: window open at {SinceStart:F0} ms");
-        // A frame in the first screen's colour at once, not a black window while the scene is built.
-        Raylib.BeginDrawing();
-        var start = Options.StartColor.ToColor32();
-        Raylib.ClearBackground(new Raylib_cs.Color(start.R, start.G, start.B, start.A));
-        Raylib.EndDrawing();
-        EngineLog.Debug($"[Start]: start frame shown at {SinceStart:F0} ms");
-        _fonts.Load();
-        EngineLog.Debug($"[Start]: fonts loaded at {SinceStart:F0} ms");
         _renderer = new RaylibRenderer(_fonts);
 
         _savedMeasurer = TextMetrics.Measurer;
@@ -65,8 +53,33 @@ public sealed class RaylibRunner : IRunner, IDisposable
 
         World = new World(Options.Clock ?? new SystemClock());
         World.Current = World;
-        UIScreen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // Before the window opens, the size it opens at: the scene is laid out for it meanwhile.
+        if (_windowOpen) UIScreen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        else UIScreen.SetWindowSize(Options.Width, Options.Height);
         World.PostFrame += Draw;
+    }
+
+    private bool _windowOpen;
+
+    /// <summary>Opens the window, shows a frame in the first screen's colour and loads the faces.</summary>
+    private void OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (Options.Resizable) Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        _windowOpen = true;
+        if (Options.TargetFps > 0) Raylib.SetTargetFPS(Options.TargetFps);
+        EngineLog.Debug($"[Start]: window open at {SinceStart:F0} ms");
+        // A frame in the first screen's colour at once, not a black window while the scene is built.
+        Raylib.BeginDrawing();
+        var start = Options.StartColor.ToColor32();
+        Raylib.ClearBackground(new Raylib_cs.Color(start.R, start.G, start.B, start.A));
+        Raylib.EndDrawing();
+        EngineLog.Debug($"[Start]: start frame shown at {SinceStart:F0} ms");
+        _fonts.Load();
+        EngineLog.Debug($"[Start]: fonts loaded at {SinceStart:F0} ms");
     }
 
     public WindowOptions Options { get; }
@@ -74,7 +87,10 @@ public sealed class RaylibRunner : IRunner, IDisposable
     public RaylibInput Input { get; }
     public RaylibFonts Fonts => _fonts;
 
-    public bool ShouldClose => Raylib.WindowShouldClose() || World.QuitRequested;
+    public bool ShouldClose => _closeAsked || Raylib.WindowShouldClose() || World.QuitRequested;
+
+    // Raylib forgets a close request at its next read of the events: one read while the scene was built is kept here.
+    private bool _closeAsked;
 
     /// <summary>One frame: window size, focus, the world's frame (input, update, animation, drawing), sound.</summary>
     public void Step()
@@ -101,7 +117,8 @@ public sealed class RaylibRunner : IRunner, IDisposable
     {
         ArgumentNullException.ThrowIfNull(boot);
         World.Current = World;
-        boot();
+        if (_windowOpen) boot();
+        else BuildWhileOpening(boot);
         EngineLog.Debug($"[Start]: scene built at {SinceStart:F0} ms");
         for (int frame = 1; !ShouldClose; frame++)
         {
@@ -115,6 +132,49 @@ public sealed class RaylibRunner : IRunner, IDisposable
         var gc = GC.GetGCMemoryInfo();
         EngineLog.Debug(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"[Memory]: managed heap {gc.HeapSizeBytes / 1048576.0:F1} MB ({gc.TotalCommittedBytes / 1048576.0:F1} MB committed); picture textures {_renderer.TextureBytes / 1048576.0:F1} MB; glyph atlases {_fonts.TextureBytes / 1048576.0:F1} MB"));
+    }
+
+    /// <summary>
+    /// Builds the scene on a worker while this thread opens the window and loads the faces (the
+    /// build touches no window: text is measured from the faces' glyph tables, pictures decode on
+    /// workers), then waits for it, reading the window's events all the while so that the finger's
+    /// presses and releases in that time reach the scene's first frames.
+    /// </summary>
+    private void BuildWhileOpening(Action boot)
+    {
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo? failure = null;
+        // A stack as deep as the main thread's: the build walks the whole scene tree.
+        var build = new Thread(() =>
+        {
+            try
+            {
+                boot();
+            }
+#pragma warning disable CA1031 // Thrown again on the window's thread, where the caller catches it.
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
+            }
+        }, 8 * 1024 * 1024) { Name = "Scene build", IsBackground = true };
+        build.Start();
+        try
+        {
+            OpenWindow();
+        }
+        finally
+        {
+            _fonts.EndWaits();
+        }
+        UIScreen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _closeAsked |= Raylib.WindowShouldClose();
+        while (!build.Join(4))
+        {
+            Raylib.PollInputEvents();
+            Input.RecordEarly();
+            _closeAsked |= Raylib.WindowShouldClose();
+        }
+        failure?.Throw();
     }
 
     /// <summary>
@@ -212,6 +272,6 @@ public sealed class RaylibRunner : IRunner, IDisposable
         if (Device.Input.Source == Input) Device.Input.Source = null;
         _renderer.Dispose();
         _fonts.Dispose();
-        Raylib.CloseWindow();
+        if (_windowOpen) Raylib.CloseWindow();
     }
 }

@@ -12,6 +12,13 @@ public sealed class WindowOptions
     /// <summary>The colour of the frame shown as soon as the window opens, while the scene is built: the sign-in screen's.</summary>
     public Kovesk.Engine.UI.Color StartColor = Kovesk.Engine.UI.Color.FromHex("#2F7FE8");
 
+    /// <summary>
+    /// Whether the window opens in <see cref="RaylibRunner.Run"/>, while a worker builds the scene,
+    /// rather than in the runner's constructor (the desktop program: its first screen is drawn
+    /// sooner). A scene built this way must touch no window while it is built.
+    /// </summary>
+    public bool BuildWhileOpening;
+
     /// <summary>Whether to open the sound device (tests leave it closed).</summary>
     public bool Audio = true;
 
@@ -27,11 +34,12 @@ public sealed class WindowOptions
     /// <summary>Where a run writes each frame's time, one line of milliseconds per frame.</summary>
     public string? FrameTimes;
 
-    /// <summary>The options of the process's command line: "-frames N", "-screenshot FILE", "-frametimes FILE".</summary>
+    /// <summary>The options of the process's command line: "-frames N", "-screenshot FILE", "-frametimes FILE"; the scene builds while the window opens.</summary>
     public static WindowOptions FromCommandLine() => new()
     {
         MaxFrames = int.TryParse(Application.GetArgValue("-frames"), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : 0,
         Screenshot = Application.GetArgValue("-screenshot"),
         FrameTimes = Application.GetArgValue("-frametimes"),
+        BuildWhileOpening = true,
     };
 }
