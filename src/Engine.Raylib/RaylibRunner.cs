@@ -148,6 +148,8 @@ public sealed class RaylibRunner : IRunner, IDisposable
         {
             try
             {
+                // The pages decode on workers from the moment their index is read.
+                SpriteLibrary.Preload();
                 boot();
             }
 #pragma warning disable CA1031 // Thrown again on the window's thread, where the caller catches it.

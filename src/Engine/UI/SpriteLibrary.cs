@@ -46,6 +46,9 @@ public static class SpriteLibrary
         _loaded = false;
     }
 
+    /// <summary>Reads the sprite files now rather than at the first picture drawn, so their pages start decoding at once.</summary>
+    public static void Preload() => EnsureLoaded();
+
     public static void Register(Sprite sprite)
     {
         EnsureLoaded();
