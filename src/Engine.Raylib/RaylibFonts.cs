@@ -69,10 +69,13 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
     /// <summary>
     /// Starts rendering both faces' glyphs into their atlases on workers; needs no window, so the
     /// window can open meanwhile. <see cref="Load"/> then only uploads them. Called again, it does nothing.
+    /// <paramref name="divisor"/> reduces the atlases' textures for a small window, as the picture
+    /// pages are (see <see cref="RaylibRenderer.DivisorFor"/>); the glyphs are measured at full size all the same.
     /// </summary>
-    public void Prepare()
+    public void Prepare(int divisor = 1)
     {
         if (_prepared != null) return;
+        _divisor = divisor;
         var configured = Settings.GetString("font_path");
         string? Shipped(FontStyle style)
         {
@@ -104,8 +107,9 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
         var codepoints = Task.Run(Codepoints);
         string? regular = RegularPath, regularFallback = RegularFallbackPath, bold = BoldPath, boldFallback = BoldFallbackPath;
         bool shared = BoldPath == RegularPath && BoldFallbackPath == RegularFallbackPath;
-        var first = Task.Run(async () => Rasterize(regular, regularFallback, await codepoints.ConfigureAwait(false)));
-        var second = shared ? first : Task.Run(async () => Rasterize(bold, boldFallback, await codepoints.ConfigureAwait(false)));
+        var first = Task.Run(async () => Rasterize(regular, regularFallback, await codepoints.ConfigureAwait(false), divisor));
+        var second = shared ? first : Task.Run(async () => Rasterize(bold, boldFallback, await codepoints.ConfigureAwait(false), divisor));
+        _codepoints = codepoints;
         _prepared = (first, second);
     }
 
@@ -124,6 +128,7 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
             _loaded = true;
         }
         _loadEnded.Set();
+        NativeHeap.Trim();
     }
 
     // Text may be measured on another thread (a scene built while the window opens) before the faces are uploaded.
@@ -167,6 +172,50 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
     };
 
     private (Task<Rasterized?>, Task<Rasterized?>)? _prepared;
+    private Task<int[]>? _codepoints;
+    private int _divisor = 1;
+
+    /// <summary>How many atlas pixels across one texture pixel of the loaded faces stands for.</summary>
+    public int Divisor => _divisor;
+
+    /// <summary>
+    /// Renders the faces again for a window grown past their textures' resolution and puts the
+    /// sharper textures in place; the glyph tables, and so every measure, stay as they are.
+    /// </summary>
+    public unsafe void Sharpen(int divisor)
+    {
+        if (!_loaded || divisor >= _divisor || _codepoints == null) return;
+        var codepoints = _codepoints.GetAwaiter().GetResult();
+        void Replace(ref Font font, string? path, string? fallback)
+        {
+            var again = Rasterize(path, fallback, codepoints, divisor);
+            if (again == null) return;
+            var texture = Raylib_cs.Raylib.LoadTextureFromImage(again.Atlas);
+            Raylib_cs.Raylib.UnloadImage(again.Atlas);
+            Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
+            Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            Raylib_cs.Raylib.UnloadTexture(font.Texture);
+            font.Texture = AsFullSize(texture, again.Divisor);
+            NativeMemory.Free(again.Glyphs);
+            NativeMemory.Free(again.Recs);
+        }
+        if (_ownRegular) Replace(ref _regular, RegularPath, RegularFallbackPath);
+        if (_ownBold) Replace(ref _bold, BoldPath, BoldFallbackPath);
+        else if (_ownRegular) _bold = _regular;
+        _divisor = divisor;
+        NativeHeap.Trim();
+    }
+
+    /// <summary>
+    /// A reduced texture that tells Raylib the atlas's full size: it turns the glyph rectangles
+    /// (in full-size pixels) into texture coordinates by that size, which then fall on the same glyphs.
+    /// </summary>
+    private static Texture2D AsFullSize(Texture2D texture, int divisor)
+    {
+        texture.Width *= divisor;
+        texture.Height *= divisor;
+        return texture;
+    }
 
     /// <summary>A face's glyph table, its atlas image and the rectangles in it, made off the window's thread.</summary>
     private sealed unsafe class Rasterized
@@ -175,15 +224,31 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
         public Rectangle* Recs;
         public int Count;
         public Raylib_cs.Image Atlas;
+        public int Divisor = 1;
         public string Summary = "";
     }
 
-    private static Rasterized? Rasterize(string? path, string? fallback, int[] codepoints)
+    /// <summary>The atlas image reduced by <paramref name="divisor"/> where its size divides, alpha-weighted as the pages are, back in grey and alpha.</summary>
+    private static (Raylib_cs.Image, int) Reduce(Raylib_cs.Image atlas, int divisor)
+    {
+        int done = 1;
+        while (done < divisor && atlas.Width % 2 == 0 && atlas.Height % 2 == 0)
+        {
+            atlas = RaylibRenderer.Halve(atlas);
+            done *= 2;
+        }
+        if (done > 1) Raylib_cs.Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedGrayAlpha);
+        return (atlas, done);
+    }
+
+    private static Rasterized? Rasterize(string? path, string? fallback, int[] codepoints, int divisor)
     {
         if (path == null) return null;
         try
         {
-            return Merge(path, fallback == path ? null : fallback, codepoints);
+            var face = Merge(path, fallback == path ? null : fallback, codepoints);
+            if (face != null && divisor > 1) (face.Atlas, face.Divisor) = Reduce(face.Atlas, divisor);
+            return face;
         }
         catch (Exception e) when (e is IOException or InvalidDataException or ArgumentOutOfRangeException or UnauthorizedAccessException)
         {
@@ -197,11 +262,12 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
         if (face != null)
         {
             var font = new Font { BaseSize = AtlasSize, GlyphCount = face.Count, GlyphPadding = GlyphPadding, Glyphs = face.Glyphs, Recs = face.Recs };
-            font.Texture = Raylib_cs.Raylib.LoadTextureFromImage(face.Atlas);
-            AtlasPixels = (face.Atlas.Width, face.Atlas.Height);
+            var texture = Raylib_cs.Raylib.LoadTextureFromImage(face.Atlas);
             Raylib_cs.Raylib.UnloadImage(face.Atlas);
-            Raylib_cs.Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
+            Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            font.Texture = AsFullSize(texture, face.Divisor);
+            AtlasPixels = (font.Texture.Width, font.Texture.Height);
             EngineLog.Info(face.Summary);
             if (Raylib_cs.Raylib.IsFontValid(font)) return (font, true);
         }
@@ -285,7 +351,7 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
     /// <summary>Bytes of the glyph atlases (grey and alpha, mipmaps included).</summary>
     public long TextureBytes => (_ownRegular ? Bytes(_regular.Texture) : 0) + (_ownBold ? Bytes(_bold.Texture) : 0);
 
-    private static long Bytes(Texture2D t) => (long)t.Width * t.Height * 2 * 4 / 3;
+    private long Bytes(Texture2D t) => (long)t.Width * t.Height * 2 * 4 / 3 / (_divisor * _divisor);
 
     public Font Face(FontStyle style) => style == FontStyle.Bold ? _bold : _regular;
 

@@ -75,6 +75,7 @@ public sealed class RaylibRenderer : IDisposable
     {
         int h = Raylib.GetScreenHeight();
         float s = UIScreen.Scale;
+        _fonts.Sharpen(DivisorFor(s));
         var o = UIScreen.Offset;
         Raylib.ClearBackground(ToRaylib(BarColor));
         Raylib.DrawRectangleRec(new Rectangle(o.X, h - o.Y - UIScreen.ReferenceHeight * s, UIScreen.ReferenceWidth * s, UIScreen.ReferenceHeight * s), ToRaylib(background));
@@ -353,7 +354,9 @@ public sealed class RaylibRenderer : IDisposable
             Raylib_cs.Raylib.UnloadImage(image);
             (image, done) = Decode(path, divisor);
         }
-        return (Upload(path, image, grey), done);
+        var texture = Upload(path, image, grey);
+        NativeHeap.Trim();
+        return (texture, done);
     }
 
     private static void Unload(AtlasTextures t)

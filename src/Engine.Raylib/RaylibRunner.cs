@@ -33,8 +33,9 @@ public sealed class RaylibRunner : IRunner, IDisposable
     {
         Options = options ?? new WindowOptions();
         EngineLog.Debug($"[Start]: runner at {SinceStart:F0} ms");
+        NativeHeap.MapLargeBlocks();
         // The glyphs render on workers while the window opens.
-        _fonts.Prepare();
+        _fonts.Prepare(RaylibRenderer.DivisorFor(Math.Min(Options.Width / UIScreen.ReferenceWidth, Options.Height / UIScreen.ReferenceHeight)));
         using (var display = DisplayProbe.Connect())
         {
             if (display.Failure is { } why) throw new InvalidOperationException(why);

@@ -72,4 +72,23 @@ public class AtlasResolutionTests
             RL.UnloadImage(page);
         }
     }
+
+    [Fact]
+    public void The_faces_of_a_half_size_window_upload_a_quarter_of_their_atlas_and_grow_sharper_with_the_same_measures()
+    {
+        using var data = new Kovesk.Testing.TempDataFolder();
+        using var runner = new RaylibRunner(new WindowOptions { Audio = false, Clock = new Kovesk.Engine.ManualClock(), TargetFps = 0 });
+        var fonts = runner.Fonts;
+        Assert.Equal(2, fonts.Divisor);
+        long reduced = fonts.TextureBytes;
+        float wide = fonts.MeasureWidth("Kovesk ãç ★", 60, Kovesk.Engine.UI.FontStyle.Bold);
+        // Raylib maps glyph rectangles by the face's stated size, the full atlas's.
+        Assert.Equal(RaylibFonts.AtlasPixels, (fonts.Face(Kovesk.Engine.UI.FontStyle.Bold).Texture.Width, fonts.Face(Kovesk.Engine.UI.FontStyle.Bold).Texture.Height));
+
+        fonts.Sharpen(1);
+        Assert.Equal(1, fonts.Divisor);
+        Assert.InRange(fonts.TextureBytes, 4 * reduced - 16, 4 * reduced + 16);
+        Assert.Equal(wide, fonts.MeasureWidth("Kovesk ãç ★", 60, Kovesk.Engine.UI.FontStyle.Bold));
+        Assert.Equal(RaylibFonts.AtlasPixels, (fonts.Face(Kovesk.Engine.UI.FontStyle.Normal).Texture.Width, fonts.Face(Kovesk.Engine.UI.FontStyle.Normal).Texture.Height));
+    }
 }
