@@ -18,15 +18,27 @@ internal static partial class NativeHeap
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int MallOpt(int option, int value);
 
-    private const int MmapThreshold = -3;
+    private const int MmapThreshold = -3, TrimThreshold = -1;
 
-    /// <summary>Blocks of a megabyte or more get mappings of their own, given back whole when freed (a fixed threshold, never raised).</summary>
-    public static void MapLargeBlocks()
+    /// <summary>
+    /// For the start: blocks of a megabyte or more get mappings of their own, given back whole when
+    /// freed. Not for the frames after it, whose buffers of a few megabytes would be mapped and
+    /// zeroed anew every frame (twice the frame time under a software renderer): see <see cref="KeepBlocks"/>.
+    /// </summary>
+    public static void MapLargeBlocks() => SetMmapThreshold(1024 * 1024);
+
+    /// <summary>From the first frames on: blocks below 32 MB stay in the heap to be used again, as glibc's own threshold would end up.</summary>
+    public static void KeepBlocks() => SetMmapThreshold(32 * 1024 * 1024);
+
+    // A fixed mapping threshold also fixes the trim threshold at its 128 kB default, and the heap's
+    // top would be given back and faulted in again every frame: it follows at twice, as glibc's own does.
+    private static void SetMmapThreshold(int bytes)
     {
         if (_unavailable) return;
         try
         {
-            MallOpt(MmapThreshold, 1024 * 1024);
+            MallOpt(MmapThreshold, bytes);
+            MallOpt(TrimThreshold, 2 * bytes);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -236,12 +236,15 @@ public sealed class RaylibRunner : IRunner, IDisposable
         }
         if (_frameStart != 0) _frameTimes.Add(System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds);
         Raylib.EndDrawing();
+        // The start's big one-off buffers are behind it once its pictures are up.
+        if (++_framesDrawn == 2) NativeHeap.KeepBlocks();
         _memo.Remember(ui.DrawList, ui.ClearColor, width, height);
         _lastDrawn = System.Diagnostics.Stopwatch.GetTimestamp();
         _lastPaced = _lastDrawn;
     }
 
     private readonly FrameMemo _memo = new();
+    private int _framesDrawn;
     private long _lastDrawn, _lastPaced;
 
     /// <summary>Whether a frame that would draw the same picture as the last one keeps it on screen instead (on by default).</summary>
