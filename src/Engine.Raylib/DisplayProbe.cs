@@ -34,6 +34,13 @@ public sealed class DisplayProbe : IDisposable
         try
         {
             var connection = XOpenDisplay(IntPtr.Zero);
+            // An X server that lost its last client resets and refuses connections for a moment
+            // (a virtual one between two windows): it is asked again before it counts as gone.
+            for (int tries = 0; connection == IntPtr.Zero && tries < 10; tries++)
+            {
+                Thread.Sleep(100);
+                connection = XOpenDisplay(IntPtr.Zero);
+            }
             return connection == IntPtr.Zero
                 ? new DisplayProbe(IntPtr.Zero, $"no display: the X server at DISPLAY={display} does not answer.")
                 : new DisplayProbe(connection, null);
