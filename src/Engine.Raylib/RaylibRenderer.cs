@@ -327,7 +327,10 @@ public sealed class RaylibRenderer : IDisposable
                 int a0 = row0[l + 3], a1 = row0[r + 3], a2 = row1[l + 3], a3 = row1[r + 3], a = a0 + a1 + a2 + a3;
                 if (a == 0)
                 {
-                    *(uint*)o = 0;
+                    // Clear all four: the plain mean keeps their colour (a face's white), for the
+                    // filtering that later blends them with visible neighbours.
+                    for (int c = 0; c < 3; c++) o[c] = (byte)((row0[l + c] + row0[r + c] + row1[l + c] + row1[r + c] + 2) / 4);
+                    o[3] = 0;
                     continue;
                 }
                 for (int c = 0; c < 3; c++)

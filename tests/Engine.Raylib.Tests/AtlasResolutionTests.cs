@@ -22,8 +22,10 @@ public class AtlasResolutionTests
     public void Halving_averages_four_pixels_by_their_alpha_so_clear_neighbours_do_not_darken_an_edge()
     {
         // Columns 0-1: an opaque red pixel beside three clear black ones; columns 2-3: two opaque
-        // pixels, white and black, over two of grey at half alpha; then nothing clear at all.
-        var image = RL.GenImageColor(6, 2, new Raylib_cs.Color(0, 0, 0, 0));
+        // pixels, white and black, over two of grey at half alpha; then all clear black; then all
+        // clear white (a glyph atlas's background), which keeps its white for the filtering later.
+        var image = RL.GenImageColor(8, 2, new Raylib_cs.Color(0, 0, 0, 0));
+        RL.ImageDrawRectangle(ref image, 6, 0, 2, 2, new Raylib_cs.Color(255, 255, 255, 0));
         RL.ImageDrawPixel(ref image, 0, 0, new Raylib_cs.Color(255, 0, 0, 255));
         RL.ImageDrawPixel(ref image, 2, 0, new Raylib_cs.Color(255, 255, 255, 255));
         RL.ImageDrawPixel(ref image, 3, 0, new Raylib_cs.Color(0, 0, 0, 255));
@@ -32,7 +34,7 @@ public class AtlasResolutionTests
         var half = RaylibRenderer.Halve(image);
         try
         {
-            Assert.Equal((3, 1), (half.Width, half.Height));
+            Assert.Equal((4, 1), (half.Width, half.Height));
             (byte, byte, byte, byte) At(int x)
             {
                 var c = RL.GetImageColor(half, x, 0);
@@ -42,6 +44,7 @@ public class AtlasResolutionTests
             // (255*255 + 0*255 + 100*128*2) / 766 = 118.3, alpha 766 / 4.
             Assert.Equal(((byte)118, (byte)118, (byte)118, (byte)192), At(1));
             Assert.Equal(((byte)0, (byte)0, (byte)0, (byte)0), At(2));
+            Assert.Equal(((byte)255, (byte)255, (byte)255, (byte)0), At(3));
         }
         finally
         {
