@@ -24,132 +24,94 @@ public static class KvRewardMenuLayout
 
     public static KvRewardMenu Build(Component parent)
     {
-        var screen = Ui.Node("Reward", parent, Place.Filled());
-        screen.SceneObject.SetActive(false);
+        // Built at the client's start, it sleeps until its state comes on; the panel wakes it.
+        // The animator it drives comes first on the root.
+        var screen = Ui.Asleep("Reward", parent, Place.Filled());
+        var anim = screen.Add<Animator>(a => a.Controller = Reveal());
+        screen.Add<RewardAnimationBehaviour>(h => h.anim = anim);
+        var m = screen.Add<KvRewardMenu>(m =>
+        {
+            m.ActiveStates.Add(KvRewardMenu.State);
+            m.anim = anim;
+            // The card is white: the first chests' highlighted description reads in ink.
+            m.TutorialDescriptionColor = KvPalette.Ink;
+        });
         Ui.Blocker("Dim", screen, Place.Filled(), ImageStyle.Shape("Backdrop", new Color(0.10f, 0.12f, 0.26f, 0.96f)));
-        var rays = Ui.Image("Rays", screen, Place.Of(At.Center, 0, ChestY, 900, 900), ImageStyle.Shape("reward_rays"));
+        Ui.Image("Rays", screen, Place.Of(At.Center, 0, ChestY, 900, 900), ImageStyle.Shape("reward_rays"));
 
         var stage = Ui.Node("Stage", screen, Place.Filled());
         stage.Add<CanvasGroup>();
-        var closed = Ui.Image("ClosedChest", stage, Place.Of(At.Center, 0, ChestY, 460, 460), ImageStyle.Picture("chest_Commom_closed"));
-        var opened = Ui.Image("OpenedChest", stage, Place.Of(At.Center, 0, ChestY, 460, 460), ImageStyle.Picture("chest_Commom_open"));
-        opened.SceneObject.SetActive(false);
+        m.ClosedChest = Ui.Image("ClosedChest", stage, Place.Of(At.Center, 0, ChestY, 460, 460), ImageStyle.Picture("chest_Commom_closed"));
+        m.OpenedChest = Ui.Image("OpenedChest", stage, Place.Of(At.Center, 0, ChestY, 460, 460), ImageStyle.Picture("chest_Commom_open"));
+        m.OpenedChest.SceneObject.SetActive(false);
         var badge = Ui.Image("PrizeNumBadge", stage, Place.Of(At.Center, 200, ChestY + 180, 120, 120), ImageStyle.Shape("Circle", KvPalette.Refusal));
-        var prizeNum = Ui.Label("PrizeNum", badge, Place.Filled(10), KvTextStyles.Number.With(KvPalette.White));
-        var hint = Ui.Localized("TapHint", stage, Place.Of(At.Bottom, 0, 40, 900, 80), KvTextStyles.BodyOnColour, "REWARD_TAP_TO_OPEN");
+        m.PrizeNumBadge = badge.SceneObject;
+        m.PrizeNum = Ui.Label("PrizeNum", badge, Place.Filled(10), KvTextStyles.Number.With(KvPalette.White));
+        m.TapHint = Ui.Localized("TapHint", stage, Place.Of(At.Bottom, 0, 40, 900, 80), KvTextStyles.BodyOnColour, "REWARD_TAP_TO_OPEN").SceneObject;
 
         // The large card, white like every popup card, with its rarity band behind the picture.
         var card = Ui.Image("Card", stage, Place.Of(At.Center, 0, CardY, 860, 1040), ImageStyle.Shape("Panel"));
         card.SceneObject.SetActive(false);
-        var rarity2 = Ui.Image("CardRarity2", card, Place.Of(At.Top, 0, -40, 780, 470), ImageStyle.Shape("card_common_reward"));
-        var rarity = Ui.Image("CardRarity", rarity2, Place.Filled(), ImageStyle.Shape("card_common_reward"));
-        var mask = Ui.Image("CardRarityMask", rarity2, Place.Filled(24), ImageStyle.Shape("card_common_reward_mask"));
+        m.CardRarity2 = Ui.Image("CardRarity2", card, Place.Of(At.Top, 0, -40, 780, 470), ImageStyle.Shape("card_common_reward"));
+        m.CardRarity = Ui.Image("CardRarity", m.CardRarity2, Place.Filled(), ImageStyle.Shape("card_common_reward"));
+        m.CardRarityMask = Ui.Image("CardRarityMask", m.CardRarity2, Place.Filled(24), ImageStyle.Shape("card_common_reward_mask"));
         var glow = Ui.Image("UnlockGlow", card, Place.Of(At.Top, 0, -20, 640, 510), ImageStyle.Shape("reward_rays", KvPalette.Gold));
         glow.SceneObject.SetActive(false);
-        var prizeImage = Ui.Image("PrizeImage", rarity2, Place.Of(At.Center, 0, 0, 360, 360), ImageStyle.Picture("icon_coin"));
-        var unlockImage = Ui.Image("UnlockImage", glow, Place.Of(At.Center, 0, 0, 360, 360), ImageStyle.Picture("icon_coin"));
-        var quantPill = Ui.Image("QuantPill", rarity2, Place.Of(At.BottomRight, -30, 30, 250, 96), ImageStyle.Shape("Pill", KvPalette.Blue));
-        var partsQuant = Ui.Label("PrizeWithPartsQuant", quantPill, Place.Inset(90, 4, 10, 4), KvTextStyles.Number.With(60).With(KvPalette.White));
-        var jigsaw = Ui.Image("JigsawIcon", quantPill, Place.Of(At.Left, 14, 0, 72, 72), ImageStyle.Shape("reward_jigsaw"));
-        var coinsQuant = Ui.Label("PrizeCoinsGemsQuant", quantPill, Place.Filled(8), KvTextStyles.Number.With(60).With(KvPalette.White));
+        m.PrizeImage = Ui.Image("PrizeImage", m.CardRarity2, Place.Of(At.Center, 0, 0, 360, 360), ImageStyle.Picture("icon_coin"));
+        m.UnlockImage = Ui.Image("UnlockImage", glow, Place.Of(At.Center, 0, 0, 360, 360), ImageStyle.Picture("icon_coin"));
+        var quantPill = Ui.Image("QuantPill", m.CardRarity2, Place.Of(At.BottomRight, -30, 30, 250, 96), ImageStyle.Shape("Pill", KvPalette.Blue));
+        m.PrizeWithPartsQuant = Ui.Label("PrizeWithPartsQuant", quantPill, Place.Inset(90, 4, 10, 4), KvTextStyles.Number.With(60).With(KvPalette.White));
+        m.JigsawIcon = Ui.Image("JigsawIcon", quantPill, Place.Of(At.Left, 14, 0, 72, 72), ImageStyle.Shape("reward_jigsaw"));
+        m.PrizeCoinsGemsQuant = Ui.Label("PrizeCoinsGemsQuant", quantPill, Place.Filled(8), KvTextStyles.Number.With(60).With(KvPalette.White));
 
-        var name = Ui.Label("PrizeName", card, Place.Of(At.Top, 0, -540, 780, 90), KvTextStyles.Title.With(64));
-        var rarityText = Ui.Label("PrizeRarity", card, Place.Of(At.Top, 0, -625, 780, 60), KvTextStyles.Body with { Font = FontStyle.Bold });
-        var level = Ui.Label("PrizeLevel", card, Place.Of(At.Top, 0, -695, 780, 60), KvTextStyles.Small);
-        var description = Ui.Label("PrizeDescription", card, Place.Of(At.Top, 0, -700, 760, 120), KvTextStyles.Small);
+        m.PrizeName = Ui.Label("PrizeName", card, Place.Of(At.Top, 0, -540, 780, 90), KvTextStyles.Title.With(64));
+        m.PrizeRarity = Ui.Label("PrizeRarity", card, Place.Of(At.Top, 0, -625, 780, 60), KvTextStyles.Body with { Font = FontStyle.Bold });
+        m.PrizeLevel = Ui.Label("PrizeLevel", card, Place.Of(At.Top, 0, -695, 780, 60), KvTextStyles.Small);
+        m.PrizeDescription = Ui.Label("PrizeDescription", card, Place.Of(At.Top, 0, -700, 760, 120), KvTextStyles.Small);
+        m.originalLevelTextColor = m.PrizeDescription.Color;
 
         var bgBar = Ui.Image("PartsBGBar", card, Place.Of(At.Top, 20, -800, 600, 70), ImageStyle.Shape("reward_bar", KvPalette.Shade.WithAlpha(0.15f)));
+        m.PartsBGBar = bgBar.SceneObject;
         var bar = Ui.Node("PartsBar", bgBar, Place.Filled(6));
-        var fill = Ui.Image("ProgressBar", bar, Place.Filled(), ImageStyle.Shape("reward_bar", KvPalette.Success) with { Type = ImageType.Filled });
-        var gold = Ui.Image("GoldBar", bar, Place.Filled(), ImageStyle.Shape("reward_bar", KvPalette.Gold));
-        var jigsawFrame = Ui.Image("JigsawFrame", bgBar, Place.Of(At.Left, -50, 0, 100, 100), ImageStyle.Shape("Circle", KvPalette.White));
-        var jigsawBar = Ui.Image("JigsawBarIcon", jigsawFrame, Place.Filled(12), ImageStyle.Shape("reward_jigsaw"));
-        var parts = Ui.Label("PrizeParts", bgBar, Place.Filled(8), KvTextStyles.Number.With(44));
-        var up = Ui.Image("UpIcon", bgBar, Place.Of(At.Right, 60, 0, 100, 100), ImageStyle.Picture("reward_empty"));
-        var update = Ui.Label("UpdateAvalaible", card, Place.Of(At.Top, 0, -885, 780, 56), KvTextStyles.Body.With(KvPalette.Success) with { Font = FontStyle.Bold });
+        m.PartsBar = bar.SceneObject;
+        m.ProgressBar = Ui.Image("ProgressBar", bar, Place.Filled(), ImageStyle.Shape("reward_bar", KvPalette.Success) with { Type = ImageType.Filled });
+        m.GoldBar = Ui.Image("GoldBar", bar, Place.Filled(), ImageStyle.Shape("reward_bar", KvPalette.Gold));
+        m.JigsawFrame = Ui.Image("JigsawFrame", bgBar, Place.Of(At.Left, -50, 0, 100, 100), ImageStyle.Shape("Circle", KvPalette.White));
+        m.JigsawBarIcon = Ui.Image("JigsawBarIcon", m.JigsawFrame, Place.Filled(12), ImageStyle.Shape("reward_jigsaw"));
+        m.PrizeParts = Ui.Label("PrizeParts", bgBar, Place.Filled(8), KvTextStyles.Number.With(44));
+        m.UpIcon = Ui.Image("UpIcon", bgBar, Place.Of(At.Right, 60, 0, 100, 100), ImageStyle.Picture("reward_empty"));
+        m.UpdateAvalaible = Ui.Label("UpdateAvalaible", card, Place.Of(At.Top, 0, -885, 780, 56), KvTextStyles.Body.With(KvPalette.Success) with { Font = FontStyle.Bold });
 
-        var collect = Ui.Button("CollectButton", screen, Place.Filled(), new ButtonStyle(ImageStyle.Shape(null, Color.Clear)));
-        var speed = Ui.Button("SpeedAnimEndButton", screen, Place.Filled(), new ButtonStyle(ImageStyle.Shape(null, Color.Clear)));
+        m.CollectButton = Ui.Button("CollectButton", screen, Place.Filled(), new ButtonStyle(ImageStyle.Shape(null, Color.Clear)));
+        m.SpeedAnimEndButton = Ui.Button("SpeedAnimEndButton", screen, Place.Filled(), new ButtonStyle(ImageStyle.Shape(null, Color.Clear)));
         // The summary: small cards of every prize and the close button.
         var summary = Ui.Blocker("Summary", screen, Place.Of(At.Center, 0, 0, 960, 1240), ImageStyle.Shape("Panel"));
         summary.SceneObject.SetActive(false);
         Ui.Localized("Title", summary, Place.Of(At.Top, 0, -60, 860, 100), KvTextStyles.Title, "REWARD_YOUR_PRIZES");
-        var cards = new List<SceneObject>();
         for (int i = 0; i < SummaryCards; i++)
-            cards.Add(SmallCard("Prize" + i, summary, Place.Of(At.Top, (i % 3 - 1) * 290, -210 - i / 3 * 380, 260, 350)).SceneObject);
+            m.YourPrizes.Add(SmallCard("Prize" + i, summary, Place.Of(At.Top, (i % 3 - 1) * 290, -210 - i / 3 * 380, 260, 350)).SceneObject);
 
         // Above the tap areas, so their own taps reach them.
-        var nice = KvWidgets.StandardButton("NiceButton", summary, Place.Of(At.Bottom, 0, 80, 560, 160), "BUTTON_NICE");
-        var equip = KvWidgets.StandardButton("EquipButton", screen, Place.Of(At.Bottom, 0, 130, 520, 150), "BUTTON_EQUIP", KvWidgets.Secondary);
-        var equipped = Ui.Localized("EquippedText", screen, Place.Of(At.Bottom, 0, 150, 700, 100), KvTextStyles.TitleOnColour.With(56), "TEXT_EQUIPPED");
-
-        var anim = screen.Add<Animator>(a => a.Controller = Reveal());
-        screen.Add<RewardAnimationBehaviour>(h => h.anim = anim);
-        var menu = screen.Add<KvRewardMenu>(m =>
-        {
-            m.ActiveStates.Add(KvRewardMenu.State);
-            m.CollectButton = collect;
-            m.SpeedAnimEndButton = speed;
-            m.NiceButton = nice;
-            m.EquipButton = equip;
-            m.EquippedText = equipped.SceneObject;
-            m.PrizeName = name;
-            m.PrizeRarity = rarityText;
-            m.PrizeLevel = level;
-            m.PrizeDescription = description;
-            m.PrizeParts = parts;
-            m.UpdateAvalaible = update;
-            m.PrizeNum = prizeNum;
-            m.PrizeNumBadge = badge.SceneObject;
-            m.TapHint = hint.SceneObject;
-            m.PrizeWithPartsQuant = partsQuant;
-            m.PrizeCoinsGemsQuant = coinsQuant;
-            m.PrizeImage = prizeImage;
-            m.UnlockImage = unlockImage;
-            m.CardRarity = rarity;
-            m.CardRarity2 = rarity2;
-            m.CardRarityMask = mask;
-            m.OpenedChest = opened;
-            m.ClosedChest = closed;
-            m.ProgressBar = fill;
-            m.UpIcon = up;
-            m.JigsawBarIcon = jigsawBar;
-            m.JigsawFrame = jigsawFrame;
-            m.JigsawIcon = jigsaw;
-            m.GoldBar = gold;
-            m.PartsBar = bar.SceneObject;
-            m.PartsBGBar = bgBar.SceneObject;
-            m.YourPrizes = cards;
-            m.anim = anim;
-            m.originalLevelTextColor = description.Color;
-            // The card is white: the first chests' highlighted description reads in ink.
-            m.TutorialDescriptionColor = KvPalette.Ink;
-        });
-        _ = rays;
-        // Built at the client's start, it sleeps until its state comes on; the panel wakes it.
-        screen.SceneObject.SetActive(ServiceProvider.GetService<UIStateService>().IsActive([KvGameUIStates.REWARD]));
-        return menu;
+        m.NiceButton = KvWidgets.StandardButton("NiceButton", summary, Place.Of(At.Bottom, 0, 80, 560, 160), "BUTTON_NICE");
+        m.EquipButton = KvWidgets.StandardButton("EquipButton", screen, Place.Of(At.Bottom, 0, 130, 520, 150), "BUTTON_EQUIP", KvWidgets.Secondary);
+        m.EquippedText = Ui.Localized("EquippedText", screen, Place.Of(At.Bottom, 0, 150, 700, 100), KvTextStyles.TitleOnColour.With(56), "TEXT_EQUIPPED").SceneObject;
+        if (ServiceProvider.GetService<UIStateService>().IsActive([KvGameUIStates.REWARD])) Ui.Wake(m);
+        return m;
     }
 
+    // A summary card; it wakes with the screen, which is asleep while it is built.
     private static KvEachPrize SmallCard(string name, Component parent, Place place)
     {
         var card = Ui.Image(name, parent, place, ImageStyle.Shape("card_common_inventory"));
-        var mask = Ui.Image("CardRarityMask", card, Place.Filled(14), ImageStyle.Shape("card_common_inventory_mask"));
-        var icon = Ui.Image("Icon", card, Place.Of(At.Top, 0, -30, 190, 190), ImageStyle.Picture("icon_coin"));
+        var p = card.Add<KvEachPrize>(p => p.CardRarity = card);
+        p.CardRarityMask = Ui.Image("CardRarityMask", card, Place.Filled(14), ImageStyle.Shape("card_common_inventory_mask"));
+        p.myIcon = Ui.Image("Icon", card, Place.Of(At.Top, 0, -30, 190, 190), ImageStyle.Picture("icon_coin"));
         // The amount reads in white on a blue pill, as on the large card: the card itself is white.
         var pill = Ui.Image("QuantPill", card, Place.Of(At.Bottom, 0, 18, 224, 76), ImageStyle.Shape("Pill", KvPalette.Blue));
-        var quant = Ui.Label("Quant", pill, Place.Filled(6), KvTextStyles.Number.With(48).With(KvPalette.White));
-        var quantParts = Ui.Label("QuantParts", pill, Place.Inset(72, 3, 4, 3), KvTextStyles.Number.With(48).With(KvPalette.White));
-        var jigsaw = Ui.Image("Jigsaw", pill, Place.Of(At.Left, 10, 0, 56, 56), ImageStyle.Shape("reward_jigsaw"));
-        return card.Add<KvEachPrize>(p =>
-        {
-            p.myIcon = icon;
-            p.CardRarity = card;
-            p.CardRarityMask = mask;
-            p.myQuant = quant;
-            p.myQuantParts = quantParts;
-            p.jigsawIcon = jigsaw;
-        });
+        p.myQuant = Ui.Label("Quant", pill, Place.Filled(6), KvTextStyles.Number.With(48).With(KvPalette.White));
+        p.myQuantParts = Ui.Label("QuantParts", pill, Place.Inset(72, 3, 4, 3), KvTextStyles.Number.With(48).With(KvPalette.White));
+        p.jigsawIcon = Ui.Image("Jigsaw", pill, Place.Of(At.Left, 10, 0, 56, 56), ImageStyle.Shape("reward_jigsaw"));
+        return p;
     }
 
     /// <summary>The reveal's states and transitions; the parameter and state names are the screen's contract.</summary>

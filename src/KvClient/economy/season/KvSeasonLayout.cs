@@ -30,29 +30,30 @@ public static class KvSeasonLayout
     /// <summary>Builds the page as a strip panel; it rebuilds its rows each time it is shown.</summary>
     public static RectTransform Build(Component strip)
     {
-        var node = Ui.Node(PanelName, strip, Place.Filled());
         // Built asleep: the page builds its rows when it wakes with every field wired.
-        node.SceneObject.SetActive(false);
-        var page = Ui.Node("Page", node, Place.Filled());
+        var c = Ui.Asleep<KvSeasonTimelineComponent>(PanelName, strip, Place.Filled());
+        var page = Ui.Node("Page", c, Place.Filled());
         var running = Ui.Node("RunningView", page, Place.Filled());
+        c.RunningView = running.SceneObject;
 
         // Header 190-490 from the top, under the permanent bar.
-        var header = Ui.Image("Header", running, Place.Of(At.Top, 0, -190, RowWidth, 300), ImageStyle.Shape("season_header_dec"));
-        Ui.Image("HeaderStar", header, Place.Of(At.Right, -40, 0, 220, 220), ImageStyle.Picture("tab_season"));
-        Ui.Localized("SeasonCaption", header, Place.Of(At.TopLeft, 50, -40, 640, 60), KvTextStyles.SmallOnColour with { Align = TextAnchor.MiddleLeft }, "SEASON_CAPTION");
-        var name = Ui.Label("SeasonName", header, Place.Of(At.TopLeft, 50, -100, 680, 110), KvTextStyles.TitleOnColour with { Align = TextAnchor.MiddleLeft });
-        Ui.Localized("SeasonHint", header, Place.Of(At.BottomLeft, 50, 30, 680, 60), KvTextStyles.SmallOnColour with { Align = TextAnchor.MiddleLeft }, "SEASON_HINT");
+        c.Header = Ui.Image("Header", running, Place.Of(At.Top, 0, -190, RowWidth, 300), ImageStyle.Shape("season_header_dec"));
+        Ui.Image("HeaderStar", c.Header, Place.Of(At.Right, -40, 0, 220, 220), ImageStyle.Picture("tab_season"));
+        Ui.Localized("SeasonCaption", c.Header, Place.Of(At.TopLeft, 50, -40, 640, 60), KvTextStyles.SmallOnColour with { Align = TextAnchor.MiddleLeft }, "SEASON_CAPTION");
+        c.SeasonName = Ui.Label("SeasonName", c.Header, Place.Of(At.TopLeft, 50, -100, 680, 110), KvTextStyles.TitleOnColour with { Align = TextAnchor.MiddleLeft });
+        Ui.Localized("SeasonHint", c.Header, Place.Of(At.BottomLeft, 50, 30, 680, 60), KvTextStyles.SmallOnColour with { Align = TextAnchor.MiddleLeft }, "SEASON_HINT");
 
-        var bar = Ui.Image("HeaderDownBar", running, Place.Of(At.Top, 0, -500, RowWidth, 130), ImageStyle.Shape("Pill"));
-        var badge = Ui.Image("Badge", bar, Place.Of(At.Left, 20, 0, 110, 110), ImageStyle.Picture("icon_star"));
-        var badgeText = Ui.Label("_badgeText", badge, Place.Filled(18), KvTextStyles.Number.With(44).With(KvPalette.Ink));
-        var clockBg = Ui.Image("ClockBGColor", bar, Place.Of(At.Left, 150, 0, 360, 96), ImageStyle.Shape("Pill"));
-        var clock = Ui.Image("ClockColor", clockBg, Place.Of(At.Left, 14, 0, 72, 72), ImageStyle.Picture("icon_clock"));
-        var time = Ui.Label("_timeText", clockBg, Place.Inset(90, 6, 10, 6), OnColour.With(46));
-        var passButton = Ui.Button("seasonButton", bar, Place.Of(At.Right, -16, 0, 420, 106), new ButtonStyle(ImageStyle.Shape("season_button_gold"), KvTextStyles.ButtonDark.With(44)), "SEASON_PASS_BUTTON");
-        var activate = Ui.Image("vipActivate", passButton, Place.Of(At.TopRight, 20, 30, 64, 64), ImageStyle.Shape("Circle", KvPalette.Refusal));
+        c.HeaderDownBar = Ui.Image("HeaderDownBar", running, Place.Of(At.Top, 0, -500, RowWidth, 130), ImageStyle.Shape("Pill"));
+        var badge = Ui.Image("Badge", c.HeaderDownBar, Place.Of(At.Left, 20, 0, 110, 110), ImageStyle.Picture("icon_star"));
+        c._badgeText = Ui.Label("_badgeText", badge, Place.Filled(18), KvTextStyles.Number.With(44).With(KvPalette.Ink));
+        c.ClockBGColor = Ui.Image("ClockBGColor", c.HeaderDownBar, Place.Of(At.Left, 150, 0, 360, 96), ImageStyle.Shape("Pill"));
+        c.ClockColor = Ui.Image("ClockColor", c.ClockBGColor, Place.Of(At.Left, 14, 0, 72, 72), ImageStyle.Picture("icon_clock"));
+        c._timeText = Ui.Label("_timeText", c.ClockBGColor, Place.Inset(90, 6, 10, 6), OnColour.With(46));
+        c.seasonButton = Ui.Button("seasonButton", c.HeaderDownBar, Place.Of(At.Right, -16, 0, 420, 106), new ButtonStyle(ImageStyle.Shape("season_button_gold"), KvTextStyles.ButtonDark.With(44)), "SEASON_PASS_BUTTON");
+        var activate = Ui.Image("vipActivate", c.seasonButton, Place.Of(At.TopRight, 20, 30, 64, 64), ImageStyle.Shape("Circle", KvPalette.Refusal));
         Ui.Label("Mark", activate, Place.Filled(), KvTextStyles.Number.With(44).With(KvPalette.White), "!");
         KvHomeLayout.Pulse(activate.SceneObject);
+        c.vipActivate = activate.SceneObject;
 
         Heading(running, "FreeHeading", -1, KvPalette.White, KvPalette.Ink, "SEASON_FREE");
         Heading(running, "VipHeading", 1, KvPalette.Gem, KvPalette.White, "SEASON_VIP");
@@ -61,10 +62,10 @@ public static class KvSeasonLayout
         var view = Ui.Node("MyScroll", running, Place.Of(At.Top, 0, -710, RowWidth + 40, 1020));
         view.Add<Mask>(m => m.ShowMaskGraphic = false);
         Ui.Blocker("Hit", view, Place.Filled(), ImageStyle.Shape("reward_empty"));
-        var content = Ui.Node("contentObject", view, new Place(At.TopEdge, Vector2.Zero, new Vector2(0, 218 * SeasonTimeline.Rows)));
-        var scroll = view.Add<ScrollRect>(s =>
+        c.contentObject = Ui.Node("contentObject", view, new Place(At.TopEdge, Vector2.Zero, new Vector2(0, 218 * SeasonTimeline.Rows)));
+        c.MyScroll = view.Add<ScrollRect>(s =>
         {
-            s.Content = content;
+            s.Content = c.contentObject;
             s.Horizontal = false;
         });
 
@@ -73,7 +74,8 @@ public static class KvSeasonLayout
         Ui.Localized("Title", ended, Place.Of(At.Top, 0, -290, 800, 90), KvTextStyles.Title, "SEASON_ENDED_TITLE");
         Ui.Localized("Text", ended, Place.Of(At.Top, 0, -400, 780, 130), KvTextStyles.Body with { Color = KvPalette.Muted }, "SEASON_ENDED_TEXT");
         var nextPill = Ui.Image("NextPill", ended, Place.Of(At.Bottom, 0, 70, 520, 120), ImageStyle.Shape("Pill", KvPalette.Blue));
-        var next = Ui.Label("NextSeasonTime", nextPill, Place.Filled(14), OnColour.With(60));
+        c.NextSeasonTime = Ui.Label("NextSeasonTime", nextPill, Place.Filled(14), OnColour.With(60));
+        c.SeasonEnded = Hidden(ended);
 
         var celebration = Ui.Node("BuyedSeason", page, Place.Filled());
         Ui.Image("Dim", celebration, Place.Filled(), ImageStyle.Shape("season_dim", KvPalette.Dim));
@@ -83,6 +85,7 @@ public static class KvSeasonLayout
         var ribbon = Ui.Image("Ribbon", celebration, Place.Of(At.Center, 0, -300, 820, 150), ImageStyle.Shape("Pill", KvPalette.Gem));
         Ui.Localized("Text", ribbon, Place.Filled(20), KvTextStyles.TitleOnColour.With(64), "SEASON_PASS_ACTIVE");
         celebration.Add<Animator>(a => a.Controller = PopIn());
+        c.BuyedSeason = Hidden(celebration);
 
         var overlay = Ui.Node("tutorialStuff", page, Place.Filled());
         Ui.Blocker("Dim", overlay, Place.Filled(), ImageStyle.Shape("season_dim", KvPalette.Dim));
@@ -92,72 +95,34 @@ public static class KvSeasonLayout
         Ui.Localized("Text", card, Place.Of(At.Top, 0, -200, 800, 220), KvTextStyles.Body, "SEASON_TUT_TEXT");
         var starPill = Ui.Image("StarPill", card, Place.Of(At.Top, 0, -460, 420, 130), ImageStyle.Shape("Pill", KvPalette.Ink));
         Ui.Image("Star", starPill, Place.Of(At.Left, -10, 0, 150, 150), ImageStyle.Picture("icon_star"));
-        var tutText = Ui.Label("tutorialText", starPill, Place.Inset(120, 8, 20, 8), KvTextStyles.Number.With(64).With(KvPalette.White));
-        var nice = KvWidgets.StandardButton("niceTutButton", card, Place.Of(At.Bottom, 0, 60, 520, 160), "BUTTON_NICE");
+        c.tutorialText = Ui.Label("tutorialText", starPill, Place.Inset(120, 8, 20, 8), KvTextStyles.Number.With(64).With(KvPalette.White));
+        c.niceTutButton = KvWidgets.StandardButton("niceTutButton", card, Place.Of(At.Bottom, 0, 60, 520, 160), "BUTTON_NICE");
+        c.tutorialStuff = Hidden(overlay);
 
-        var blocker = Ui.Blocker("Blocker", node, Place.Filled(), ImageStyle.Shape("reward_empty"));
-
-        var debug = Debug(page, out var debugButton, out var addTrophy, out var reset);
-
-        var component = node.Add<KvSeasonTimelineComponent>(c =>
-        {
-            c.contentObject = content;
-            c.RunningView = running.SceneObject;
-            c.debugObject = debug.SceneObject;
-            c.debugButton = debugButton;
-            c.addTrophyButton = addTrophy;
-            c.resetButton = reset;
-            c.seasonButton = passButton;
-            c.vipActivate = activate.SceneObject;
-            c.Header = header;
-            c.HeaderDownBar = bar;
-            c.ClockColor = clock;
-            c.ClockBGColor = clockBg;
-            c.SeasonName = name;
-            c.tutorialStuff = overlay.SceneObject;
-            c.tutorialText = tutText;
-            c.niceTutButton = nice;
-            c.MyScroll = scroll;
-            c.SeasonEnded = ended.SceneObject;
-            c.NextSeasonTime = next;
-            c._badgeText = badgeText;
-            c._timeText = time;
-            c.BuyedSeason = celebration.SceneObject;
-            c.Blocker = blocker.SceneObject;
-        });
-        debug.Page = component;
-        celebration.SceneObject.SetActive(false);
-        overlay.SceneObject.SetActive(false);
-        ended.SceneObject.SetActive(false);
-        debug.SceneObject.SetActive(false);
-        node.SceneObject.SetActive(true);
-        return node;
+        Debug(page, c);
+        c.Blocker = Ui.Blocker("Blocker", c, Place.Filled(), ImageStyle.Shape("reward_empty")).SceneObject;
+        return (RectTransform)Ui.Wake(c).Transform;
     }
 
     /// <summary>One row: the normal reward at the left, the star and its threshold in the middle, the VIP reward at the right.</summary>
     public static KvTimelineItem Row(RectTransform content, int level, float height)
     {
-        var row = Ui.Node("Row" + level.ToString(System.Globalization.CultureInfo.InvariantCulture), content,
-            new Place(At.TopEdge, new Vector2(0, -level * height), new Vector2(-40, height)));
         // Asleep until wired: the row hooks its buttons up when it wakes.
-        row.SceneObject.SetActive(false);
-        Ui.Image("Rail", row, Place.Of(At.Center, 0, 0, 26, height), ImageStyle.Shape("season_rail"));
-        var star = Ui.Image("Star", row, Place.Of(At.Center, 0, 18, 130, 130), ImageStyle.Picture("icon_star"));
+        var item = Ui.Asleep<KvTimelineItem>("Row" + level.ToString(System.Globalization.CultureInfo.InvariantCulture), content,
+            new Place(At.TopEdge, new Vector2(0, -level * height), new Vector2(-40, height)));
+        Ui.Image("Rail", item, Place.Of(At.Center, 0, 0, 26, height), ImageStyle.Shape("season_rail"));
+        var star = Ui.Image("Star", item, Place.Of(At.Center, 0, 18, 130, 130), ImageStyle.Picture("icon_star"));
         var off = Ui.Image("TrophiesOff", star, Place.Filled(), ImageStyle.Picture("icon_star", new Color(0.75f, 0.77f, 0.85f, 1)));
         off.Greyscale = true;
-        var pill = Ui.Image("TrophiesPill", row, Place.Of(At.Center, 0, -62, 200, 62), ImageStyle.Shape("Pill", KvPalette.Ink.WithAlpha(0.75f)));
-        var trophies = Ui.Label("TrophiesText", pill, Place.Filled(6), KvTextStyles.Number.With(38).With(KvPalette.White));
+        item.TrophiesOff = off.SceneObject;
+        var pill = Ui.Image("TrophiesPill", item, Place.Of(At.Center, 0, -62, 200, 62), ImageStyle.Shape("Pill", KvPalette.Ink.WithAlpha(0.75f)));
+        item.TrophiesText = Ui.Label("TrophiesText", pill, Place.Filled(6), KvTextStyles.Number.With(38).With(KvPalette.White));
 
-        var item = row.Add<KvTimelineItem>(i =>
-        {
-            i.TrophiesText = trophies;
-            i.TrophiesOff = off.SceneObject;
-        });
-        var normal = Reward(row, "Normal", At.Left, KvPalette.BlueLight);
+        var normal = Reward(item, "Normal", At.Left, KvPalette.BlueLight);
         (item.NormalItemButton, item.NormalSingleItem, item.NormalItemImage, item.NormalItemLetter) = (normal.Button, normal.Single, normal.Picture, normal.Letter);
         (item.NormalCurrencyText, item.NormalPartsText, item.NormalJigsawIco, item.NormalItemChest) = (normal.Currency, normal.Parts, normal.Jigsaw, normal.Chest);
         (item.NormalCollected, item.NormalCanCollect) = (normal.Collected, normal.CanCollect);
-        var vip = Reward(row, "Vip", At.Right, KvPalette.Gem);
+        var vip = Reward(item, "Vip", At.Right, KvPalette.Gem);
         (item.VipItemButton, item.VipSingleItem, item.VipItemImage, item.VipItemLetter) = (vip.Button, vip.Single, vip.Picture, vip.Letter);
         (item.VipCurrencyText, item.VipPartsText, item.VipJigsawIco, item.VipItemChest) = (vip.Currency, vip.Parts, vip.Jigsaw, vip.Chest);
         (item.VipCollected, item.VipCanCollect) = (vip.Collected, vip.CanCollect);
@@ -167,8 +132,14 @@ public static class KvSeasonLayout
         var hand = Ui.Image("HandTutorial", normal.Button, Place.Of(At.BottomRight, 40, -40, 150, 150), ImageStyle.Picture("hand_pointer"));
         hand.Add<Animator>(a => a.Controller = _handPulse ??= Looping("SeasonHand", Clips.Pulse(scale: 1.15f)));
         item.HandTutorial = hand.SceneObject;
-        row.SceneObject.SetActive(true);
-        return item;
+        return Ui.Wake(item);
+    }
+
+    // A part of the page that waits hidden until the page shows it.
+    private static SceneObject Hidden(Component part)
+    {
+        part.SceneObject.SetActive(false);
+        return part.SceneObject;
     }
 
     private static void Heading(Component parent, string name, int side, Color pill, Color text, string key)
@@ -197,71 +168,56 @@ public static class KvSeasonLayout
         return new RewardParts(button, single, picture, letter, currency, parts, jigsaw, chest, collected.SceneObject, ready.SceneObject);
     }
 
-    private static KvSeasonDebugComponent Debug(Component page, out Button toggle, out Button addTrophy, out Button reset)
+    // The developer's date panel and its two buttons, hidden until the debug button opens it.
+    private static void Debug(Component page, KvSeasonTimelineComponent c)
     {
-        toggle = Ui.Button("debugButton", page, Place.Of(At.TopLeft, 40, -190, 120, 70), KvWidgets.Plain, "SEASON_DEBUG");
+        c.debugButton = Ui.Button("debugButton", page, Place.Of(At.TopLeft, 40, -190, 120, 70), KvWidgets.Plain, "SEASON_DEBUG");
         var panel = Ui.Blocker("debugObject", page, Place.Of(At.Top, 0, -280, 960, 560), ImageStyle.Shape("Panel"));
-        var fields = new InputField[4];
-        string[] names = ["yearObject", "mounthObject", "dayObject", "hourObject"];
-        for (int i = 0; i < 4; i++)
+        var d = panel.Add<KvSeasonDebugComponent>(d => d.Page = c);
+        d.yearObject = DateBox(panel, "yearObject", 0, 4);
+        d.mounthObject = DateBox(panel, "mounthObject", 1, 2);
+        d.dayObject = DateBox(panel, "dayObject", 2, 2);
+        d.hourObject = DateBox(panel, "hourObject", 3, 2);
+        d.ApplyButton = KvWidgets.StandardButton("ApplyButton", panel, Place.Of(At.Top, 0, -190, 600, 130), "SEASON_DEBUG_APPLY");
+        c.addTrophyButton = KvWidgets.StandardButton("addTrophyButton", panel, Place.Of(At.Bottom, -230, 40, 420, 130), "SEASON_DEBUG_STAR", KvWidgets.Secondary);
+        c.resetButton = KvWidgets.StandardButton("resetButton", panel, Place.Of(At.Bottom, 230, 40, 420, 130), "SEASON_DEBUG_RESET", KvWidgets.Plain);
+        c.debugObject = Hidden(panel);
+    }
+
+    private static InputField DateBox(Component panel, string name, int column, int characters)
+    {
+        var box = Ui.Blocker(name, panel, Place.Of(At.TopLeft, 30 + column * 230, -40, 210, 110), ImageStyle.Shape("Pill", KvPalette.Muted.WithAlpha(0.25f)));
+        var text = Ui.Label("Text", box, Place.Filled(16), KvTextStyles.Number.With(48));
+        return box.Add<InputField>(f =>
         {
-            var box = Ui.Blocker(names[i], panel, Place.Of(At.TopLeft, 30 + i * 230, -40, 210, 110), ImageStyle.Shape("Pill", KvPalette.Muted.WithAlpha(0.25f)));
-            var text = Ui.Label("Text", box, Place.Filled(16), KvTextStyles.Number.With(48));
-            fields[i] = box.Add<InputField>(f =>
-            {
-                f.TextComponent = text;
-                f.CharacterLimit = i == 0 ? 4 : 2;
-                f.TargetGraphic = box;
-            });
-        }
-        var apply = KvWidgets.StandardButton("ApplyButton", panel, Place.Of(At.Top, 0, -190, 600, 130), "SEASON_DEBUG_APPLY");
-        addTrophy = KvWidgets.StandardButton("addTrophyButton", panel, Place.Of(At.Bottom, -230, 40, 420, 130), "SEASON_DEBUG_STAR", KvWidgets.Secondary);
-        reset = KvWidgets.StandardButton("resetButton", panel, Place.Of(At.Bottom, 230, 40, 420, 130), "SEASON_DEBUG_RESET", KvWidgets.Plain);
-        return panel.Add<KvSeasonDebugComponent>(d =>
-        {
-            (d.yearObject, d.mounthObject, d.dayObject, d.hourObject) = (fields[0], fields[1], fields[2], fields[3]);
-            d.ApplyButton = apply;
+            f.TextComponent = text;
+            f.CharacterLimit = characters;
+            f.TargetGraphic = box;
         });
     }
 
     /// <summary>The VIP pass popup, asleep until its state comes on.</summary>
     public static KvBuySeason BuySeason(Component parent)
     {
-        var screen = Ui.Node("BuySeason", parent, Place.Filled());
-        screen.SceneObject.SetActive(false);
-        Ui.Blocker("Dim", screen, Place.Filled(), ImageStyle.Shape("Backdrop", KvPalette.Dim));
-        var bg = Ui.Blocker("BGGradient", screen, Place.Of(At.Center, 0, 0, 900, 1400), ImageStyle.Shape("Panel"));
-        var top = Ui.Image("HeaderBGGradient", bg, Place.Of(At.TopEdge, 0, 0, 0, 420), ImageStyle.Shape("Panel"));
-        var title = Ui.Image("SeasonTitle", top, Place.Of(At.Top, 0, -30, 820, 250), ImageStyle.Shape("season_header_dec"));
-        Ui.Localized("PassTitle", title, Place.Filled(30), KvTextStyles.TitleOnColour, "SEASON_PASS_TITLE");
-        var down = Ui.Image("HeaderDown", bg, Place.Of(At.Top, 0, -300, 900, 130), ImageStyle.Shape("Pill"));
-        var stripes = Ui.Image("HeaderDownStripes", down, Place.Filled(10), ImageStyle.Shape("season_stripes"));
-        Ui.Localized("Caption", down, Place.Filled(20), KvTextStyles.BodyOnColour with { Font = FontStyle.Bold }, "SEASON_PASS_CAPTION");
-        var prizes = Ui.Image("GetProPassBG", bg, Place.Of(At.Top, 0, -470, 820, 420), ImageStyle.Shape("Panel"));
-        var chest = Prize(prizes, "ChestImage", -270, "chest_Rare_closed", "SEASON_PASS_CHESTS");
-        var tile = Prize(prizes, "TileImage", 0, "tile_standart", "SEASON_PASS_TILES");
-        var frame = Prize(prizes, "FrameImage", 270, "frame_standart", "SEASON_PASS_FRAMES");
-        Ui.Localized("Body", bg, Place.Of(At.Top, 0, -920, 800, 150), KvTextStyles.Body, "SEASON_PASS_BODY");
-        var buy = KvWidgets.StandardButton("Buy", bg, Place.Of(At.Bottom, 0, 210, 720, 140), KvBuySeason.NotForSaleKey, KvWidgets.Plain);
-        var close = KvWidgets.StandardButton("CloseButton", bg, Place.Of(At.Bottom, 0, 50, 440, 130), "BUTTON_CLOSE");
-        var popup = screen.Add<KvBuySeason>(p =>
-        {
-            p.ActiveStates.Add(KvBuySeason.State);
-            p.CloseButton = close;
-            p.Buy = buy;
-            p.ChestImage = chest;
-            p.TileImage = tile;
-            p.FrameImage = frame;
-            p.SeasonTitle = title;
-            p.HeaderDown = down;
-            p.HeaderDownStripes = stripes;
-            p.GetProPassBG = prizes;
-            p.HeaderBGGradient = top;
-            p.BGGradient = bg;
-        });
-        popup.Add<Animator>(a => a.Controller = PopIn());
-        screen.SceneObject.SetActive(ServiceProvider.GetService<UIStateService>().IsActive([KvGameUIStates.BUY_SEASON]));
-        return popup;
+        var p = Ui.Asleep<KvBuySeason>("BuySeason", parent, Place.Filled(), p => p.ActiveStates.Add(KvBuySeason.State));
+        p.Add<Animator>(a => a.Controller = PopIn());
+        Ui.Blocker("Dim", p, Place.Filled(), ImageStyle.Shape("Backdrop", KvPalette.Dim));
+        p.BGGradient = Ui.Blocker("BGGradient", p, Place.Of(At.Center, 0, 0, 900, 1400), ImageStyle.Shape("Panel"));
+        p.HeaderBGGradient = Ui.Image("HeaderBGGradient", p.BGGradient, Place.Of(At.TopEdge, 0, 0, 0, 420), ImageStyle.Shape("Panel"));
+        p.SeasonTitle = Ui.Image("SeasonTitle", p.HeaderBGGradient, Place.Of(At.Top, 0, -30, 820, 250), ImageStyle.Shape("season_header_dec"));
+        Ui.Localized("PassTitle", p.SeasonTitle, Place.Filled(30), KvTextStyles.TitleOnColour, "SEASON_PASS_TITLE");
+        p.HeaderDown = Ui.Image("HeaderDown", p.BGGradient, Place.Of(At.Top, 0, -300, 900, 130), ImageStyle.Shape("Pill"));
+        p.HeaderDownStripes = Ui.Image("HeaderDownStripes", p.HeaderDown, Place.Filled(10), ImageStyle.Shape("season_stripes"));
+        Ui.Localized("Caption", p.HeaderDown, Place.Filled(20), KvTextStyles.BodyOnColour with { Font = FontStyle.Bold }, "SEASON_PASS_CAPTION");
+        p.GetProPassBG = Ui.Image("GetProPassBG", p.BGGradient, Place.Of(At.Top, 0, -470, 820, 420), ImageStyle.Shape("Panel"));
+        p.ChestImage = Prize(p.GetProPassBG, "ChestImage", -270, "chest_Rare_closed", "SEASON_PASS_CHESTS");
+        p.TileImage = Prize(p.GetProPassBG, "TileImage", 0, "tile_standart", "SEASON_PASS_TILES");
+        p.FrameImage = Prize(p.GetProPassBG, "FrameImage", 270, "frame_standart", "SEASON_PASS_FRAMES");
+        Ui.Localized("Body", p.BGGradient, Place.Of(At.Top, 0, -920, 800, 150), KvTextStyles.Body, "SEASON_PASS_BODY");
+        p.Buy = KvWidgets.StandardButton("Buy", p.BGGradient, Place.Of(At.Bottom, 0, 210, 720, 140), KvBuySeason.NotForSaleKey, KvWidgets.Plain);
+        p.CloseButton = KvWidgets.StandardButton("CloseButton", p.BGGradient, Place.Of(At.Bottom, 0, 50, 440, 130), "BUTTON_CLOSE");
+        if (ServiceProvider.GetService<UIStateService>().IsActive([KvGameUIStates.BUY_SEASON])) Ui.Wake(p);
+        return p;
     }
 
     private static Image Prize(Component panel, string name, float x, string picture, string captionKey)
