@@ -26,7 +26,6 @@ public class KvBotDebug : Behaviour
 
     private KvClientService _kovesk = null!;
     private KvTutorialService _tutorialService = null!;
-    private Action? _check;
 
     protected override void Awake()
     {
@@ -35,8 +34,7 @@ public class KvBotDebug : Behaviour
         closeButton?.OnClick.AddListener(CloseBotMenu);
         botMoreDifficult?.OnClick.AddListener(BotMoreDifficult);
         botLessDifficult?.OnClick.AddListener(BotLessDifficulty);
-        _check = CheckBotMenuStatus;
-        _kovesk.Instance.OnGameStart.Register(_check);
+        Wire(true);
     }
 
     public void CheckBotMenuStatus() => secretMenu?.SetActive(_tutorialService.GetBotDebug() != 0);
@@ -81,5 +79,7 @@ public class KvBotDebug : Behaviour
         if (text != null && !string.Equals(text.Value, value, StringComparison.Ordinal)) text.Value = value;
     }
 
-    protected override void OnDestroy() => _kovesk.Instance.OnGameStart.Unregister(_check);
+    protected override void OnDestroy() => Wire(false);
+
+    private void Wire(bool on) => _kovesk.Instance.OnGameStart.Bind(CheckBotMenuStatus, on);
 }

@@ -24,7 +24,6 @@ public class KvGameCanvas : Behaviour
     private KvTutorialService _tutorialService = null!;
     private MatchmakingService _matchmakingService = null!;
     private KvAnalyticsService _analyticsService = null!;
-    private Action? _startGame, _gameEnd, _enableGameplay, _disableGameplay, _startFps, _sendFps;
     private Routine? _sleepRoutine;
 
     protected override void Awake()
@@ -33,21 +32,7 @@ public class KvGameCanvas : Behaviour
         _tutorialService = ServiceProvider.GetService<KvTutorialService>();
         _matchmakingService = ServiceProvider.GetService<MatchmakingService>();
         _analyticsService = ServiceProvider.GetService<KvAnalyticsService>();
-        _startGame = StartGame;
-        _gameEnd = GameEnd;
-        _enableGameplay = EnableGameplay;
-        _disableGameplay = DisableGameplay;
-        _startFps = StartFPSCount;
-        _sendFps = SendFPSAnalytics;
-        var client = _kovesk.Instance;
-        client.OnGameStart.Register(_startGame);
-        _matchmakingService.StartingMatchmaker.Register(_startGame);
-        client.OnGameEnd.Register(_gameEnd);
-        _matchmakingService.CancelledMatchmaker.Register(_gameEnd);
-        _tutorialService.ActivateGameplay.Register(_enableGameplay);
-        _tutorialService.CloseGameplay.Register(_disableGameplay);
-        client.StartFPSAnalysis.Register(_startFps);
-        client.EndFPSAnalysis.Register(_sendFps);
+        Wire(true);
         ScreenSleep.Timeout = KeepsScreenAwake ? ScreenSleep.NeverSleep : ScreenSleep.SystemSetting;
     }
 
@@ -108,16 +93,18 @@ public class KvGameCanvas : Behaviour
         }
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Wire(false);
+
+    private void Wire(bool on)
     {
         var client = _kovesk.Instance;
-        client.OnGameStart.Unregister(_startGame);
-        _matchmakingService.StartingMatchmaker.Unregister(_startGame);
-        client.OnGameEnd.Unregister(_gameEnd);
-        _matchmakingService.CancelledMatchmaker.Unregister(_gameEnd);
-        _tutorialService.ActivateGameplay.Unregister(_enableGameplay);
-        _tutorialService.CloseGameplay.Unregister(_disableGameplay);
-        client.StartFPSAnalysis.Unregister(_startFps);
-        client.EndFPSAnalysis.Unregister(_sendFps);
+        client.OnGameStart.Bind(StartGame, on);
+        _matchmakingService.StartingMatchmaker.Bind(StartGame, on);
+        client.OnGameEnd.Bind(GameEnd, on);
+        _matchmakingService.CancelledMatchmaker.Bind(GameEnd, on);
+        _tutorialService.ActivateGameplay.Bind(EnableGameplay, on);
+        _tutorialService.CloseGameplay.Bind(DisableGameplay, on);
+        client.StartFPSAnalysis.Bind(StartFPSCount, on);
+        client.EndFPSAnalysis.Bind(SendFPSAnalytics, on);
     }
 }

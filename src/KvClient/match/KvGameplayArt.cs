@@ -12,15 +12,16 @@ public class KvGameplayArt : Behaviour
     public Image? WheelDisc;
 
     private KvClient _client = null!;
-    private Action? _dress;
 
     protected override void Awake()
     {
         _client = ServiceProvider.GetService<KvClientService>().Instance;
-        _client.OnGamePreStarted.Register(_dress = Dress);
+        Wire(true);
     }
 
-    protected override void OnDestroy() => _client.OnGamePreStarted.Unregister(_dress);
+    protected override void OnDestroy() => Wire(false);
+
+    private void Wire(bool on) => _client.OnGamePreStarted.Bind(Dress, on);
 
     /// <summary>The arena's sprite prefix ("arena_coral") from its board picture's name, or null without an arena record.</summary>
     public static string? ArenaPrefix(InfoPerMatchMaker? info)

@@ -11,22 +11,21 @@ public class KvCollunFitterComponent : Behaviour
     public int MaxElementsInCollun = 7;
 
     private KvClient _client = null!;
-    private Action? _fit;
 
     protected override void Awake()
     {
         _client = ServiceProvider.GetService<KvClientService>().Instance;
-        _fit = SetColluns;
-        _client.OnGameStart.Register(_fit);
-        _client.OnTurnSwaped.Register(_fit);
+        Wire(true);
     }
 
     protected override void Start() => SetColluns();
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Wire(false);
+
+    private void Wire(bool on)
     {
-        _client.OnGameStart.Unregister(_fit);
-        _client.OnTurnSwaped.Unregister(_fit);
+        _client.OnGameStart.Bind(SetColluns, on);
+        _client.OnTurnSwaped.Bind(SetColluns, on);
     }
 
     public void SetColluns()

@@ -12,19 +12,20 @@ public class KvColumnContainer : Behaviour
     private float _defaultSpacing;
     private KvClient _client = null!;
     private EventService _events = null!;
-    private Action<float>? _onScale;
 
     protected override void Awake()
     {
         _defaultSpacing = layoutGroup?.Spacing ?? 0;
         _client = ServiceProvider.GetService<KvClientService>().Instance;
         _events = ServiceProvider.GetService<EventService>();
-        _client.WordSubsystem.SetLetterScale.Register(_onScale = SetSpacing);
+        Wire(true);
         // Tiles are built initialised (they need no show-and-hide turn), so the registration only captures what is missing.
         foreach (var row in Rows()) row.RegisterAllLetterEvents();
     }
 
-    protected override void OnDestroy() => _client.WordSubsystem.SetLetterScale.Unregister(_onScale);
+    protected override void OnDestroy() => Wire(false);
+
+    private void Wire(bool on) => _client.WordSubsystem.SetLetterScale.Bind(SetSpacing, on);
 
     private IEnumerable<KvWordComponent> Rows()
     {

@@ -24,7 +24,6 @@ public class KvLetterComponent : Behaviour
     private Image? slotImage;
     private Image? letterImage;
     private KvClient? _client;
-    private Action<float>? _onScale;
 
     public Vector2 SlotDefaultSize { get; set; }
     public Vector2 ImageDefaultSize { get; set; }
@@ -40,11 +39,12 @@ public class KvLetterComponent : Behaviour
     {
         Capture();
         _client = ServiceProvider.GetService<KvClientService>().Instance;
-        _onScale = SetCustomSize;
-        _client.WordSubsystem.SetLetterScale.Register(_onScale);
+        Wire(true);
     }
 
-    protected override void OnDestroy() => _client?.WordSubsystem.SetLetterScale.Unregister(_onScale);
+    protected override void OnDestroy() => Wire(false);
+
+    private void Wire(bool on) => _client?.WordSubsystem.SetLetterScale.Bind(SetCustomSize, on);
 
     private void Capture()
     {

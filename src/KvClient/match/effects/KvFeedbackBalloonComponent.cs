@@ -18,7 +18,6 @@ public class KvFeedbackBalloonComponent : Behaviour
     public Animator? Anim;
 
     private KvClientService _client = null!;
-    private Action<PlayerInterpretation, string, TipPointMultiplier>? _onWord;
 
     // Each word restarts the sequence; the delayed steps of an older word do nothing.
     private int _sequence;
@@ -28,10 +27,12 @@ public class KvFeedbackBalloonComponent : Behaviour
     protected override void Awake()
     {
         _client = ServiceProvider.GetService<KvClientService>();
-        Kovesk.WordSubsystem.OnCorrectWord.Register(_onWord = ReceiveSelection);
+        Wire(true);
     }
 
-    protected override void OnDestroy() => Kovesk.WordSubsystem.OnCorrectWord.Unregister(_onWord);
+    protected override void OnDestroy() => Wire(false);
+
+    private void Wire(bool on) => Kovesk.WordSubsystem.OnCorrectWord.Bind(ReceiveSelection, on);
 
     public void ReceiveSelection(PlayerInterpretation player, string word, TipPointMultiplier tipMulti)
     {

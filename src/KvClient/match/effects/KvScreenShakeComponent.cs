@@ -19,9 +19,6 @@ public class KvScreenShakeComponent : Behaviour
 
     private KvClientService _client = null!;
     private KvClientPetSubsystem _pets = null!;
-    private Action<float, InfoPerMatchMaker?>? _vs;
-    private Action<UniquePowerUps, PlayerInterpretation>? _started, _ended;
-    private Action? _shake, _roundEnd;
 
     protected override void Awake()
     {
@@ -29,21 +26,19 @@ public class KvScreenShakeComponent : Behaviour
         _client = ServiceProvider.GetService<KvClientService>();
         var kovesk = _client.Instance;
         _pets = kovesk.PetSubsystem;
-        kovesk.StartVSScreen.Register(_vs = ForcePowerUpEnd);
-        _pets.OnPowerUpTriggered.Register(_started = OnPowerUpTriggered);
-        _pets.OnPowerUpEnded.Register(_ended = OnPowerUpEnded);
-        _pets.OnShakeTriggered.Register(_shake = OnShuffleTriggered);
-        kovesk.OnRoundEnded.Register(_roundEnd = StopShuffle);
+        Wire(true);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Wire(false);
+
+    private void Wire(bool on)
     {
         var kovesk = _client.Instance;
-        kovesk.StartVSScreen.Unregister(_vs);
-        _pets.OnPowerUpTriggered.Unregister(_started);
-        _pets.OnPowerUpEnded.Unregister(_ended);
-        _pets.OnShakeTriggered.Unregister(_shake);
-        kovesk.OnRoundEnded.Unregister(_roundEnd);
+        kovesk.StartVSScreen.Bind(ForcePowerUpEnd, on);
+        _pets.OnPowerUpTriggered.Bind(OnPowerUpTriggered, on);
+        _pets.OnPowerUpEnded.Bind(OnPowerUpEnded, on);
+        _pets.OnShakeTriggered.Bind(OnShuffleTriggered, on);
+        kovesk.OnRoundEnded.Bind(StopShuffle, on);
     }
 
     private static bool IsQuake(UniquePowerUps kind) => kind is UniquePowerUps.Earthquake or UniquePowerUps.EarthquakeLvl2;

@@ -23,10 +23,6 @@ public class KvWheelEffect : Behaviour
     private KvArenaGraphics? _arenaGraphics;
     private KvClientService _client = null!;
     private KvTutorialService _tutorial = null!;
-    private Action? _reset, _colour;
-    private Action<PlayerInterpretation>? _right, _bonus, _rightX, _wrong;
-    private Action<string>? _already;
-    private Action<int>? _phase;
 
     private KvClient Kovesk => _client.Instance;
 
@@ -35,32 +31,24 @@ public class KvWheelEffect : Behaviour
         _arenaGraphics = Resources.Exists(KvArenaGraphics.ResourcePath) ? Resources.Load<KvArenaGraphics>(KvArenaGraphics.ResourcePath) : null;
         _client = ServiceProvider.GetService<KvClientService>();
         _tutorial = ServiceProvider.GetService<KvTutorialService>();
-        var kovesk = Kovesk;
-        var words = kovesk.WordSubsystem;
-        kovesk.OnGameRestart.Register(_reset = ResetAnimators);
-        kovesk.OnGameStart.Register(_colour = SetWheelColor);
-        words.OnRightWord.Register(_right = WordRight);
-        words.OnRightExtraWord.Register(_bonus = WordBonus);
-        words.OnRightExtraPointsWord.Register(_rightX = WordRightX);
-        words.OnWrongWord.Register(_wrong = WordWrong);
-        words.OnAlreadyFoundWord.Register(_already = WordAlreadyFound);
-        words.OnAlreadyFoundExtraWord.Register(_already);
-        _tutorial.StartTutorialPhase.Register(_phase = HideWheelTutorial);
+        Wire(true);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Wire(false);
+
+    private void Wire(bool on)
     {
         var kovesk = Kovesk;
         var words = kovesk.WordSubsystem;
-        kovesk.OnGameRestart.Unregister(_reset);
-        kovesk.OnGameStart.Unregister(_colour);
-        words.OnRightWord.Unregister(_right);
-        words.OnRightExtraWord.Unregister(_bonus);
-        words.OnRightExtraPointsWord.Unregister(_rightX);
-        words.OnWrongWord.Unregister(_wrong);
-        words.OnAlreadyFoundWord.Unregister(_already);
-        words.OnAlreadyFoundExtraWord.Unregister(_already);
-        _tutorial.StartTutorialPhase.Unregister(_phase);
+        kovesk.OnGameRestart.Bind(ResetAnimators, on);
+        kovesk.OnGameStart.Bind(SetWheelColor, on);
+        words.OnRightWord.Bind(WordRight, on);
+        words.OnRightExtraWord.Bind(WordBonus, on);
+        words.OnRightExtraPointsWord.Bind(WordRightX, on);
+        words.OnWrongWord.Bind(WordWrong, on);
+        words.OnAlreadyFoundWord.Bind(WordAlreadyFound, on);
+        words.OnAlreadyFoundExtraWord.Bind(WordAlreadyFound, on);
+        _tutorial.StartTutorialPhase.Bind(HideWheelTutorial, on);
     }
 
     public void ResetAnimators()

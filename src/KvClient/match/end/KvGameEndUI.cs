@@ -61,8 +61,6 @@ public class KvGameEndUI : UIPanel
     /// <summary>The match whose prize has been paid: a later showing for it only presents.</summary>
     public Guid PaidMatch;
 
-    private Action? _gameEnded, _petConfig, _menu;
-
     private KvClient Client => _kovesk.Instance;
 
     protected override void Awake()
@@ -77,18 +75,16 @@ public class KvGameEndUI : UIPanel
         _analyticsService = ServiceProvider.GetService<KvAnalyticsService>();
         _soundService = ServiceProvider.GetService<KvSoundService>();
         _menuService = ServiceProvider.GetService<KvMenuService>();
-        _gameEnded = OnGameEnded;
-        _petConfig = OnUpdatePetConfig;
-        _menu = GoToMainMenu;
-        Client.OnGameEnd.Register(_gameEnded);
-        Client.PetSubsystem.OnConfigUpdate.Register(_petConfig);
-        MainMenuButton?.OnClick.AddListener(_menu);
+        Wire(true);
+        MainMenuButton?.OnClick.AddListener(GoToMainMenu);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Wire(false);
+
+    private void Wire(bool on)
     {
-        Client.OnGameEnd.Unregister(_gameEnded);
-        Client.PetSubsystem.OnConfigUpdate.Unregister(_petConfig);
+        Client.OnGameEnd.Bind(OnGameEnded, on);
+        Client.PetSubsystem.OnConfigUpdate.Bind(OnUpdatePetConfig, on);
     }
 
     protected override void OnEnable() => Present();

@@ -11,22 +11,20 @@ public class KvBGGameplay : Behaviour
     private KvClientService _kovesk = null!;
     public Image? BG, BGUp, LeftUpPart, LeftDownPart, RightUpPart, RightDownPart, BottomPart, CenterDetail, WoodBoard, WoodBoardLeft, WoodBoardRight;
 
-    private Action? _change;
-
     protected override void Awake()
     {
         _arenaGraphics = Resources.Load<KvArenaGraphics>(KvArenaGraphics.ResourcePath);
         _kovesk = ServiceProvider.GetService<KvClientService>();
-        _change = ChangeGraphics;
-        _kovesk.Instance.OnGameStart.Register(_change);
         // Dressed as soon as the match is joined too, so the VS screen leaves onto the arena's own scenery.
-        _kovesk.Instance.OnGamePreStarted.Register(_change);
+        Wire(true);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Wire(false);
+
+    private void Wire(bool on)
     {
-        _kovesk.Instance.OnGameStart.Unregister(_change);
-        _kovesk.Instance.OnGamePreStarted.Unregister(_change);
+        _kovesk.Instance.OnGameStart.Bind(ChangeGraphics, on);
+        _kovesk.Instance.OnGamePreStarted.Bind(ChangeGraphics, on);
     }
 
     public void ChangeGraphics() => Dress(_arenaGraphics.GetMyGraphics(_kovesk.Instance.GetMatchmakerTarget()));

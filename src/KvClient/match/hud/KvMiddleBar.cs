@@ -13,24 +13,20 @@ public class KvMiddleBar : Behaviour
     public Vector2 _initialPosition;
     private RectTransform _rectTransform = null!;
 
-    private Action<float>? _setPosition;
-    private Action? _restart;
-
     protected override void Awake()
     {
         _kovesk = ServiceProvider.GetService<KvClientService>();
         _rectTransform = (RectTransform)Transform;
         _initialPosition = _rectTransform.AnchoredPosition;
-        _setPosition = SetPosition;
-        _restart = OnRestartGame;
-        _kovesk.Instance.WordSubsystem.AssignPercentToBar.Register(_setPosition);
-        _kovesk.Instance.OnGameRestart.Register(_restart);
+        Wire(true);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Wire(false);
+
+    private void Wire(bool on)
     {
-        _kovesk.Instance.WordSubsystem.AssignPercentToBar.Unregister(_setPosition);
-        _kovesk.Instance.OnGameRestart.Unregister(_restart);
+        _kovesk.Instance.WordSubsystem.AssignPercentToBar.Bind(SetPosition, on);
+        _kovesk.Instance.OnGameRestart.Bind(OnRestartGame, on);
     }
 
     public void SetPosition(float share) =>

@@ -15,17 +15,17 @@ public class KvScoreBarComponent : Behaviour
     public Image? Bar;
     public float LerpDuration = 0.25f;
 
-    private Action<float>? _setBar;
     private Routine? _lerp;
 
     protected override void Awake()
     {
         _kovesk = ServiceProvider.GetService<KvClientService>();
-        _setBar = SetBarPercent;
-        _kovesk.Instance.WordSubsystem.AssignPercentToBar.Register(_setBar);
+        Wire(true);
     }
 
-    protected override void OnDestroy() => _kovesk.Instance.WordSubsystem.AssignPercentToBar.Unregister(_setBar);
+    protected override void OnDestroy() => Wire(false);
+
+    private void Wire(bool on) => _kovesk.Instance.WordSubsystem.AssignPercentToBar.Bind(SetBarPercent, on);
 
     public void SetBarPercent(float share)
     {

@@ -17,34 +17,24 @@ public class KvScoreComponent : Behaviour
     public Animator? scoreAnimator;
     public bool isGameInitiated;
 
-    private Action<PlayerInterpretation, uint>? _setScore, _setPlus;
-    private Action? _clear, _end;
-
     private KvClient Client => _koveskGameController.Instance;
 
     protected override void Awake()
     {
         _koveskGameController = ServiceProvider.GetService<KvClientService>();
-        _setScore = SetScoreText;
-        _setPlus = SetPlusPoints;
-        _clear = ClearScore;
-        _end = OnGameEnd;
-        var c = Client;
-        c.WordSubsystem.AssignPointsToPlayer.Register(_setScore);
-        c.WordSubsystem.AssignPlusPointsToPlayer.Register(_setPlus);
-        c.OnGameStart.Register(_clear);
-        c.OnGameRestart.Register(_clear);
-        c.OnGameEnd.Register(_end);
+        Wire(true);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Wire(false);
+
+    private void Wire(bool on)
     {
         var c = Client;
-        c.WordSubsystem.AssignPointsToPlayer.Unregister(_setScore);
-        c.WordSubsystem.AssignPlusPointsToPlayer.Unregister(_setPlus);
-        c.OnGameStart.Unregister(_clear);
-        c.OnGameRestart.Unregister(_clear);
-        c.OnGameEnd.Unregister(_end);
+        c.WordSubsystem.AssignPointsToPlayer.Bind(SetScoreText, on);
+        c.WordSubsystem.AssignPlusPointsToPlayer.Bind(SetPlusPoints, on);
+        c.OnGameStart.Bind(ClearScore, on);
+        c.OnGameRestart.Bind(ClearScore, on);
+        c.OnGameEnd.Bind(OnGameEnd, on);
     }
 
     public void SetScoreText(PlayerInterpretation player, uint points)

@@ -27,11 +27,6 @@ public class KvTimerComponent : Behaviour
     public Animator? myAnimator;
     public bool onCountdown;
 
-    private Action? _onConfig, _reset, _resetDelayed;
-    private Action<int>? _updateTime;
-    private Action<int, int>? _updateRound;
-    private Action<float>? _setInitial;
-
     private KvClient Client => _kovesk.Instance;
 
     protected override void Awake()
@@ -39,32 +34,21 @@ public class KvTimerComponent : Behaviour
         _kovesk = ServiceProvider.GetService<KvClientService>();
         _soundService = ServiceProvider.GetService<KvSoundService>();
         myAnimator ??= GetComponent<Animator>();
-        _onConfig = OnConfigReceived;
-        _updateTime = UpdateTime;
-        _updateRound = UpdateRoundText;
-        _setInitial = SetInitialTime;
-        _reset = ResetAnimation;
-        _resetDelayed = ResetDelayed;
-        var c = Client;
-        c.WordSubsystem.OnConfigure.Register(_onConfig);
-        c.OnGameTimeUpdated.Register(_updateTime);
-        c.RoundValueUpdated.Register(_updateRound);
-        c.OnStartGameCountDownTriggered.Register(_setInitial);
-        c.OnGameStart.Register(_reset);
-        c.OnGameRestart.Register(_reset);
-        c.OnRoundEnded.Register(_resetDelayed);
+        Wire(true);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Wire(false);
+
+    private void Wire(bool on)
     {
         var c = Client;
-        c.WordSubsystem.OnConfigure.Unregister(_onConfig);
-        c.OnGameTimeUpdated.Unregister(_updateTime);
-        c.RoundValueUpdated.Unregister(_updateRound);
-        c.OnStartGameCountDownTriggered.Unregister(_setInitial);
-        c.OnGameStart.Unregister(_reset);
-        c.OnGameRestart.Unregister(_reset);
-        c.OnRoundEnded.Unregister(_resetDelayed);
+        c.WordSubsystem.OnConfigure.Bind(OnConfigReceived, on);
+        c.OnGameTimeUpdated.Bind(UpdateTime, on);
+        c.RoundValueUpdated.Bind(UpdateRoundText, on);
+        c.OnStartGameCountDownTriggered.Bind(SetInitialTime, on);
+        c.OnGameStart.Bind(ResetAnimation, on);
+        c.OnGameRestart.Bind(ResetAnimation, on);
+        c.OnRoundEnded.Bind(ResetDelayed, on);
     }
 
     public void OnConfigReceived()

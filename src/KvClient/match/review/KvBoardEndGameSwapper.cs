@@ -26,7 +26,7 @@ public class KvBoardEndGameSwapper : Behaviour
     public int _maxIndex;
 
     private KvClientService _kovesk = null!;
-    private Action? _indexUpdate, _next, _back;
+    private Action? _next, _back;
 
     private KvClient Client => _kovesk.Instance;
     private KvClientWordSubsystem Words => Client.WordSubsystem;
@@ -34,13 +34,15 @@ public class KvBoardEndGameSwapper : Behaviour
     protected override void Awake()
     {
         _kovesk = ServiceProvider.GetService<KvClientService>();
-        Client.OnGameStart.Register(_indexUpdate = ButtonIndexUpdate);
+        Wire(true);
         Next?.OnClick.AddListener(_next = OnNextClick);
         Back?.OnClick.AddListener(_back = OnBackClick);
         SetInteractable(Back, false);
     }
 
-    protected override void OnDestroy() => Client.OnGameStart.Unregister(_indexUpdate);
+    protected override void OnDestroy() => Wire(false);
+
+    private void Wire(bool on) => Client.OnGameStart.Bind(ButtonIndexUpdate, on);
 
     protected override void OnEnable() => Open();
 

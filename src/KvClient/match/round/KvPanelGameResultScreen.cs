@@ -37,9 +37,6 @@ public class KvPanelGameResultScreen : UIPanel
     public bool StartMeOnFirstRound;
     public int callSetResultAgainCount;
 
-    private Action? _result, _roundActions;
-    private Action<float>? _announce;
-
     private KvClient Client => _kovesk.Instance;
     private int Phase => _tutService.TutorialPhase;
 
@@ -47,16 +44,16 @@ public class KvPanelGameResultScreen : UIPanel
     {
         _kovesk = ServiceProvider.GetService<KvClientService>();
         _tutService = ServiceProvider.GetService<KvTutorialService>();
-        Client.OnRoundEnded.Register(_result = SetTextResult);
-        Client.OnGameStart.Register(_roundActions = EndRoundActions);
-        Client.ActivateRoundMenu.Register(_announce = SetTextResult);
+        Wire(true);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Wire(false);
+
+    private void Wire(bool on)
     {
-        Client.OnRoundEnded.Unregister(_result);
-        Client.OnGameStart.Unregister(_roundActions);
-        Client.ActivateRoundMenu.Unregister(_announce);
+        Client.OnRoundEnded.Bind(SetTextResult, on);
+        Client.OnGameStart.Bind(EndRoundActions, on);
+        Client.ActivateRoundMenu.Bind(SetTextResult, on);
     }
 
     protected override void Start()

@@ -47,10 +47,6 @@ public class KvMessageComponent : UIPanel
     private KvSoundService _soundService = null!;
     private KvPlayersCustomizationService _customizationService = null!;
 
-    private Action? _petConfig, _opponent;
-    private Action<string, float>? _message;
-    private Action<float, InfoPerMatchMaker?>? _start;
-
     private KvClient Client => _kv.Instance;
 
     protected override void Awake()
@@ -60,24 +56,19 @@ public class KvMessageComponent : UIPanel
         _tilesAndFrames = ServiceProvider.GetService<KvTilesAndFramesService>();
         _soundService = ServiceProvider.GetService<KvSoundService>();
         _customizationService = ServiceProvider.GetService<KvPlayersCustomizationService>();
-        _petConfig = OnUpdatePetConfig;
-        _message = SetMessage;
-        _start = StartVSScreen;
-        _opponent = LoadOpponnentData;
-        Client.PetSubsystem.OnConfigUpdate.Register(_petConfig);
-        Client.OnNewMessage.Register(_message);
-        Client.StartVSScreen.Register(_start);
-        _customizationService.OpponentCustomizationLoaded.Register(_opponent);
+        Wire(true);
         currentMessageDuration = MessageDuration;
         ResetPetImages();
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Wire(false);
+
+    private void Wire(bool on)
     {
-        Client.PetSubsystem.OnConfigUpdate.Unregister(_petConfig);
-        Client.OnNewMessage.Unregister(_message);
-        Client.StartVSScreen.Unregister(_start);
-        _customizationService.OpponentCustomizationLoaded.Unregister(_opponent);
+        Client.PetSubsystem.OnConfigUpdate.Bind(OnUpdatePetConfig, on);
+        Client.OnNewMessage.Bind(SetMessage, on);
+        Client.StartVSScreen.Bind(StartVSScreen, on);
+        _customizationService.OpponentCustomizationLoaded.Bind(LoadOpponnentData, on);
     }
 
     protected override void OnDisable()

@@ -23,21 +23,20 @@ public class CurvedLineRenderer : Behaviour
     private readonly List<Vector3> _smoothed = new();
     private KvClient _client = null!;
     private InputService _input = null!;
-    private Action? _clear;
 
     protected override void Awake()
     {
         _client = ServiceProvider.GetService<KvClientService>().Instance;
         _input = ServiceProvider.GetService<InputService>();
-        _clear = ClearPoints;
-        _client.OnRoundEnded.Register(_clear);
-        _input.TouchUp.Register(_clear);
+        Wire(true);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Wire(false);
+
+    private void Wire(bool on)
     {
-        _client.OnRoundEnded.Unregister(_clear);
-        _input.TouchUp.Unregister(_clear);
+        _client.OnRoundEnded.Bind(ClearPoints, on);
+        _input.TouchUp.Bind(ClearPoints, on);
     }
 
     protected override void LateUpdate()

@@ -12,21 +12,21 @@ public class KvButtonRandomizer : Behaviour
 
     private KvClient _client = null!;
     private KvTutorialService _tutorial = null!;
-    private Action<int>? _phase;
 
     protected override void Awake()
     {
         _tutorial = ServiceProvider.GetService<KvTutorialService>();
         _client = ServiceProvider.GetService<KvClientService>().Instance;
         Button?.OnClick.AddListener(_client.DispatchRandomizeLetters);
-        _tutorial.StartTutorialPhase.Register(_phase = OnPhase);
-        _tutorial.AppearRandomizeButton.Register(_phase);
+        Wire(true);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Wire(false);
+
+    private void Wire(bool on)
     {
-        _tutorial.StartTutorialPhase.Unregister(_phase);
-        _tutorial.AppearRandomizeButton.Unregister(_phase);
+        _tutorial.StartTutorialPhase.Bind(OnPhase, on);
+        _tutorial.AppearRandomizeButton.Bind(OnPhase, on);
     }
 
     public void OnPhase(int phase)

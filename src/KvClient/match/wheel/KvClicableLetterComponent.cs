@@ -36,11 +36,6 @@ public class KvClicableLetterComponent : Behaviour, IPointerDownHandler, IPointe
     private KvTutorialService _tutorial = null!;
     private InputService _input = null!;
     private KvPlayersCustomizationService _customization = null!;
-    private Action<PlayerInterpretation, string>? _onLockEnded;
-    private Action<TilesNames>? _onTile;
-    private Action<PlayerInterpretation>? _onWrong, _onRight;
-    private Action? _onLastRemoved, _onRoundEnded, _onTouchUp;
-    private Action<int>? _onPhase;
 
     public bool ThisLetterFreezed { get => _thisLetterFreezed; set => _thisLetterFreezed = value; }
     public bool ThisLetterLocked { get => _thisLetterLocked; set => _thisLetterLocked = value; }
@@ -59,30 +54,24 @@ public class KvClicableLetterComponent : Behaviour, IPointerDownHandler, IPointe
         _tutorial = ServiceProvider.GetService<KvTutorialService>();
         _input = ServiceProvider.GetService<InputService>();
         _customization = ServiceProvider.GetService<KvPlayersCustomizationService>();
-        _pets.OnLockEnded.Register(_onLockEnded = LetterUnlocked);
-        _customization.TileEquiped.Register(_onTile = ChangeGraphic);
-        _client.WordSubsystem.OnWrongWord.Register(_onWrong = OnWrongWord);
-        _client.WordSubsystem.OnRightWord.Register(_onRight = OnRightWord);
-        _client.OnLastLetterRemoved.Register(_onLastRemoved = LastLetterRemoved);
-        _client.OnRoundEnded.Register(_onRoundEnded = ResetBlockers);
-        _input.TouchUp.Register(_onTouchUp = CanBeSelectedAgain);
-        _client.OnSelectionDropped.Register(_onTouchUp);
-        _tutorial.StartTutorialPhase.Register(_onPhase = LetterTutorial);
+        Wire(true);
     }
 
     protected override void OnEnable() => ChangeGraphic(_customization.GetEquipedTileName());
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Wire(false);
+
+    private void Wire(bool on)
     {
-        _pets.OnLockEnded.Unregister(_onLockEnded);
-        _customization.TileEquiped.Unregister(_onTile);
-        _client.WordSubsystem.OnWrongWord.Unregister(_onWrong);
-        _client.WordSubsystem.OnRightWord.Unregister(_onRight);
-        _client.OnLastLetterRemoved.Unregister(_onLastRemoved);
-        _client.OnRoundEnded.Unregister(_onRoundEnded);
-        _input.TouchUp.Unregister(_onTouchUp);
-        _client.OnSelectionDropped.Unregister(_onTouchUp);
-        _tutorial.StartTutorialPhase.Unregister(_onPhase);
+        _pets.OnLockEnded.Bind(LetterUnlocked, on);
+        _customization.TileEquiped.Bind(ChangeGraphic, on);
+        _client.WordSubsystem.OnWrongWord.Bind(OnWrongWord, on);
+        _client.WordSubsystem.OnRightWord.Bind(OnRightWord, on);
+        _client.OnLastLetterRemoved.Bind(LastLetterRemoved, on);
+        _client.OnRoundEnded.Bind(ResetBlockers, on);
+        _input.TouchUp.Bind(CanBeSelectedAgain, on);
+        _client.OnSelectionDropped.Bind(CanBeSelectedAgain, on);
+        _tutorial.StartTutorialPhase.Bind(LetterTutorial, on);
     }
 
     /// <summary>The tutorial's steps during which the wheel takes no touch.</summary>

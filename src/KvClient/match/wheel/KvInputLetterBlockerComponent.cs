@@ -30,11 +30,6 @@ public class KvInputLetterBlockerComponent : Behaviour, IPointerDownHandler
     private KvClientPetSubsystem _pets = null!;
     private KvClient _client = null!;
     private KvTutorialService _tutorial = null!;
-    private Action<KvFreezePowerUpConfiguration, PlayerInterpretation, List<char>>? _freeze;
-    private Action<KvLockLetterPowerUpConfiguration, PlayerInterpretation, List<char>>? _lock;
-    private Action<KvHideTipPowerUpConfiguration, PlayerInterpretation, List<char>>? _hide;
-    private Action? _tutFreeze, _roundEnded, _clear, _freezeEnd, _freezeTimed;
-    private Action<UniquePowerUps, PlayerInterpretation>? _lockEnd, _hideEnd;
 
     protected override void Awake()
     {
@@ -42,32 +37,24 @@ public class KvInputLetterBlockerComponent : Behaviour, IPointerDownHandler
         _client = ServiceProvider.GetService<KvClientService>().Instance;
         _pets = _client.PetSubsystem;
         _tutorial = ServiceProvider.GetService<KvTutorialService>();
-        _pets.OnFreezeCasted.Register(_freeze = TriggerFreezePowerup);
-        _pets.OnLockLetterCasted.Register(_lock = TryLockLetter);
-        _pets.OnHideLetterCasted.Register(_hide = TryHideLetter);
-        _tutorial.TriggerFreeze.Register(_tutFreeze = CallFreezeTut);
-        _pets.OnPowerUpEnded.Register(_lockEnd = EndLockLetter);
-        _pets.OnPowerUpEnded.Register(_hideEnd = EndHideLetter);
-        _client.OnRoundEnded.Register(_roundEnded = EndFreezePowerUp);
-        _client.OnGameEnd.Register(_clear = Clear);
-        _client.OnGameStart.Register(_clear);
-        _client.OnGameEnd.Register(_freezeEnd = EndFreezePowerUp);
-        _client.OnGameEnd.Register(_freezeTimed = ClearFreezeTimed);
+        Wire(true);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Wire(false);
+
+    private void Wire(bool on)
     {
-        _pets.OnFreezeCasted.Unregister(_freeze);
-        _pets.OnLockLetterCasted.Unregister(_lock);
-        _pets.OnHideLetterCasted.Unregister(_hide);
-        _tutorial.TriggerFreeze.Unregister(_tutFreeze);
-        _pets.OnPowerUpEnded.Unregister(_lockEnd);
-        _pets.OnPowerUpEnded.Unregister(_hideEnd);
-        _client.OnRoundEnded.Unregister(_roundEnded);
-        _client.OnGameEnd.Unregister(_clear);
-        _client.OnGameStart.Unregister(_clear);
-        _client.OnGameEnd.Unregister(_freezeEnd);
-        _client.OnGameEnd.Unregister(_freezeTimed);
+        _pets.OnFreezeCasted.Bind(TriggerFreezePowerup, on);
+        _pets.OnLockLetterCasted.Bind(TryLockLetter, on);
+        _pets.OnHideLetterCasted.Bind(TryHideLetter, on);
+        _tutorial.TriggerFreeze.Bind(CallFreezeTut, on);
+        _pets.OnPowerUpEnded.Bind(EndLockLetter, on);
+        _pets.OnPowerUpEnded.Bind(EndHideLetter, on);
+        _client.OnRoundEnded.Bind(EndFreezePowerUp, on);
+        _client.OnGameEnd.Bind(Clear, on);
+        _client.OnGameStart.Bind(Clear, on);
+        _client.OnGameEnd.Bind(EndFreezePowerUp, on);
+        _client.OnGameEnd.Bind(ClearFreezeTimed, on);
     }
 
     private static void Fire(string trigger, Animator? animator)

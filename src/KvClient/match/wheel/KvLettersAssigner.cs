@@ -35,9 +35,6 @@ public class KvLettersAssigner : Behaviour
     private KvClient _client = null!;
     private InputService _input = null!;
     private KvTutorialService _tutorial = null!;
-    private Action<bool>? _onRandomize;
-    private Action? _onShake, _onQueued, _onGameEnd, _onGameStart, _onRestart, _onTipWord, _onTouchUp;
-    private Action<UniquePowerUps, PlayerInterpretation>? _onPowerEnd;
 
     public bool IsShuffling => _isShuffling;
     public bool IsDoingWord => _isDoingWord;
@@ -60,16 +57,7 @@ public class KvLettersAssigner : Behaviour
         _client = ServiceProvider.GetService<KvClientService>().Instance;
         _input = ServiceProvider.GetService<InputService>();
         _tutorial = ServiceProvider.GetService<KvTutorialService>();
-        var pets = _client.PetSubsystem;
-        _client.OnRandomizeLetters.Register(_onRandomize = ManageShuffle);
-        pets.OnShakeTriggered.Register(_onShake = SimulateEarthQuakeShuffle);
-        pets.OnPowerUpEnded.Register(_onPowerEnd = ManagePowerupEnd);
-        _input.TouchUp.Register(_onQueued = ManageQeuedShuffles);
-        _client.OnGameEnd.Register(_onGameEnd = OnGameEnded);
-        _client.OnGameStart.Register(_onGameStart = OnGameStarted);
-        _client.OnGameRestart.Register(_onRestart = SimulateShuffle);
-        _tutorial.OnNewTipTutorialWord.Register(_onTipWord = ReorderListAcordingToWord);
-        _input.TouchUp.Register(_onTouchUp = ResetOnTouchUp);
+        Wire(true);
         _defaultFdistance = Radial?.fDistance ?? 0;
     }
 
@@ -80,18 +68,20 @@ public class KvLettersAssigner : Behaviour
         foreach (var button in Buttons()) button.SceneObject.SetActive(false);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Wire(false);
+
+    private void Wire(bool on)
     {
         var pets = _client.PetSubsystem;
-        _client.OnRandomizeLetters.Unregister(_onRandomize);
-        pets.OnShakeTriggered.Unregister(_onShake);
-        pets.OnPowerUpEnded.Unregister(_onPowerEnd);
-        _input.TouchUp.Unregister(_onQueued);
-        _client.OnGameEnd.Unregister(_onGameEnd);
-        _client.OnGameStart.Unregister(_onGameStart);
-        _client.OnGameRestart.Unregister(_onRestart);
-        _tutorial.OnNewTipTutorialWord.Unregister(_onTipWord);
-        _input.TouchUp.Unregister(_onTouchUp);
+        _client.OnRandomizeLetters.Bind(ManageShuffle, on);
+        pets.OnShakeTriggered.Bind(SimulateEarthQuakeShuffle, on);
+        pets.OnPowerUpEnded.Bind(ManagePowerupEnd, on);
+        _input.TouchUp.Bind(ManageQeuedShuffles, on);
+        _client.OnGameEnd.Bind(OnGameEnded, on);
+        _client.OnGameStart.Bind(OnGameStarted, on);
+        _client.OnGameRestart.Bind(SimulateShuffle, on);
+        _tutorial.OnNewTipTutorialWord.Bind(ReorderListAcordingToWord, on);
+        _input.TouchUp.Bind(ResetOnTouchUp, on);
     }
 
     public void SetIsDoingWord(bool doing) => _isDoingWord = doing;

@@ -27,10 +27,6 @@ public class KvLineComponent : Behaviour
     private KvSoundService _sound = null!;
     private KvPlayersCustomizationService _customization = null!;
     private KvHapticService _haptics = null!;
-    private Action? _touchUp, _selectionClear, _roundEnd, _dragStarted;
-    private Action<Vector3, char>? _added;
-    private Action<int, char>? _already;
-    private Action<TilesNames>? _tile;
 
     public bool DragStarted => _onDragStarted;
     public int PointCount => _live.Count;
@@ -46,24 +42,20 @@ public class KvLineComponent : Behaviour
         _sound = ServiceProvider.GetService<KvSoundService>();
         _customization = ServiceProvider.GetService<KvPlayersCustomizationService>();
         _haptics = ServiceProvider.GetService<KvHapticService>();
-        _input.TouchUp.Register(_touchUp = ClearTouchUp);
-        _client.WordSubsystem.OnSelectionCleared.Register(_selectionClear = SelectionClear);
-        _client.OnRoundEnded.Register(_roundEnd = ClearRoundEnd);
-        _input.TouchDown.Register(_dragStarted = OnDragStarted);
-        _client.OnLetterButtonSelected.Register(_added = AddNewKeyPoint);
-        _client.OnLetterButtonAlreadySelected.Register(_already = CheckIfNeedToRemovePoint);
-        _customization.TileEquiped.Register(_tile = TileChanged);
+        Wire(true);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Wire(false);
+
+    private void Wire(bool on)
     {
-        _input.TouchUp.Unregister(_touchUp);
-        _client.WordSubsystem.OnSelectionCleared.Unregister(_selectionClear);
-        _client.OnRoundEnded.Unregister(_roundEnd);
-        _input.TouchDown.Unregister(_dragStarted);
-        _client.OnLetterButtonSelected.Unregister(_added);
-        _client.OnLetterButtonAlreadySelected.Unregister(_already);
-        _customization.TileEquiped.Unregister(_tile);
+        _input.TouchUp.Bind(ClearTouchUp, on);
+        _client.WordSubsystem.OnSelectionCleared.Bind(SelectionClear, on);
+        _client.OnRoundEnded.Bind(ClearRoundEnd, on);
+        _input.TouchDown.Bind(OnDragStarted, on);
+        _client.OnLetterButtonSelected.Bind(AddNewKeyPoint, on);
+        _client.OnLetterButtonAlreadySelected.Bind(CheckIfNeedToRemovePoint, on);
+        _customization.TileEquiped.Bind(TileChanged, on);
     }
 
     public void ClearTouchUp() => Clear(false);

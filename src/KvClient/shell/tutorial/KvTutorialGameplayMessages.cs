@@ -28,16 +28,17 @@ public class KvTutorialGameplayMessages : UIPanel
     public int count;
 
     private KvTutorialService? _tutorial;
-    private Action<string>? _onMessage;
 
     protected override void Awake()
     {
         _tutorial = ServiceProvider.GetService<KvTutorialService>();
-        _tutorial.OnMessageSent.Register(_onMessage = OnMessage);
+        Wire(true);
         MessageText!.Alpha = 0;
     }
 
-    protected override void OnDestroy() => _tutorial?.OnMessageSent.Unregister(_onMessage);
+    protected override void OnDestroy() => Wire(false);
+
+    private void Wire(bool on) => _tutorial?.OnMessageSent.Bind(OnMessage, on);
 
     public void OnMessage(string text)
     {

@@ -49,12 +49,6 @@ public class KvTutorialInputTrail : Behaviour
     private KvClient _client = null!;
     private EventService _events = null!;
     private KvTutorialService _tutorial = null!;
-    private Action? _touchDown, _touchUp, _roundStart, _matchEnd, _roundEnded, _byMessage, _byTrail;
-    private Action<List<KvClicableLetterComponent>>? _letters;
-    private Action<PlayerInterpretation, string, TipPointMultiplier>? _correct;
-    private Action<PlayerInterpretation>? _extra, _wrong;
-    private Action<string>? _already;
-    private Action<int>? _phase;
     private readonly List<Vector3> _positions = new();
     private readonly List<Vector3> _smoothed = new();
 
@@ -71,38 +65,28 @@ public class KvTutorialInputTrail : Behaviour
         _client = ServiceProvider.GetService<KvClientService>().Instance;
         _events = ServiceProvider.GetService<EventService>();
         _tutorial = ServiceProvider.GetService<KvTutorialService>();
-        _input.TouchDown.Register(_touchDown = OnTouchDownDetected);
-        _input.TouchUp.Register(_touchUp = OnTouchUpDetected);
-        _client.OnGameStart.Register(_roundStart = TriggerTrailTutorial);
-        _client.OnGameEnd.Register(_matchEnd = OnMatchEnd);
-        _client.OnRoundEnded.Register(_roundEnded = Clear);
-        _client.OnNewInputLetterSetted.Register(_letters = OnLettersSet);
-        _client.WordSubsystem.OnCorrectWord.Register(_correct = OnCorrectWord);
-        _client.WordSubsystem.OnRightExtraWord.Register(_extra = ManageExtraWord);
-        _client.WordSubsystem.OnWrongWord.Register(_wrong = ManageWrongWord);
-        _client.WordSubsystem.OnAlreadyFoundWord.Register(_already = ManageAlreadyWord);
-        _tutorial.OnCurrentMessageIndexUpdated.Register(_byMessage = OnMessageIndexUpdated);
-        _tutorial.TriggerTrail.Register(_byTrail = TriggerTrailTutorialByMessage);
-        _tutorial.StartTutorialPhase.Register(_phase = TutTriggered);
+        Wire(true);
         if (Wheel == null) DebugMessege.Log("NULL", DebugLevel.ERROR);
         HideHand();
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Wire(false);
+
+    private void Wire(bool on)
     {
-        _input.TouchDown.Unregister(_touchDown);
-        _input.TouchUp.Unregister(_touchUp);
-        _client.OnGameStart.Unregister(_roundStart);
-        _client.OnGameEnd.Unregister(_matchEnd);
-        _client.OnRoundEnded.Unregister(_roundEnded);
-        _client.OnNewInputLetterSetted.Unregister(_letters);
-        _client.WordSubsystem.OnCorrectWord.Unregister(_correct);
-        _client.WordSubsystem.OnRightExtraWord.Unregister(_extra);
-        _client.WordSubsystem.OnWrongWord.Unregister(_wrong);
-        _client.WordSubsystem.OnAlreadyFoundWord.Unregister(_already);
-        _tutorial.OnCurrentMessageIndexUpdated.Unregister(_byMessage);
-        _tutorial.TriggerTrail.Unregister(_byTrail);
-        _tutorial.StartTutorialPhase.Unregister(_phase);
+        _input.TouchDown.Bind(OnTouchDownDetected, on);
+        _input.TouchUp.Bind(OnTouchUpDetected, on);
+        _client.OnGameStart.Bind(TriggerTrailTutorial, on);
+        _client.OnGameEnd.Bind(OnMatchEnd, on);
+        _client.OnRoundEnded.Bind(Clear, on);
+        _client.OnNewInputLetterSetted.Bind(OnLettersSet, on);
+        _client.WordSubsystem.OnCorrectWord.Bind(OnCorrectWord, on);
+        _client.WordSubsystem.OnRightExtraWord.Bind(ManageExtraWord, on);
+        _client.WordSubsystem.OnWrongWord.Bind(ManageWrongWord, on);
+        _client.WordSubsystem.OnAlreadyFoundWord.Bind(ManageAlreadyWord, on);
+        _tutorial.OnCurrentMessageIndexUpdated.Bind(OnMessageIndexUpdated, on);
+        _tutorial.TriggerTrail.Bind(TriggerTrailTutorialByMessage, on);
+        _tutorial.StartTutorialPhase.Bind(TutTriggered, on);
     }
 
     /// <summary>Shown with the match screen: from phase 202 on the trail retires; before it, a tutorial started over brings it back.</summary>
