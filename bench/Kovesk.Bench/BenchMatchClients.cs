@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Kovesk.Engine;
 using Pallister.NetworkLibrary;
 using Pallister.Patterns;
 

@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Kovesk.Engine;
-using MeridianUI;
 using Pallister.Patterns;
 
 namespace Kovesk.Bench;

@@ -4,7 +4,6 @@ using System.Numerics;
 using Kovesk.Engine;
 using Kovesk.Engine.Device;
 using Kovesk.Engine.UI;
-using Pallister.Patterns;
 
 namespace Kovesk.Bench;
 

@@ -2,8 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Kovesk.Engine;
 using Kovesk.Engine.Device;
-using Kovesk.Engine.UI;
-using Pallister.Patterns;
 
 namespace Kovesk.Bench;
 

@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using Google.Protobuf;
 using Kovesk.Engine;
-using Kovesk.Testing;
 using Kovesk.Proto;
+using Kovesk.Testing;
 using Pallister.AsyncNetworkEngine;
 using Pallister.Patterns;
 

@@ -1,7 +1,7 @@
-using Kovesk.Testing;
 using System.Diagnostics;
 using Kovesk.Engine;
 using Kovesk.Proto;
+using Kovesk.Testing;
 using Pallister.Patterns;
 
 namespace Kovesk.Bench;

@@ -1,4 +1,3 @@
-using Kovesk.Engine.Windowing;
 using RL = Raylib_cs.Raylib;
 
 namespace Kovesk.Engine.Windowing.Tests;

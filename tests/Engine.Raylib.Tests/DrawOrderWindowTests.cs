@@ -1,8 +1,8 @@
 using System.Numerics;
 using Kovesk.Engine.UI;
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 using Color = Kovesk.Engine.UI.Color;
+using RL = Raylib_cs.Raylib;
 
 namespace Kovesk.Engine.Windowing.Tests;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kovesk.Engine.Windowing;
 
 namespace Kovesk.Engine.Windowing.Tests;
 

@@ -1,5 +1,3 @@
-using Kovesk.Engine.Windowing;
-
 namespace Kovesk.Engine.Windowing.Tests;
 
 public class SoundOutputTests

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Kovesk.Engine;
-using Kovesk.Engine.Windowing;
 using Kovesk.Engine.UI;
 using RL = Raylib_cs.Raylib;
 

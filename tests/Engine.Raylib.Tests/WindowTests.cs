@@ -1,7 +1,5 @@
 using System.Numerics;
-using Kovesk.Engine;
 using Kovesk.Engine.Device;
-using Kovesk.Engine.Windowing;
 using Kovesk.Engine.UI;
 using RL = Raylib_cs.Raylib;
 

@@ -1,5 +1,5 @@
-using Kovesk.Testing;
 using Kovesk.Engine.Device;
+using Kovesk.Testing;
 
 namespace Kovesk.Engine.Tests;
 

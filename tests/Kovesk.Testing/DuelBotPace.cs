@@ -1,5 +1,3 @@
-using Kovesk;
-
 namespace Kovesk.Testing;
 
 /// <summary>

@@ -1,6 +1,4 @@
-using Kovesk;
 using Pallister.NetworkLibrary;
-using Pallister.Patterns;
 
 namespace Kovesk.Testing;
 

@@ -1,5 +1,4 @@
 using Google.Protobuf;
-using Kovesk.Proto;
 
 namespace Kovesk.Proto.Tests;
 

@@ -1,10 +1,8 @@
 using System.Diagnostics;
-using Kovesk;
 using Kovesk.Engine;
 using Kovesk.Testing;
 using Pallister.NetworkLibrary;
 using Pallister.Patterns;
-using Xunit;
 
 namespace Kovesk.Standalone.Tests;
 

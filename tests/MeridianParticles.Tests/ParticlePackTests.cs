@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kovesk.Engine;
 using Kovesk.Engine.Animation;
-using MeridianParticles;
 using Pallister.Patterns;
 
 namespace MeridianParticles.Tests;

@@ -1,5 +1,3 @@
-using Kovesk.Engine;
-
 namespace Pallister.Patterns.Tests;
 
 public class ServiceProviderTests : IDisposable

@@ -1,5 +1,3 @@
-using WordBankBuilder;
-
 namespace WordBankBuilder.Tests;
 
 public class FamilyFilterTests

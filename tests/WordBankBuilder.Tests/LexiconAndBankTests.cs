@@ -1,5 +1,4 @@
 using Google.Protobuf;
-using WordBankBuilder;
 
 namespace WordBankBuilder.Tests;
 

@@ -1,6 +1,5 @@
 using Kovesk;
 using Kovesk.Proto;
-using WordBankBuilder;
 
 namespace WordBankBuilder.Tests;
 

@@ -1,6 +1,5 @@
 using Kovesk.Proto;
 using Kovesk.Testing;
-using WordBankBuilder;
 
 namespace WordBankBuilder.Tests;
 

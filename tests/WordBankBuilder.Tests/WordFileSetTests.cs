@@ -1,5 +1,4 @@
 using Kovesk.Testing;
-using WordBankBuilder;
 
 namespace WordBankBuilder.Tests;
 

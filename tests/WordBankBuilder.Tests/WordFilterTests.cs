@@ -1,5 +1,4 @@
 using System.Text;
-using WordBankBuilder;
 
 namespace WordBankBuilder.Tests;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Kovesk.Engine;
-using Pallister.Patterns;
 
 namespace Kovesk;
 

@@ -3,8 +3,8 @@ using Google.Protobuf;
 using Kovesk.Engine;
 using Kovesk.Engine.Device;
 using Kovesk.Proto;
-using Pallister.Patterns;
 using MeridianUI;
+using Pallister.Patterns;
 
 namespace Kovesk;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Kovesk.Engine;
 using Kovesk.Proto;
 using Pallister.Patterns;
 

@@ -1,5 +1,3 @@
-using Kovesk;
-
 namespace Kovesk.Client.Tests.Analytics;
 
 /// <summary>Every bucket table at both edges of each of its ranges.</summary>

@@ -1,6 +1,4 @@
-using Kovesk;
 using Kovesk.Client.Tests.Match;
-using Kovesk.Engine;
 using Kovesk.Testing;
 using MeridianUI;
 using Pallister.Patterns;

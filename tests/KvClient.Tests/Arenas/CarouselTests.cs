@@ -1,7 +1,4 @@
 using System.Numerics;
-using Kovesk;
-using Kovesk.Engine;
-using Kovesk.Testing;
 
 namespace Kovesk.Client.Tests.Arenas;
 

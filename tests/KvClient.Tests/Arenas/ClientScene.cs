@@ -1,6 +1,4 @@
-using Kovesk;
 using Kovesk.Engine;
-using Kovesk.Engine.UI;
 using Kovesk.Testing;
 using MeridianUI;
 using Pallister.Patterns;

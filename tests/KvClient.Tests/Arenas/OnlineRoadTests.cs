@@ -1,10 +1,6 @@
-using Kovesk;
 using Kovesk.Client.Tests.Match;
-using Kovesk.Engine;
-using Kovesk.Engine.UI;
 using Kovesk.Testing;
 using MeridianUI;
-using Pallister.NetworkLibrary;
 
 namespace Kovesk.Client.Tests.Arenas;
 

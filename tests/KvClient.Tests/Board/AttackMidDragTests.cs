@@ -1,4 +1,3 @@
-using Kovesk;
 using Kovesk.Testing;
 
 namespace Kovesk.Client.Tests.Board;

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Kovesk;
-using Kovesk.Engine;
 using Kovesk.Engine.UI;
 using Kovesk.Testing;
 using Pallister.Patterns;

@@ -1,8 +1,5 @@
-using Kovesk;
-using Kovesk.Engine;
 using Kovesk.Engine.UI;
 using Kovesk.Testing;
-using Pallister.NetworkLibrary;
 
 namespace Kovesk.Client.Tests.Board;
 

@@ -1,4 +1,3 @@
-using Kovesk;
 using Kovesk.Proto;
 using Kovesk.Testing;
 

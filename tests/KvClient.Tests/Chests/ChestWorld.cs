@@ -1,6 +1,5 @@
 using Kovesk.Client.Tests.Shell;
 using Kovesk.Engine;
-using Kovesk.Engine.UI;
 using Kovesk.Testing;
 using MeridianUI;
 using Pallister.Patterns;

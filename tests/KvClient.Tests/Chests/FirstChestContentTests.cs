@@ -1,5 +1,5 @@
-using Kovesk.Engine;
 using Kovesk.Client.Tests.Shell;
+using Kovesk.Engine;
 
 namespace Kovesk.Client.Tests.Chests;
 

@@ -1,6 +1,4 @@
-using Kovesk.Client.Tests.Road;
 using Kovesk.Engine;
-using Kovesk.Engine.UI;
 using Kovesk.Testing;
 
 namespace Kovesk.Client.Tests.Chests;

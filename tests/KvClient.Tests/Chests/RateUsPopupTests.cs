@@ -1,6 +1,5 @@
 using Kovesk.Engine;
 using Kovesk.Testing;
-using Pallister.Patterns;
 
 namespace Kovesk.Client.Tests.Chests;
 

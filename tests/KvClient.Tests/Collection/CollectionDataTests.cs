@@ -1,5 +1,4 @@
 using System.Globalization;
-using Kovesk;
 using Kovesk.Client.Tests.Services;
 using Kovesk.Engine;
 

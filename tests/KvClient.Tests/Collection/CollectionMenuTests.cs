@@ -1,10 +1,6 @@
-using System.Numerics;
-using Kovesk;
 using Kovesk.Engine;
 using Kovesk.Engine.UI;
-using Kovesk.Testing;
 using MeridianUI;
-using Pallister.Patterns;
 
 namespace Kovesk.Client.Tests.Collection;
 

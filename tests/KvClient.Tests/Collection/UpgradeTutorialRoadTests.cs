@@ -1,5 +1,3 @@
-using Kovesk;
-using Kovesk.Client.Tests.Road;
 using Kovesk.Engine;
 using Kovesk.Engine.UI;
 using Kovesk.Testing;

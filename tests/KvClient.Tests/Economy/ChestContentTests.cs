@@ -1,6 +1,5 @@
-using Kovesk;
-using Kovesk.Engine;
 using Kovesk.Client.Tests.Shell;
+using Kovesk.Engine;
 
 namespace Kovesk.Client.Tests.Economy;
 

@@ -1,6 +1,4 @@
-using Kovesk;
 using Kovesk.Engine.Device;
-using Kovesk.Testing;
 
 namespace Kovesk.Client.Tests.Match;
 

@@ -1,8 +1,6 @@
-using Kovesk;
 using Kovesk.Engine;
 using Kovesk.Engine.Device;
 using Kovesk.Engine.UI;
-using Kovesk.Testing;
 using Pallister.Patterns;
 
 namespace Kovesk.Client.Tests.Match;

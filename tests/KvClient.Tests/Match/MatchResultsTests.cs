@@ -1,6 +1,4 @@
-using Kovesk;
 using Kovesk.Engine;
-using Kovesk.Testing;
 using Pallister.Patterns;
 
 namespace Kovesk.Client.Tests.Match;

@@ -1,5 +1,3 @@
-using Kovesk;
-
 namespace Kovesk.Client.Tests.Match;
 
 public class MatchStateFlowTests

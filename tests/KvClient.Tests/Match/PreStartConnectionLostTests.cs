@@ -1,4 +1,3 @@
-using Kovesk;
 using Kovesk.Client.Tests.Match.Screens;
 using Pallister.Patterns;
 

@@ -1,6 +1,4 @@
-using Kovesk;
 using Kovesk.Client.Tests.Board;
-using Kovesk.Engine;
 using Pallister.Patterns;
 
 namespace Kovesk.Client.Tests.Match;

@@ -1,5 +1,3 @@
-using Kovesk;
-using Pallister.Patterns;
 using Kovesk.Client.Tests.Services;
 
 namespace Kovesk.Client.Tests.Match;

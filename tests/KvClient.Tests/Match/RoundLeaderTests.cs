@@ -1,6 +1,4 @@
-using Kovesk;
 using Kovesk.Client.Tests.Match.Screens;
-using Kovesk.Engine;
 using Kovesk.Engine.UI;
 using Kovesk.Testing;
 

@@ -1,4 +1,3 @@
-using Kovesk;
 using Kovesk.Client.Tests.Board;
 using Kovesk.Testing;
 

@@ -1,5 +1,3 @@
-using Kovesk;
-using Kovesk.Testing;
 using MeridianUI;
 using Pallister.NetworkLibrary;
 using Pallister.Patterns;

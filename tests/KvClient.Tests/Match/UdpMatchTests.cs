@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Kovesk;
 using Kovesk.Testing;
 using Pallister.NetworkLibrary;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Google.Protobuf;
-using Kovesk;
 using Kovesk.Engine;
 using Kovesk.Proto;
 using Kovesk.Testing;

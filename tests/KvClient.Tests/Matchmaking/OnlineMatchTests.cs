@@ -1,7 +1,7 @@
 using Kovesk.Client.Tests.Match;
+using Kovesk.Engine;
 using Kovesk.Proto;
 using Kovesk.Testing;
-using Kovesk.Engine;
 using Pallister.NetworkLibrary;
 using Pallister.Patterns;
 

@@ -1,5 +1,3 @@
-using Kovesk;
-
 namespace Kovesk.Client.Tests.Matchmaking;
 
 /// <summary>Stands in for the match client: records each hand-over and when it came.</summary>

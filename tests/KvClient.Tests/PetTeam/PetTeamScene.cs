@@ -1,7 +1,5 @@
-using Kovesk;
 using Kovesk.Client.Tests.Arenas;
 using Kovesk.Engine;
-using Kovesk.Engine.UI;
 using MeridianUI;
 using Pallister.Patterns;
 

@@ -1,11 +1,9 @@
-using Kovesk;
 using Kovesk.Client.Tests.Services;
 using Kovesk.Engine;
 using Kovesk.Engine.UI;
 using Kovesk.Proto;
 using Kovesk.Testing;
 using MeridianUI;
-using Pallister.Patterns;
 using static Kovesk.UniquePowerUps;
 
 namespace Kovesk.Client.Tests.PetTeam;

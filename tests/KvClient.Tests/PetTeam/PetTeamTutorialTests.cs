@@ -1,9 +1,7 @@
-using Kovesk;
 using Kovesk.Client.Tests.Arenas;
 using Kovesk.Engine;
 using Kovesk.Engine.UI;
 using Kovesk.Testing;
-using MeridianUI;
 using static Kovesk.UniquePowerUps;
 
 namespace Kovesk.Client.Tests.PetTeam;

@@ -1,5 +1,4 @@
 using Kovesk.Client.Tests.Arenas;
-using Kovesk.Engine;
 using Kovesk.Testing;
 using Pallister.Patterns;
 

@@ -1,7 +1,6 @@
-using Kovesk;
+using Kovesk.Client.Tests.Shell;
 using Kovesk.Engine;
 using Kovesk.Testing;
-using Kovesk.Client.Tests.Shell;
 using MeridianUI;
 using Pallister.Patterns;
 

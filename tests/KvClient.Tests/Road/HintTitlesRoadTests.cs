@@ -1,6 +1,4 @@
-using Kovesk;
 using Kovesk.Engine;
-using Kovesk.Testing;
 
 namespace Kovesk.Client.Tests.Road;
 

@@ -1,4 +1,3 @@
-using Kovesk;
 using Kovesk.Client.Tests.PetTeam;
 using Kovesk.Engine;
 using Kovesk.Engine.UI;

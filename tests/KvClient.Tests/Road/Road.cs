@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kovesk;
 using Kovesk.Client.Tests.Arenas;
 using Kovesk.Engine;
 using Kovesk.Engine.UI;

@@ -1,5 +1,3 @@
-using Kovesk;
-
 namespace Kovesk.Client.Tests.Road;
 
 /// <summary>The road on past the first arena card, to where the pet tutorial begins (a class of its own, so it runs beside the first-run road).</summary>

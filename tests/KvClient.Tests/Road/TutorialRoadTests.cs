@@ -1,10 +1,8 @@
-using Kovesk;
 using Kovesk.Client.Tests.Arenas;
 using Kovesk.Client.Tests.Match;
 using Kovesk.Engine;
 using Kovesk.Engine.UI;
 using Kovesk.Testing;
-using MeridianUI;
 using Pallister.Patterns;
 
 namespace Kovesk.Client.Tests.Road;

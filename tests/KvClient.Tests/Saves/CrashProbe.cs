@@ -1,5 +1,4 @@
 using System.Security.Cryptography;
-using Kovesk;
 using Kovesk.Engine;
 using Pallister.Patterns;
 

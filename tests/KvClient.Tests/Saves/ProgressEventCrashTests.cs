@@ -1,12 +1,10 @@
 using System.Numerics;
-using Kovesk;
 using Kovesk.Client.Tests.Arenas;
 using Kovesk.Client.Tests.Chests;
 using Kovesk.Client.Tests.Season;
 using Kovesk.Engine;
 using Kovesk.Engine.UI;
 using Kovesk.Testing;
-using Pallister.Patterns;
 
 namespace Kovesk.Client.Tests.Saves;
 

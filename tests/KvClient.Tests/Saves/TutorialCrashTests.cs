@@ -1,5 +1,3 @@
-using Kovesk;
-using Kovesk.Client.Tests.Arenas;
 using Kovesk.Engine;
 using Kovesk.Testing;
 using Pallister.Patterns;

@@ -1,6 +1,3 @@
-using Kovesk;
-using Kovesk.Testing;
-
 namespace Kovesk.Client.Tests.Season;
 
 /// <summary>Which season the page shows at a moment, its time left, and the wait between seasons.</summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Kovesk;
 
 namespace Kovesk.Client.Tests.Season;
 

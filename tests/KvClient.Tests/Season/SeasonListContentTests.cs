@@ -1,4 +1,3 @@
-using Kovesk;
 using Kovesk.Client.Tests.Shell;
 using Kovesk.Engine;
 using Kovesk.Engine.UI;

@@ -1,8 +1,3 @@
-using Kovesk;
-using Kovesk.Engine;
-using Kovesk.Testing;
-using Pallister.Patterns;
-
 namespace Kovesk.Client.Tests.Season;
 
 /// <summary>Stars and collected rows across visits, clock changes and the end of a season.</summary>

@@ -1,4 +1,3 @@
-using Kovesk;
 using Kovesk.Client.Tests.Analytics;
 using Kovesk.Engine;
 using Kovesk.Testing;

@@ -1,8 +1,4 @@
-using Kovesk;
 using Kovesk.Engine;
-using Kovesk.Testing;
-using MeridianUI;
-using Pallister.Patterns;
 
 namespace Kovesk.Client.Tests.Season;
 

@@ -1,7 +1,5 @@
-using Kovesk;
 using Kovesk.Client.Tests.Shell;
 using Kovesk.Engine;
-using Kovesk.Engine.UI;
 using Kovesk.Testing;
 using MeridianUI;
 using Pallister.Patterns;

@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
 using Google.Protobuf;
-using Kovesk;
 using Kovesk.Engine;
 using Kovesk.Proto;
 using MeridianUI;

@@ -1,4 +1,3 @@
-using Kovesk;
 using Pallister.Patterns;
 
 namespace Kovesk.Client.Tests.Services;

@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using Kovesk;
 using Kovesk.Engine;
 
 namespace Kovesk.Client.Tests.Services;

@@ -1,6 +1,5 @@
 using System.Text;
 using Google.Protobuf;
-using Kovesk;
 using Kovesk.Engine;
 using Kovesk.Proto;
 

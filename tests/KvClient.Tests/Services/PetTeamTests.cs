@@ -1,5 +1,3 @@
-using Kovesk;
-using Kovesk.Engine;
 using Kovesk.Proto;
 
 namespace Kovesk.Client.Tests.Services;

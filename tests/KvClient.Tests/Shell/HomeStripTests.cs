@@ -1,6 +1,4 @@
 using System.Numerics;
-using Kovesk.Engine;
-using Kovesk.Engine.Animation;
 using Kovesk.Engine.UI;
 using Kovesk.Testing;
 using Pallister.Patterns;

@@ -1,4 +1,3 @@
-using Kovesk;
 using Kovesk.Engine.Device;
 using Pallister.Patterns;
 

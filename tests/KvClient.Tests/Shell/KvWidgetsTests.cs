@@ -1,4 +1,3 @@
-using Kovesk.Engine;
 using Kovesk.Engine.UI;
 using Kovesk.Testing;
 

@@ -1,7 +1,6 @@
 using Kovesk.Engine;
 using Kovesk.Engine.Animation;
 using Kovesk.Engine.UI;
-using Kovesk.Testing;
 using Pallister.Patterns;
 
 namespace Kovesk.Client.Tests.Shell;

@@ -1,5 +1,3 @@
-using Kovesk;
-
 namespace Kovesk.Client.Tests.Shell;
 
 /// <summary>The clips render on workers at start; a clip asked for meanwhile is the one clip, rendered once.</summary>

@@ -1,5 +1,4 @@
 using System.Reflection;
-using Kovesk;
 using Kovesk.Engine;
 using Kovesk.Testing;
 using MeridianUI;

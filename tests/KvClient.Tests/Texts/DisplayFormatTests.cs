@@ -1,5 +1,4 @@
 using System.Globalization;
-using Kovesk;
 using Kovesk.Client.Tests.Shell;
 using Kovesk.Engine;
 using Kovesk.Engine.UI;

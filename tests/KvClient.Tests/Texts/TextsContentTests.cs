@@ -1,6 +1,5 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using Kovesk;
 using Kovesk.Client.Tests.Shell;
 using Kovesk.Engine;
 using Kovesk.Testing;

@@ -1,7 +1,5 @@
-using Kovesk;
 using Kovesk.Engine;
 using Kovesk.Testing;
-using Xunit;
 
 namespace Kovesk.Server.Tests.Balance;
 

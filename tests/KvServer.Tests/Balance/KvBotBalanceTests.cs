@@ -1,4 +1,3 @@
-using Kovesk;
 using Kovesk.Engine;
 
 namespace Kovesk.Server.Tests.Balance;

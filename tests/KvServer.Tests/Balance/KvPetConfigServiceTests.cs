@@ -1,4 +1,3 @@
-using Kovesk;
 using Kovesk.Engine;
 using Pallister.Patterns;
 

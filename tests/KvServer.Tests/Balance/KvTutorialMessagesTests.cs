@@ -1,6 +1,3 @@
-using Kovesk;
-using Kovesk.Engine;
-
 namespace Kovesk.Server.Tests.Balance;
 
 public class KvTutorialMessagesTests

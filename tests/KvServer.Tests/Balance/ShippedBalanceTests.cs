@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Kovesk;
 using Kovesk.Engine;
 using Pallister.Patterns;
 

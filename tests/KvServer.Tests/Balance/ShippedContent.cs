@@ -1,5 +1,5 @@
-using Kovesk.Testing;
 using Kovesk.Engine;
+using Kovesk.Testing;
 
 namespace Kovesk.Server.Tests.Balance;
 

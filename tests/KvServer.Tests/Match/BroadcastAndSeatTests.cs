@@ -1,8 +1,6 @@
-using Kovesk;
 using Kovesk.Server.Tests.Support;
 using Kovesk.Testing;
 using Pallister.Patterns;
-using Xunit;
 
 namespace Kovesk.Server.Tests.Match;
 

@@ -1,6 +1,3 @@
-using Kovesk;
-using Xunit;
-
 namespace Kovesk.Server.Tests.Match;
 
 public class MatchRulesTableTests

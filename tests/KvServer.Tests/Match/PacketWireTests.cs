@@ -1,8 +1,6 @@
-using Kovesk;
 using Kovesk.Engine;
 using Pallister.NetworkLibrary;
 using Pallister.Patterns;
-using Xunit;
 
 namespace Kovesk.Server.Tests.Match;
 

@@ -1,8 +1,5 @@
-using Kovesk;
 using Kovesk.Engine;
 using Kovesk.Server.Tests.Support;
-using Kovesk.Testing;
-using Xunit;
 
 namespace Kovesk.Server.Tests.Match;
 

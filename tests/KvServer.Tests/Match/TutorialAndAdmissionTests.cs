@@ -1,9 +1,7 @@
-using Kovesk;
 using Kovesk.Engine;
 using Kovesk.Server.Tests.Support;
 using Kovesk.Testing;
 using Pallister.NetworkLibrary;
-using Xunit;
 
 namespace Kovesk.Server.Tests.Match;
 

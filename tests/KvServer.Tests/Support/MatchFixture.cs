@@ -1,6 +1,5 @@
-using Kovesk.Testing;
-using Kovesk;
 using Kovesk.Engine;
+using Kovesk.Testing;
 using Pallister.NetworkLibrary;
 using Pallister.Patterns;
 

@@ -1,5 +1,4 @@
 using Google.Protobuf;
-using Kovesk;
 using Kovesk.Engine;
 using Kovesk.Proto;
 using Pallister.AsyncNetworkEngine;

@@ -1,8 +1,7 @@
-using Kovesk.Testing;
 using Google.Protobuf;
-using Kovesk;
 using Kovesk.Engine;
 using Kovesk.Proto;
+using Kovesk.Testing;
 using Pallister.AsyncNetworkEngine;
 using Pallister.Patterns;
 

@@ -1,5 +1,4 @@
 using Google.Protobuf;
-using Kovesk;
 
 namespace Kovesk.Server.Tests.WordData;
 

@@ -1,5 +1,3 @@
-using Kovesk;
-
 namespace Kovesk.Server.Tests.Words;
 
 /// <summary>The obvious definition of "the root's letters build the word", to check the search against.</summary>

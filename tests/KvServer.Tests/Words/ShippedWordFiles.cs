@@ -1,6 +1,5 @@
-using Kovesk.Testing;
-using Kovesk;
 using Kovesk.Proto;
+using Kovesk.Testing;
 
 namespace Kovesk.Server.Tests.Words;
 

@@ -1,7 +1,6 @@
-using Kovesk.Testing;
-using Kovesk;
 using Kovesk.Engine;
 using Kovesk.Proto;
+using Kovesk.Testing;
 
 namespace Kovesk.Server.Tests.Words;
 

@@ -1,5 +1,3 @@
-using Kovesk;
-
 namespace Kovesk.Server.Tests.Words;
 
 public class WordExtensionsTests

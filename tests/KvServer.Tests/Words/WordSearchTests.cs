@@ -1,4 +1,3 @@
-using Kovesk;
 using Kovesk.Proto;
 
 namespace Kovesk.Server.Tests.Words;

@@ -1,5 +1,4 @@
 using Kovesk.Engine;
-using Kovesk.Engine.UI;
 using MeridianUI;
 using Pallister.Patterns;
 

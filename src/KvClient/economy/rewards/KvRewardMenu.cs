@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Kovesk.Engine;
 using Kovesk.Engine.Animation;
 using Kovesk.Engine.UI;

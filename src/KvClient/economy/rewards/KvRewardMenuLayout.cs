@@ -1,4 +1,3 @@
-using System.Numerics;
 using Kovesk.Engine;
 using Kovesk.Engine.Animation;
 using Kovesk.Engine.UI;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Kovesk.Engine;
 using Kovesk.Engine.UI;
 using MeridianUI;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Kovesk.Engine;
 using Kovesk.Engine.UI;

@@ -1,6 +1,5 @@
 using Kovesk.Engine;
 using Kovesk.Engine.UI;
-using MeridianUI;
 
 namespace Kovesk;
 

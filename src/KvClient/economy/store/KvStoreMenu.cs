@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kovesk.Engine;
 using Kovesk.Engine.UI;
-using MeridianUI;
 using Pallister.Patterns;
 
 namespace Kovesk;

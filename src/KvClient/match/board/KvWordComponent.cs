@@ -4,7 +4,6 @@ using System.Numerics;
 using Kovesk.Engine;
 using Kovesk.Engine.Animation;
 using Kovesk.Engine.UI;
-using Pallister.NetworkLibrary;
 using Pallister.Patterns;
 
 namespace Kovesk;

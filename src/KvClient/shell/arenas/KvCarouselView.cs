@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Kovesk.Engine;
 using Kovesk.Engine.Device;
-using Kovesk.Engine.UI;
 using Pallister.Patterns;
 
 namespace Kovesk;

@@ -1,7 +1,5 @@
-using System.Numerics;
 using Kovesk.Engine;
 using Kovesk.Engine.UI;
-using MeridianUI;
 
 namespace Kovesk;
 

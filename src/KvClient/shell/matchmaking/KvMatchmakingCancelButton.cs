@@ -1,6 +1,6 @@
 using Kovesk.Engine;
-using Kovesk.Proto;
 using Kovesk.Engine.UI;
+using Kovesk.Proto;
 using MeridianUI;
 using Pallister.Patterns;
 

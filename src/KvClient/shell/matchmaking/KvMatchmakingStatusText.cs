@@ -1,7 +1,7 @@
 using Kovesk.Engine;
-using Kovesk.Proto;
 using Kovesk.Engine.Device;
 using Kovesk.Engine.UI;
+using Kovesk.Proto;
 using MeridianUI;
 using Pallister.Patterns;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Kovesk.Engine;
 using Kovesk.Engine.Animation;
 using Kovesk.Engine.UI;
-using MeridianUI;
 
 namespace Kovesk;
 

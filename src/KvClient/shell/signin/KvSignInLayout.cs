@@ -1,5 +1,5 @@
-using Kovesk.Engine;
 using System.Numerics;
+using Kovesk.Engine;
 using Kovesk.Engine.UI;
 using MeridianUI;
 

@@ -1,4 +1,3 @@
-using Kovesk.Engine;
 using Kovesk.Engine.Animation;
 using Kovesk.Engine.UI;
 using MeridianUI;

@@ -1,5 +1,4 @@
 using Kovesk.Engine;
-using System.Numerics;
 using Kovesk.Engine.UI;
 
 namespace Kovesk;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Kovesk.Engine;
 using Pallister.NetworkLibrary;
 using Pallister.Patterns;

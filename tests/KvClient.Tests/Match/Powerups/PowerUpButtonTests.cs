@@ -1,6 +1,3 @@
-using Kovesk;
-using Kovesk.Engine;
-
 namespace Kovesk.Client.Tests.Match.Powerups;
 
 public class PowerUpButtonTests

@@ -1,7 +1,5 @@
-using Kovesk;
 using Kovesk.Engine;
 using Kovesk.Engine.Animation;
-using MeridianParticles;
 using Pallister.Patterns;
 
 namespace Kovesk.Client.Tests.Match.Powerups;

@@ -1,8 +1,5 @@
-using Kovesk;
 using Kovesk.Engine;
-using Kovesk.Engine.Animation;
 using Kovesk.Engine.UI;
-using Kovesk.Testing;
 using Pallister.Patterns;
 
 namespace Kovesk.Client.Tests.Match.Screens;

@@ -1,7 +1,5 @@
-using Kovesk;
 using Kovesk.Client.Tests.Arenas;
 using Kovesk.Engine;
-using Kovesk.Engine.Animation;
 using Kovesk.Engine.UI;
 using Kovesk.Testing;
 using MeridianUI;

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Kovesk;
 using Kovesk.Client.Tests.Arenas;
 using Kovesk.Client.Tests.Match;
-using Kovesk.Engine;
 using Kovesk.Engine.UI;
 
 namespace Kovesk.Client.Tests.Shell.Tutorial;

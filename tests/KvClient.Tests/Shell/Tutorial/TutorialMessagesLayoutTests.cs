@@ -1,6 +1,4 @@
-using Kovesk;
 using Kovesk.Client.Tests.Arenas;
-using Kovesk.Engine;
 using Kovesk.Engine.UI;
 using Pallister.Patterns;
 

@@ -1,4 +1,3 @@
-using Kovesk;
 using Kovesk.Client.Tests.Match;
 using Kovesk.Engine;
 using Kovesk.Engine.UI;
