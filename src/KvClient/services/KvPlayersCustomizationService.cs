@@ -164,7 +164,8 @@ public sealed class KvPlayersCustomizationService : IService
     public void SetOpponentData(string name, FrameNames frame, int trophies)
     {
         opponentName = name;
-        opponentFrame = _tilesAndFrames.GetFrameSprite(frame);
+        // The frame comes from the wire: one this catalogue does not hold shows as the standard frame, not as a blank.
+        opponentFrame = _tilesAndFrames.GetFrameSprite(frame) ?? _tilesAndFrames.GetFrameSprite(FrameNames.Standart);
         opponentTrophies = trophies;
         opponentPhoto = _tutorial.TutorialBalance.StandartP2Avatar;
         OpponentCustomizationLoaded.Invoke();

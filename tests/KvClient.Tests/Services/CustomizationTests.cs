@@ -186,4 +186,14 @@ public class CustomizationTests : PlayerServicesFixture
         Assert.Equal(("Rival", "frame_crown", 321, "standard_p2"), (c.GetOpponentName(), c.GetOpponentFrame(), c.opponentTrophies, c.GetOpponentPhoto()));
         Assert.Equal(1, announced);
     }
+
+    [Fact]
+    public void An_opponent_frame_the_catalogue_does_not_hold_shows_as_the_standard_frame()
+    {
+        var c = WithUsers(3);
+        c.SetOpponentData("Rival", (FrameNames)9999, 5);
+        var standard = Get<KvTilesAndFramesService>().GetFrameSprite(FrameNames.Standart);
+        Assert.NotNull(standard);
+        Assert.Equal(standard, c.GetOpponentFrame());
+    }
 }
