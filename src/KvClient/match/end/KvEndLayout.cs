@@ -104,8 +104,9 @@ public static class KvEndLayout
             end.ScoreP1 = score;
             end.TrophiesP1 = total;
             end.TrophiesP1Plus = plus;
-            var stars = Ui.Node("Stars", side, Place.Of(At.Top, 0, -675, 200, 50));
-            Ui.Image("Icon", stars, Place.Of(At.Left, 0, 0, 50, 50), ImageStyle.Picture("icon_star"));
+            var stars = Ui.Node("Stars", side, Place.Of(At.Top, 0, -675, 420, 50));
+            FootCaption(stars, "END_SEASON_STARS");
+            Ui.Image("Icon", stars, Place.Of(At.Left, 220, 0, 50, 50), ImageStyle.Picture("icon_star"));
             end.StarsP1Plus = Ui.Label("StarsP1Plus", stars, Place.Of(At.Right, 0, 0, 140, 50), KvTextStyles.Number.With(KvPalette.Gold).With(40) with { Align = TextAnchor.MiddleLeft }, "");
             end.PlayerPetsObj = pets.SceneObject;
             (end.LocalTip1, end.LocalTip2, end.LocalAttack1, end.LocalAttack2) = (images[0], images[1], images[2], images[3]);
@@ -119,8 +120,9 @@ public static class KvEndLayout
             end.ScoreP2 = score;
             end.TrophiesP2 = total;
             end.TrophiesP2Plus = plus;
-            var coins = Ui.Node("OpponentCoins", side, Place.Of(At.Top, 0, -675, 200, 50));
-            Ui.Image("Icon", coins, Place.Of(At.Left, 0, 0, 50, 50), ImageStyle.Picture("icon_coin"));
+            var coins = Ui.Node("OpponentCoins", side, Place.Of(At.Top, 0, -675, 420, 50));
+            FootCaption(coins, "END_PRIZE");
+            Ui.Image("Icon", coins, Place.Of(At.Left, 220, 0, 50, 50), ImageStyle.Picture("icon_coin"));
             end.CoinsP2 = Ui.Label("CoinsP2", coins, Place.Of(At.Right, 0, 0, 140, 50), KvTextStyles.Number.With(KvPalette.Gold).With(40) with { Align = TextAnchor.MiddleLeft }, "0");
             end.OpponentPetsObj = pets.SceneObject;
             (end.OpponentTip1, end.OpponentTip2, end.OpponentAttack1, end.OpponentAttack2) = (images[0], images[1], images[2], images[3]);
@@ -176,4 +178,8 @@ public static class KvEndLayout
         controller.AddParameter(KvGameEndUI.DirectMatchmakeBool, AnimatorControllerParameterType.Bool);
         return controller;
     }
+
+    // What the figure at a card's foot counts, left of its icon.
+    private static void FootCaption(RectTransform row, string key) =>
+        Ui.Localized("Caption", row, Place.Of(At.Left, 0, 0, 210, 50), KvTextStyles.Small with { Align = TextAnchor.MiddleRight, Wrap = false }, key);
 }
