@@ -33,13 +33,4 @@ public sealed class WindowOptions
 
     /// <summary>Where a run writes each frame's time, one line of milliseconds per frame.</summary>
     public string? FrameTimes;
-
-    /// <summary>The options of the process's command line: "-frames N", "-screenshot FILE", "-frametimes FILE"; the scene builds while the window opens.</summary>
-    public static WindowOptions FromCommandLine() => new()
-    {
-        MaxFrames = int.TryParse(Application.GetArgValue("-frames"), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : 0,
-        Screenshot = Application.GetArgValue("-screenshot"),
-        FrameTimes = Application.GetArgValue("-frametimes"),
-        BuildWhileOpening = true,
-    };
 }

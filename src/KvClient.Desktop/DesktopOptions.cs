@@ -47,6 +47,8 @@ public sealed class DesktopOptions
     {
         MaxFrames = Frames, Screenshot = Screenshot, FrameTimes = FrameTimes,
         Clock = Taps.Count > 0 ? new ManualClock() : null,
+        // The scene builds on a worker while the window opens, so the first frame is the sign-in's.
+        BuildWhileOpening = true,
     };
 
     /// <summary>

@@ -21,6 +21,7 @@ public class DesktopOptionsTests
         Assert.Equal((15, "shot.png", "times.txt"), (window.MaxFrames, window.Screenshot, window.FrameTimes));
         // Scripted taps are counted in frames, so the run's clock moves by frames, not by the machine's pace.
         Assert.IsType<Kovesk.Engine.ManualClock>(window.Clock);
+        Assert.True(window.BuildWhileOpening, "the scene builds while the window opens");
     }
 
     [Fact]
