@@ -73,7 +73,9 @@ public class StandaloneMatchTests : IDisposable
         uint Points(string w) => (uint)w.Sum(ch => balance.GetLetterPoint(ch));
 
         // A connection that never passes the handshake talks into the void, and the match does not notice.
-        var silent = Client(port, c => c.AnswerHandshake = false);
+        // From an address of its own: a host holds one pending peer per address, and the two players
+        // below must not wait out the silent one's pending time to get in.
+        var silent = Client(port, c => { c.AnswerHandshake = false; c.BindAddress = "127.0.0.2"; });
         Assert.True(PumpUntil(() => silent.Conn != null && silent.Conn.ServerConnectionId >= 0, 10), server.Output + "\nclient state " + silent.GetCurrentState());
         silent.SendWord("art");
         silent.UsePet(PetSide.Right);
