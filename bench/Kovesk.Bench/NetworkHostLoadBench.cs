@@ -47,7 +47,7 @@ public sealed class NetworkHostLoadBench : IPlainBench
         DebugMessege.SetLogLevel(DebugLevel.ERROR);
         TimedHost? host = null;
         var all = new List<NetworkClient>();
-        int connected = 0, startFrame = -1, received = 0, answered = 0;
+        int connected = 0, refused = 0, startFrame = -1, received = 0, answered = 0;
         TimeSpan cpuStart = default;
         var wall = new Stopwatch();
 
@@ -63,14 +63,25 @@ public sealed class NetworkHostLoadBench : IPlainBench
             host.Init(0, clients, 0, null);
             for (int i = 0; i < clients; i++)
             {
-                var c = new NetworkClient { BindAddress = "127.0.0.1" };
+                // Each from a loopback address of its own: the host lets one peer an address be pending at a time.
+                var c = new NetworkClient { BindAddress = $"127.0.0.{2 + i}" };
                 c.AddHandler<LoadPacket>(_ => answered++, false);
                 all.Add(c);
-                c.Connect("127.0.0.1", host.LocalPort, (ok, _) => { if (ok) connected++; });
+                c.Connect(host.BindAddress, host.LocalPort, (ok, _) =>
+                {
+                    if (ok) connected++;
+                    else refused++;
+                });
             }
             uint seq = 0;
             events.Update.Register(() =>
             {
+                if (refused > 0)
+                {
+                    // Nothing to measure without every client; waiting would never end.
+                    Application.Quit();
+                    return;
+                }
                 if (connected < clients) return;
                 if (startFrame < 0)
                 {
@@ -97,6 +108,11 @@ public sealed class NetworkHostLoadBench : IPlainBench
         var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuStart;
         foreach (var c in all) c.Dispose();
         host?.Dispose();
+        if (refused > 0)
+        {
+            Console.Error.WriteLine($"network-host-load: {refused} of {clients} clients could not connect; nothing measured.");
+            return 1;
+        }
 
         var pumps = host!.PumpMicros;
         pumps.Sort();

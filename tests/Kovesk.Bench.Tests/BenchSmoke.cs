@@ -63,6 +63,9 @@ public static class BenchSmoke
 
     private static string[] SmallOf(string name) => Small.TryGetValue(name, out var a) ? a : [];
 
+    /// <summary>The exit code <see cref="RunAsync"/> gives a bench it had to stop.</summary>
+    public const int TimedOut = -1;
+
     /// <summary>Runs the bench program; its exit code and everything it printed.</summary>
     public static async Task<(int Code, string Output)> RunAsync(params string[] args)
     {
@@ -80,9 +83,11 @@ public static class BenchSmoke
             }
             catch (OperationCanceledException)
             {
-                // A hung bench must not outlive its test (nor hold a display or a port).
+                // A hung bench must not outlive its test (nor hold a display or a port); what it
+                // printed until then says where it hung.
                 p.Kill(entireProcessTree: true);
-                throw;
+                await p.WaitForExitAsync();
+                return (TimedOut, $"timed out after 150 s\n{await stderr}{await stdout}");
             }
         }
         return (p.ExitCode, await stderr + await stdout);
