@@ -241,9 +241,19 @@ public sealed class SettingsStore
         var waited = Stopwatch.StartNew();
         while (true)
         {
+            // A folder that cannot be made holds no writer's lock: waiting for it would only freeze
+            // every change for the whole wait.
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(LockPath))!);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problem = e.Message;
+                return null;
+            }
+            try
+            {
                 return new FileStream(LockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             }
             catch (IOException) when (waited.Elapsed < LockWait)

@@ -86,6 +86,33 @@ public class SettingsTests
         Assert.True(log.Contains("Settings saved to " + file + " again.", LogKind.Info));
     }
 
+    [Theory]
+    [InlineData("a file where the data folder should be")]
+    [InlineData("a folder where the lock file should be")]
+    public async Task A_lock_no_writer_holds_fails_at_once_instead_of_waiting_out_the_wait(string blocked)
+    {
+        using var tmp = new TempDataFolder(ownContent: true);
+        using var log = new LogCapture();
+        var folder = Path.Combine(tmp.Path, "data");
+        var file = Path.Combine(folder, Settings.FileName);
+        if (blocked.StartsWith("a file", StringComparison.Ordinal)) File.WriteAllText(folder, "not a folder");
+        else Directory.CreateDirectory(file + ".lock");
+        // A wait no test would sit through: a change that waited for this lock would never return.
+        var game = new SettingsStore(file) { LockWait = TimeSpan.FromHours(1) };
+        var change = Task.Run(() =>
+        {
+            game.SetInt("coins", 5);
+            game.SetInt("coins", 6);
+        });
+
+        var first = await Task.WhenAny(change, Task.Delay(TimeSpan.FromSeconds(60)));
+        Assert.True(first == change, "a change waited for a lock that no writer holds");
+        await change;
+        Assert.Equal(6, game.GetInt("coins"));
+        Assert.True(game.HasUnsavedChanges);
+        Assert.Equal(1, log.CountContaining("Settings could not be saved to " + file));
+    }
+
     [Fact]
     public void A_group_of_counters_moves_on_in_one_write_from_what_other_writers_left()
     {
