@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Kovesk.Engine;
 
@@ -19,8 +20,11 @@ public static class Resources
     private static readonly ConcurrentDictionary<string, object> Cache = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<string, Type> TypesByName = new(StringComparer.Ordinal);
 
+    private static readonly RecordReaders Readers = new();
+
     public static readonly JsonSerializerOptions JsonOptions = new()
     {
+        TypeInfoResolver = Readers,
         IncludeFields = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
@@ -62,6 +66,14 @@ public static class Resources
 
     /// <summary>Drops every loaded record (tests that swap the content folder).</summary>
     public static void ClearCache() => Cache.Clear();
+
+    /// <summary>
+    /// Adds readers generated at build time for record types (a <see cref="JsonSerializerContext"/>
+    /// made with the same member rules as <see cref="JsonOptions"/>: fields included). A type they
+    /// know is read without reflection, which at start-up spends about half a second setting up
+    /// the records' types; any other type is still read by reflection, with the same result.
+    /// </summary>
+    public static void AddReaders(IJsonTypeInfoResolver readers) => Readers.Add(readers);
 
     /// <summary>Makes a record type known to the "$type" tag under its class name.</summary>
     public static void RegisterType(Type type) => TypesByName[type.Name] = type;
@@ -147,5 +159,27 @@ public static class Resources
             TypesByName[name] = type;
         }
         return type;
+    }
+
+    /// <summary>The generated readers in the order they were added, then reflection for any type none of them knows.</summary>
+    private sealed class RecordReaders : IJsonTypeInfoResolver
+    {
+        private readonly DefaultJsonTypeInfoResolver _reflection = new();
+        private volatile IJsonTypeInfoResolver[] _generated = [];
+        private readonly object _gate = new();
+
+        public void Add(IJsonTypeInfoResolver readers)
+        {
+            ArgumentNullException.ThrowIfNull(readers);
+            lock (_gate)
+                if (Array.IndexOf(_generated, readers) < 0) _generated = [.. _generated, readers];
+        }
+
+        public JsonTypeInfo? GetTypeInfo(Type type, JsonSerializerOptions options)
+        {
+            foreach (var readers in _generated)
+                if (readers.GetTypeInfo(type, options) is { } info) return info;
+            return _reflection.GetTypeInfo(type, options);
+        }
     }
 }
