@@ -190,10 +190,7 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
         {
             var again = Rasterize(path, fallback, codepoints, divisor);
             if (again == null) return;
-            var texture = Raylib_cs.Raylib.LoadTextureFromImage(again.Atlas);
-            Raylib_cs.Raylib.UnloadImage(again.Atlas);
-            Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
-            Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            var texture = UploadAtlas(again.Atlas);
             Raylib_cs.Raylib.UnloadTexture(font.Texture);
             font.Texture = AsFullSize(texture, again.Divisor);
             NativeMemory.Free(again.Glyphs);
@@ -228,17 +225,120 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
         public string Summary = "";
     }
 
-    /// <summary>The atlas image reduced by <paramref name="divisor"/> where its size divides, alpha-weighted as the pages are, back in grey and alpha.</summary>
-    private static (Raylib_cs.Image, int) Reduce(Raylib_cs.Image atlas, int divisor)
+    /// <summary>
+    /// The atlas image reduced by <paramref name="divisor"/> where its size divides, alpha-weighted
+    /// as the pages are, in grey and alpha. Worked out in its own two channels, to the byte what
+    /// the pages' halving through RGBA and back gives (Raylib's conversions through 32-bit floats
+    /// included), at a small part of the cost of those conversions.
+    /// </summary>
+    public static unsafe (Raylib_cs.Image, int) Reduce(Raylib_cs.Image atlas, int divisor)
     {
         int done = 1;
-        while (done < divisor && atlas.Width % 2 == 0 && atlas.Height % 2 == 0)
+        if (divisor <= 1 || atlas.Width % 2 != 0 || atlas.Height % 2 != 0) return (atlas, done);
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha) Raylib_cs.Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedGrayAlpha);
+        int w = atlas.Width, h = atlas.Height;
+        // Grey and alpha as the RGBA copy holds them, all three colours alike.
+        var src = (byte*)atlas.Data;
+        long n = (long)w * h;
+        var work = (byte*)NativeMemory.Alloc((nuint)(n * 2));
+        for (long i = 0; i < 2 * n; i++) work[i] = Expanded[src[i]];
+        while (done < divisor && w % 2 == 0 && h % 2 == 0)
         {
-            atlas = RaylibRenderer.Halve(atlas);
+            HalveWeighted(work, w, h);
+            (w, h) = (w / 2, h / 2);
             done *= 2;
         }
-        if (done > 1) Raylib_cs.Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedGrayAlpha);
-        return (atlas, done);
+        // The C allocator's, as Raylib's own unload frees it.
+        var dst = (byte*)NativeMemory.Alloc((nuint)((long)w * h * 2));
+        for (long i = 0; i < (long)w * h; i++)
+        {
+            dst[2 * i] = Grey[work[2 * i]];
+            dst[2 * i + 1] = Expanded[work[2 * i + 1]];
+        }
+        NativeMemory.Free(work);
+        Raylib_cs.Raylib.UnloadImage(atlas);
+        return (new Raylib_cs.Image { Data = dst, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha }, done);
+    }
+
+    // A byte through Raylib's normalised float and back: (byte)(v / 255f * 255f).
+    private static readonly byte[] Expanded = Table(v => (byte)(v / 255f * 255f));
+
+    // An RGBA pixel of three equal colours v to Raylib's grey: (byte)((x * 0.299f + x * 0.587f + x * 0.114f) * 255f), x = v / 255f.
+    private static readonly byte[] Grey = Table(v =>
+    {
+        float x = v / 255f;
+        return (byte)((x * 0.299f + x * 0.587f + x * 0.114f) * 255f);
+    });
+
+    private static byte[] Table(Func<int, byte> f)
+    {
+        var t = new byte[256];
+        for (int v = 0; v < 256; v++) t[v] = f(v);
+        return t;
+    }
+
+    /// <summary>Halves grey-and-alpha pixels in place (w and h even), by the pages' rule: the grey weighted by alpha, the plain mean where all four are clear.</summary>
+    private static unsafe void HalveWeighted(byte* p, int width, int height)
+    {
+        int w = width / 2, h = height / 2, stride = width * 2;
+        for (int y = 0; y < h; y++)
+        {
+            byte* row0 = p + (long)2 * y * stride, row1 = row0 + stride;
+            byte* o = p + (long)y * w * 2;
+            for (int x = 0; x < w; x++, o += 2)
+            {
+                int l = 4 * x, r = l + 2;
+                int a0 = row0[l + 1], a1 = row0[r + 1], a2 = row1[l + 1], a3 = row1[r + 1], a = a0 + a1 + a2 + a3;
+                int g = a == 0
+                    ? (row0[l] + row0[r] + row1[l] + row1[r] + 2) / 4
+                    : (row0[l] * a0 + row0[r] * a1 + row1[l] * a2 + row1[r] * a3 + a / 2) / a;
+                o[0] = (byte)g;
+                o[1] = (byte)((a + 2) / 4);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The grey-and-alpha atlas with its chain of mipmaps down to one pixel, each level the plain
+    /// mean of four texels of the one before, as the driver's own pass makes them; made here, off
+    /// the window's thread, the upload needs no mipmap pass (a software driver spends most of a
+    /// face's upload on it). The original is freed.
+    /// </summary>
+    public static unsafe Raylib_cs.Image WithMipmaps(Raylib_cs.Image atlas)
+    {
+        if (atlas.Mipmaps > 1 || atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Data == null) return atlas;
+        long total = 0;
+        int levels = 0;
+        for (int w = atlas.Width, h = atlas.Height; ; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+        {
+            total += (long)w * h * 2;
+            levels++;
+            if (w == 1 && h == 1) break;
+        }
+        var dst = (byte*)NativeMemory.Alloc((nuint)total);
+        long baseBytes = (long)atlas.Width * atlas.Height * 2;
+        Buffer.MemoryCopy(atlas.Data, dst, baseBytes, baseBytes);
+        byte* level = dst;
+        for (int w = atlas.Width, h = atlas.Height; w > 1 || h > 1; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+        {
+            byte* next = level + (long)w * h * 2;
+            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2), stride = w * 2;
+            for (int y = 0; y < nh; y++)
+            {
+                byte* row0 = level + (long)Math.Min(2 * y, h - 1) * stride, row1 = level + (long)Math.Min(2 * y + 1, h - 1) * stride;
+                byte* o = next + (long)y * nw * 2;
+                for (int x = 0; x < nw; x++, o += 2)
+                {
+                    int l = 4 * x, r = 2 * Math.Min(2 * x + 1, w - 1);
+                    o[0] = (byte)((row0[l] + row0[r] + row1[l] + row1[r] + 2) / 4);
+                    o[1] = (byte)((row0[l + 1] + row0[r + 1] + row1[l + 1] + row1[r + 1] + 2) / 4);
+                }
+            }
+            level = next;
+        }
+        var result = new Raylib_cs.Image { Data = dst, Width = atlas.Width, Height = atlas.Height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
+        Raylib_cs.Raylib.UnloadImage(atlas);
+        return result;
     }
 
     private static Rasterized? Rasterize(string? path, string? fallback, int[] codepoints, int divisor)
@@ -247,7 +347,9 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
         try
         {
             var face = Merge(path, fallback == path ? null : fallback, codepoints);
-            if (face != null && divisor > 1) (face.Atlas, face.Divisor) = Reduce(face.Atlas, divisor);
+            if (face == null) return null;
+            if (divisor > 1) (face.Atlas, face.Divisor) = Reduce(face.Atlas, divisor);
+            face.Atlas = WithMipmaps(face.Atlas);
             return face;
         }
         catch (Exception e) when (e is IOException or InvalidDataException or ArgumentOutOfRangeException or UnauthorizedAccessException)
@@ -262,10 +364,7 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
         if (face != null)
         {
             var font = new Font { BaseSize = AtlasSize, GlyphCount = face.Count, GlyphPadding = GlyphPadding, Glyphs = face.Glyphs, Recs = face.Recs };
-            var texture = Raylib_cs.Raylib.LoadTextureFromImage(face.Atlas);
-            Raylib_cs.Raylib.UnloadImage(face.Atlas);
-            Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
-            Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            var texture = UploadAtlas(face.Atlas);
             font.Texture = AsFullSize(texture, face.Divisor);
             AtlasPixels = (font.Texture.Width, font.Texture.Height);
             EngineLog.Info(face.Summary);
@@ -274,6 +373,17 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
         if (path != null) EngineLog.Warning($"[Fonts]: {path} could not be loaded.");
         EngineLog.Warning("[Fonts]: no TrueType font found (set font_path); accented letters will not show.");
         return (Raylib_cs.Raylib.GetFontDefault(), false);
+    }
+
+    /// <summary>The atlas as a texture, with its mipmaps as made on the worker (else the driver's), filtered between them; the image is freed.</summary>
+    private static Texture2D UploadAtlas(Raylib_cs.Image atlas)
+    {
+        var texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas);
+        bool mipmapped = atlas.Mipmaps > 1;
+        Raylib_cs.Raylib.UnloadImage(atlas);
+        if (!mipmapped) Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
+        Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return texture;
     }
 
     /// <summary>
