@@ -1,4 +1,3 @@
-using System.Numerics;
 using Kovesk.Engine.UI;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
@@ -71,16 +70,27 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>Colour of the bars beside the canvas.</summary>
     public Kovesk.Engine.UI.Color BarColor = new(0.05f, 0.05f, 0.08f);
 
+    private readonly SpriteStream _stream = new();
+
+    /// <summary>The frame just drawn, as it went to the window (for measurements and tests).</summary>
+    public SpriteStream LastFrame => _stream;
+
     public void Draw(DrawList list, Kovesk.Engine.UI.Color background)
     {
-        int h = Raylib.GetScreenHeight();
+        ArgumentNullException.ThrowIfNull(list);
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         float s = UIScreen.Scale;
         _fonts.Sharpen(DivisorFor(s));
         var o = UIScreen.Offset;
         Raylib.ClearBackground(ToRaylib(BarColor));
-        Raylib.DrawRectangleRec(new Rectangle(o.X, h - o.Y - UIScreen.ReferenceHeight * s, UIScreen.ReferenceWidth * s, UIScreen.ReferenceHeight * s), ToRaylib(background));
-        // Our fans come in either winding; nothing here is a back face.
-        Rlgl.DisableBackfaceCulling();
+        uint white = Rlgl.GetTextureIdDefault(), plain = Rlgl.GetShaderIdDefault();
+        var stream = _stream;
+        stream.Begin(s, o, w, h);
+        stream.Use(white, plain);
+        var bg = background.ToColor32();
+        float cw = UIScreen.ReferenceWidth * s, ch = UIScreen.ReferenceHeight * s, top = h - o.Y - ch;
+        stream.Quad(new StreamVertex(o.X, top, 0, 0, bg), new StreamVertex(o.X, top + ch, 0, 0, bg),
+            new StreamVertex(o.X + cw, top + ch, 0, 0, bg), new StreamVertex(o.X + cw, top, 0, 0, bg));
         var vertices = list.Vertices;
         var textured = list.TexturedVertices;
         var texts = list.Texts;
@@ -89,91 +99,179 @@ public sealed class RaylibRenderer : IDisposable
             switch (cmd.Kind)
             {
                 case DrawCommandKind.Triangles:
-                    DrawTriangles(vertices.Slice(cmd.Start, cmd.Count), s, o, h);
+                    stream.Use(white, plain);
+                    stream.Triangles(vertices.Slice(cmd.Start, cmd.Count));
                     break;
                 case DrawCommandKind.TexturedTriangles:
-                    if (cmd.Greyscale && GreyShader() is { } grey)
-                    {
-                        // Grey from the colour page in the shader: no second copy of the page in memory.
-                        Raylib.BeginShaderMode(grey);
-                        DrawTextured(textured.Slice(cmd.Start, cmd.Count), Texture(cmd.Atlas!, false), s, o, h);
-                        Raylib.EndShaderMode();
-                    }
-                    else
-                    {
-                        DrawTextured(textured.Slice(cmd.Start, cmd.Count), Texture(cmd.Atlas!, cmd.Greyscale), s, o, h);
-                    }
+                    var (texture, shader) = PageOf(cmd.Atlas!, cmd.Greyscale);
+                    stream.Use(texture == 0 ? white : texture, shader.Id);
+                    stream.Textured(textured.Slice(cmd.Start, cmd.Count), texture == 0 ? Missing : null);
                     break;
                 case DrawCommandKind.Text:
                     var t = texts[cmd.Start];
-                    var p = new Vector2(o.X + t.TopLeft.X * s, h - (o.Y + t.TopLeft.Y * s));
-                    var c = t.Color;
-                    Raylib.DrawTextPro(_fonts.Face(t.Style), t.Text, p, Vector2.Zero, -t.Rotation, t.Size * s, 0, new Color(c.R, c.G, c.B, c.A));
+                    var face = Glyphs(t.Style);
+                    stream.Use(face.Texture, plain);
+                    face.Layout(stream, t.Text, stream.ToWindow(t.TopLeft), t.Size * s, -t.Rotation, t.Color);
                     break;
                 case DrawCommandKind.PushClip:
-                    var r = cmd.Clip;
-                    int x0 = (int)MathF.Floor(o.X + r.X * s), x1 = (int)MathF.Ceiling(o.X + r.XMax * s);
-                    int y0 = (int)MathF.Floor(h - (o.Y + r.YMax * s)), y1 = (int)MathF.Ceiling(h - (o.Y + r.Y * s));
-                    Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+                    stream.Clip(cmd.Clip);
                     break;
                 case DrawCommandKind.PopClip:
-                    Raylib.EndScissorMode();
+                    stream.NoClip();
                     break;
             }
         }
-        // The batch is drawn later; draw it now, while culling is still off.
+        stream.End();
+        // Whatever Raylib batched before this frame goes first.
         Rlgl.DrawRenderBatchActive();
+        // Our fans come in either winding; nothing here is a back face.
+        Rlgl.DisableBackfaceCulling();
+        Submit(stream);
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static void DrawTriangles(ReadOnlySpan<UIVertex> v, float s, Vector2 o, int h)
+    /// <summary>
+    /// The texture a page's pictures are drawn from (0 when the page failed: drawn magenta) and the
+    /// shader: grey pictures take the grey shader over the colour page where it compiled (no second
+    /// copy of the page in memory), else a grey copy of the page; the rest Raylib's default shader.
+    /// </summary>
+    public unsafe (uint Texture, Shader Shader) PageOf(SpriteAtlas atlas, bool greyscale)
     {
-        const int batch = 3 * 1024;
-        for (int start = 0; start < v.Length; start += batch)
-        {
-            int n = Math.Min(batch, v.Length - start);
-            Rlgl.CheckRenderBatchLimit(n);
-            Rlgl.Begin(DrawMode.Triangles);
-            for (int i = start; i < start + n; i++)
-            {
-                var c = v[i].Color;
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                Rlgl.Vertex2f(o.X + v[i].Position.X * s, h - (o.Y + v[i].Position.Y * s));
-            }
-            Rlgl.End();
-        }
+        ArgumentNullException.ThrowIfNull(atlas);
+        var grey = greyscale ? GreyShader() : null;
+        uint texture = Texture(atlas, greyscale && grey == null);
+        return (texture, grey ?? new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() });
     }
 
-    private static void DrawTextured(ReadOnlySpan<UITexturedVertex> v, uint texture, float s, Vector2 o, int h)
+    /// <summary>The tint of a page that failed to load.</summary>
+    private static readonly Color32 Missing = new(255, 0, 255, 255);
+
+    private readonly Dictionary<nint, GlyphFace> _faces = new();
+
+    /// <summary>The glyph table of a style's face, copied once (again when the face's texture changes).</summary>
+    private unsafe GlyphFace Glyphs(FontStyle style)
     {
-        // Raylib's batch binds a texture reliably only to quads, so each triangle goes out as a quad
-        // with its last corner doubled, the way its own texture calls draw.
-        const int batch = 3 * 512;
-        uint id = texture == 0 ? Rlgl.GetTextureIdDefault() : texture;
-        for (int start = 0; start < v.Length; start += batch)
-        {
-            int n = Math.Min(batch, v.Length - start);
-            Rlgl.CheckRenderBatchLimit(n / 3 * 4);
-            Rlgl.SetTexture(id);
-            Rlgl.Begin(DrawMode.Quads);
-            for (int i = start; i + 2 < start + n; i += 3)
-            {
-                Corner(v[i], texture, s, o, h);
-                Corner(v[i + 1], texture, s, o, h);
-                Corner(v[i + 2], texture, s, o, h);
-                Corner(v[i + 2], texture, s, o, h);
-            }
-            Rlgl.End();
-            Rlgl.SetTexture(0);
-        }
+        var font = _fonts.Face(style);
+        if (font.Texture.Id == 0) font = Raylib.GetFontDefault();
+        if (!_faces.TryGetValue((nint)font.Glyphs, out var face) || face.Texture != font.Texture.Id)
+            _faces[(nint)font.Glyphs] = face = GlyphFace.Of(font);
+        return face;
     }
 
-    private static void Corner(in UITexturedVertex v, uint texture, float s, Vector2 o, int h)
+    /// <summary>A vertex array and its buffer of the window's own, reused frame after frame.</summary>
+    private struct VertexBuffer
     {
-        var c = texture == 0 ? new Color32(255, 0, 255, v.Color.A) : v.Color;
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-        Rlgl.Vertex2f(o.X + v.Position.X * s, h - (o.Y + v.Position.Y * s));
+        public uint Array, Buffer;
+        public int Capacity;
+    }
+
+    // Two, used in turn, so a frame never writes into the buffer the one before may still be drawing from.
+    private readonly VertexBuffer[] _buffers = new VertexBuffer[2];
+    private int _nextBuffer;
+    private const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
+
+    /// <summary>Uploads the frame's vertices in one go and replays its steps: a draw call a run of one texture and shader, scissors between.</summary>
+    private unsafe void Submit(SpriteStream stream)
+    {
+        var vertices = stream.Vertices;
+        if (vertices.IsEmpty) return;
+        ref var vb = ref _buffers[_nextBuffer];
+        _nextBuffer = (_nextBuffer + 1) % _buffers.Length;
+        if (vb.Capacity < vertices.Length) Allocate(ref vb, Math.Max(vertices.Length, Math.Max(16384, vb.Capacity * 2)));
+        fixed (StreamVertex* p = vertices) Rlgl.UpdateVertexBuffer(vb.Buffer, p, vertices.Length * StreamVertex.Size, 0);
+        // Raylib's own matrices, as its batch draws with them: window pixels to the screen.
+        var mvp = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
+        bool bound = false, clipped = false;
+        uint shader = uint.MaxValue;
+        foreach (var step in stream.Steps)
+        {
+            switch (step.Kind)
+            {
+                case StreamStepKind.Clip:
+                    // Raylib's scissor (it knows the framebuffer's rows) flushes its batch, which may rebind.
+                    Raylib.BeginScissorMode(step.Clip.X, step.Clip.Y, step.Clip.Width, step.Clip.Height);
+                    bound = false;
+                    clipped = true;
+                    break;
+                case StreamStepKind.NoClip:
+                    if (clipped) Raylib.EndScissorMode();
+                    bound = clipped = false;
+                    break;
+                case StreamStepKind.Draw:
+                    if (!bound)
+                    {
+                        Bind(vb);
+                        shader = uint.MaxValue;
+                        bound = true;
+                    }
+                    if (step.Shader != shader)
+                    {
+                        shader = step.Shader;
+                        UseShader(shader, mvp);
+                    }
+                    Rlgl.ActiveTextureSlot(0);
+                    Rlgl.EnableTexture(step.Texture);
+                    Rlgl.DrawVertexArray(step.Start, step.Count);
+                    break;
+            }
+        }
+        if (clipped) Raylib.EndScissorMode();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    private unsafe void UseShader(uint id, System.Numerics.Matrix4x4 mvp)
+    {
+        int* locs = _grey is { } g && g.Id == id ? g.Locs : Rlgl.GetShaderLocsDefault();
+        Rlgl.EnableShader(id);
+        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+        var one = stackalloc float[] { 1, 1, 1, 1 };
+        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], one, (int)ShaderUniformDataType.Vec4, 1);
+        int slot = 0;
+        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
+    }
+
+    private static unsafe void Allocate(ref VertexBuffer vb, int capacity)
+    {
+        Free(ref vb);
+        vb.Array = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(vb.Array);
+        vb.Buffer = Rlgl.LoadVertexBuffer(null, capacity * StreamVertex.Size, true);
+        vb.Capacity = capacity;
+        if (vb.Array != 0) Attributes(vb.Buffer);
+        Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>Binds the buffer for drawing: its vertex array, or where there are none its attributes again.</summary>
+    private static void Bind(in VertexBuffer vb)
+    {
+        if (vb.Array != 0 && Rlgl.EnableVertexArray(vb.Array)) return;
+        Attributes(vb.Buffer);
+    }
+
+    /// <summary>Position, texture coordinates and colour, interleaved, at the default shader's attribute places (every shader of Raylib's binds the same).</summary>
+    private static unsafe void Attributes(uint buffer)
+    {
+        int* locs = Rlgl.GetShaderLocsDefault();
+        uint position = (uint)locs[(int)ShaderLocationIndex.VertexPosition];
+        uint uv = (uint)locs[(int)ShaderLocationIndex.VertexTexcoord01];
+        uint colour = (uint)locs[(int)ShaderLocationIndex.VertexColor];
+        Rlgl.EnableVertexBuffer(buffer);
+        Rlgl.SetVertexAttribute(position, 2, GlFloat, false, StreamVertex.Size, 0);
+        Rlgl.EnableVertexAttribute(position);
+        Rlgl.SetVertexAttribute(uv, 2, GlFloat, false, StreamVertex.Size, 8);
+        Rlgl.EnableVertexAttribute(uv);
+        Rlgl.SetVertexAttribute(colour, 4, GlUnsignedByte, true, StreamVertex.Size, 16);
+        Rlgl.EnableVertexAttribute(colour);
+    }
+
+    private static void Free(ref VertexBuffer vb)
+    {
+        if (vb.Array != 0) Rlgl.UnloadVertexArray(vb.Array);
+        if (vb.Buffer != 0) Rlgl.UnloadVertexBuffer(vb.Buffer);
+        vb = default;
     }
 
     // Luminance by the weights of the shape sprites' grey, alpha kept, so a locked picture keeps its outline.
@@ -407,6 +505,8 @@ public sealed class RaylibRenderer : IDisposable
             foreach (var pending in _decoding.Values) Raylib_cs.Raylib.UnloadImage(pending.GetAwaiter().GetResult().Image);
             _decoding.Clear();
         }
+        for (int i = 0; i < _buffers.Length; i++) Free(ref _buffers[i]);
+        _faces.Clear();
         if (_grey is { } grey) Raylib_cs.Raylib.UnloadShader(grey);
         _grey = null;
         foreach (var t in _atlases.Values) Unload(t);

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Kovesk.Engine.UI;
+
+namespace Kovesk.Engine.Windowing.Tests;
+
+/// <summary>The frame's vertex stream without a window: pixels, draw calls by texture, scissors, culling, glyph quads.</summary>
+public class SpriteStreamTests
+{
+    private static readonly Color32 Red = new(255, 0, 0, 255);
+
+    // A 100 x 200 window showing the canvas at half size, 10 pixels in from the left.
+    private static SpriteStream Frame()
+    {
+        var s = new SpriteStream();
+        s.Begin(0.5f, new Vector2(10, 0), 100, 200);
+        return s;
+    }
+
+    private static UIVertex[] Tri(float x0, float y0, float x1, float y1, float x2, float y2) =>
+        [new(new Vector2(x0, y0), Red), new(new Vector2(x1, y1), Red), new(new Vector2(x2, y2), Red)];
+
+    [Fact]
+    public void Canvas_points_become_window_pixels_y_down_and_a_run_of_one_texture_is_one_draw_call()
+    {
+        var s = Frame();
+        s.Use(1, 7);
+        s.Triangles(Tri(0, 0, 100, 0, 0, 100));
+        s.Use(1, 7);
+        s.Textured([new(new Vector2(20, 40), new Vector2(0.25f, 0.75f), Red), new(new Vector2(40, 40), Vector2.One, Red), new(new Vector2(20, 60), Vector2.Zero, Red)]);
+        s.Use(2, 7);
+        s.Triangles(Tri(0, 0, 10, 0, 0, 10));
+        s.Use(2, 8);
+        s.Triangles(Tri(0, 0, 10, 0, 0, 10));
+        s.End();
+
+        var v = s.Vertices;
+        Assert.Equal(12, v.Length);
+        Assert.Equal((10f, 200f), (v[0].X, v[0].Y));
+        Assert.Equal((60f, 200f), (v[1].X, v[1].Y));
+        Assert.Equal((10f, 150f), (v[2].X, v[2].Y));
+        Assert.Equal(new StreamVertex(20, 180, 0.25f, 0.75f, Red), v[3]);
+        Assert.Equal(
+            new[] { (StreamStepKind.Draw, 0, 6, 1u, 7u), (StreamStepKind.Draw, 6, 3, 2u, 7u), (StreamStepKind.Draw, 9, 3, 2u, 8u) },
+            s.Steps.ToArray().Select(d => (d.Kind, d.Start, d.Count, d.Texture, d.Shader)));
+    }
+
+    [Fact]
+    public void A_scissor_splits_the_draw_call_empty_calls_are_dropped_and_a_missing_page_takes_the_tint_with_its_own_alpha()
+    {
+        var s = Frame();
+        s.Use(1, 7);
+        s.Triangles(Tri(0, 0, 100, 0, 0, 100));
+        s.Clip(new Rect(0, 100, 100, 101));
+        // Nothing drawn under this texture: no call for it.
+        s.Use(3, 7);
+        s.Use(1, 7);
+        s.Textured([new(new Vector2(0, 100), Vector2.Zero, new Color32(1, 2, 3, 40)), new(new Vector2(50, 100), Vector2.Zero, Red), new(new Vector2(0, 150), Vector2.Zero, Red)],
+            new Color32(255, 0, 255, 255));
+        s.NoClip();
+        s.Use(1, 7);
+        s.Triangles(Tri(0, 0, 100, 0, 0, 100));
+        s.End();
+
+        var steps = s.Steps.ToArray();
+        Assert.Equal([StreamStepKind.Draw, StreamStepKind.Clip, StreamStepKind.Draw, StreamStepKind.NoClip, StreamStepKind.Draw], steps.Select(x => x.Kind));
+        // Canvas y 100..201 at half size on 200 rows: rows 99.5..150, every touched row kept.
+        Assert.Equal(new PixelRect(10, 99, 50, 51), steps[1].Clip);
+        Assert.Equal((3, 3, 1u), (steps[2].Start, steps[2].Count, steps[2].Texture));
+        Assert.Equal(new Color32(255, 0, 255, 40), s.Vertices[3].Color);
+        Assert.Equal(Red with { B = 255 }, s.Vertices[4].Color);
+    }
+
+    public static TheoryData<string, float[], bool, bool> CullCases => new()
+    {
+        // name, triangle (canvas units), inside the scissor of canvas (0, 100)-(100, 200), kept
+        { "inside", [10, 10, 50, 10, 10, 50], false, true },
+        { "across the left edge", [-100, 10, 30, 10, -100, 50], false, true },
+        { "wholly left of the window", [-100, 10, -30, 10, -100, 50], false, false },
+        { "ends on the window's left edge", [-100, 10, -20, 10, -20, 50], false, false },
+        { "wholly right of the window", [190, 10, 300, 10, 190, 50], false, false },
+        { "wholly above the window", [0, 401, 50, 401, 0, 500], false, false },
+        { "wholly below the window", [0, -50, 50, -50, 0, -1], false, false },
+        { "bigger than the window on every side", [-1000, -1000, 3000, -1000, -1000, 3000], false, true },
+        { "below the scissor", [0, 0, 50, 0, 0, 100], true, false },
+        { "in the scissor", [0, 120, 50, 120, 0, 180], true, true },
+        { "crossing into the scissor", [0, 0, 50, 0, 0, 101], true, true },
+        { "not a number", [float.NaN, 0, 50, 0, 0, 50], false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(CullCases))]
+    public void A_triangle_that_cannot_reach_a_drawn_pixel_is_left_out(string name, float[] p, bool clipped, bool kept)
+    {
+        var s = Frame();
+        if (clipped) s.Clip(new Rect(0, 100, 100, 100));
+        s.Use(1, 7);
+        s.Triangles(Tri(p[0], p[1], p[2], p[3], p[4], p[5]));
+        s.End();
+        Assert.True(kept == (s.Vertices.Length == 3), name);
+        Assert.Equal(kept ? 0 : 1, s.Culled);
+    }
+
+    // Glyphs 10 units square (padding 1) in a 100 x 50 atlas: 'A' at (10, 20), '?' at (30, 20), a space.
+    private static GlyphFace Face() => new(20, 1, 100, 50, 9,
+    [
+        new GlyphMetrics('A', 2, 3, 12, 10, 20, 10, 10),
+        new GlyphMetrics('?', 0, 0, 8, 30, 20, 10, 10),
+        new GlyphMetrics(' ', 0, 0, 5, 0, 0, 0, 0),
+    ]);
+
+    [Fact]
+    public void Text_becomes_a_padded_quad_a_glyph_spaces_only_advance_and_an_unknown_letter_shows_the_question_mark()
+    {
+        var s = Frame();
+        s.Use(9, 7);
+        // At size 40, twice the face's size.
+        Face().Layout(s, "A Ω", new Vector2(30, 40), 40, 0, Red);
+        s.End();
+        var v = s.Vertices;
+        Assert.Equal(12, v.Length);
+        // 'A': from the pen (30, 40) by its offset (4, 6) less the padding (2), 24 square; texels (9, 19)-(21, 31).
+        Assert.Equal(new StreamVertex(32, 44, 0.09f, 0.38f, Red), v[0]);
+        Assert.Equal(new StreamVertex(32, 68, 0.09f, 0.62f, Red), v[1]);
+        Assert.Equal(new StreamVertex(56, 68, 0.21f, 0.62f, Red), v[2]);
+        Assert.Equal(v[0], v[3]);
+        Assert.Equal(v[2], v[4]);
+        Assert.Equal(new StreamVertex(56, 44, 0.21f, 0.38f, Red), v[5]);
+        // The pen moved 24 for 'A' and 10 for the space; 'Ω' is the '?' glyph, with its offset 0.
+        Assert.Equal((62f, 38f), (v[6].X, v[6].Y));
+        Assert.Equal(0.29f, v[6].U, 5);
+    }
+
+    [Fact]
+    public void Turned_text_turns_about_its_corner_and_a_glyph_outside_the_scissor_is_left_out()
+    {
+        var s = Frame();
+        s.Use(9, 7);
+        Face().Layout(s, "A", new Vector2(50, 50), 20, 90, Red);
+        s.End();
+        // A quarter turn clockwise on screen: the glyph's top-left (1, 2) from the corner lands at (-2, 1).
+        Assert.Equal(48, s.Vertices[0].X, 4);
+        Assert.Equal(51, s.Vertices[0].Y, 4);
+
+        var clipped = Frame();
+        clipped.Clip(new Rect(0, 300, 200, 100));
+        clipped.Use(9, 7);
+        Face().Layout(clipped, "AA", new Vector2(50, 150), 20, 0, Red);
+        clipped.End();
+        Assert.Equal(0, clipped.Vertices.Length);
+    }
+}
