@@ -67,6 +67,22 @@ public sealed class RaylibRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Uploads the pages whose decoding has ended, so that their first draw finds them there: for
+    /// the window's thread while it only waits (the scene building on a worker).
+    /// </summary>
+    public void UploadDecoded()
+    {
+        List<string> ready;
+        lock (_decoding) ready = _decoding.Where(p => p.Value.IsCompleted).Select(p => p.Key).ToList();
+        foreach (var path in ready)
+        {
+            if (_atlases.ContainsKey(path)) continue;
+            var (colour, divisor) = Load(path, false, DivisorFor(UIScreen.Scale));
+            _atlases[path] = new AtlasTextures { Colour = colour, Divisor = divisor };
+        }
+    }
+
     /// <summary>Colour of the bars beside the canvas.</summary>
     public Kovesk.Engine.UI.Color BarColor = new(0.05f, 0.05f, 0.08f);
 
@@ -353,6 +369,7 @@ public sealed class RaylibRenderer : IDisposable
     private static (Image, int) Decode(string path, int divisor)
     {
         if (!File.Exists(path)) return (default, 1);
+        if (PagePng.TryLoad(path, divisor, out var halved, out int by)) return (WithMipmaps(halved), by);
         var image = Raylib_cs.Raylib.LoadImage(path);
         if (!Raylib_cs.Raylib.IsImageValid(image)) return (image, 1);
         int done = 1;
