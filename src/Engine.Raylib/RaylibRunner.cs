@@ -173,6 +173,8 @@ public sealed class RaylibRunner : IRunner, IDisposable
         _closeAsked |= Raylib.WindowShouldClose();
         while (!build.Join(4))
         {
+            // Pages decoded meanwhile go up now rather than in the first frame.
+            _renderer.UploadDecoded();
             Raylib.PollInputEvents();
             Input.RecordEarly();
             _closeAsked |= Raylib.WindowShouldClose();
