@@ -22,7 +22,9 @@ public class BroadcastAndSeatTests : MatchFixture
         Server.PetUpSubsystem.State.PetStates[b.Id].PetStateRight.TimeToReady = -1;
         b.UsePet(PetSide.Right);
         Assert.True(PumpUdpUntil(() => a.PetResponses.Count > 0 && b.PetResponses.Count > 0));
-        // The round ends by its clock.
+        // The round ends by its clock. Until the server has ended it no broadcast is awaited, so its
+        // frames run on without waiting on the sockets; then both clients must hear the end.
+        Assert.True(StepUntil(() => Server.MatchState.GameState == GameStates.EndRound, 100), "the round never ended: " + Server.MatchState.GameState);
         bool ended = PumpUdpUntil(() => a.State == GameStates.EndRound && b.State == GameStates.EndRound, 2500);
         Assert.True(ended, Server.MatchState.GameState + " a:" + string.Join(",", a.States) + " lost " + a.Lost + " b:" + string.Join(",", b.States) + " lost " + b.Lost + " " + Now);
 
