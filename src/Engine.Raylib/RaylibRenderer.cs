@@ -100,10 +100,12 @@ public sealed class RaylibRenderer : IDisposable
         var o = UIScreen.Offset;
         Raylib.ClearBackground(ToRaylib(BarColor));
         uint white = Rlgl.GetTextureIdDefault(), plain = Rlgl.GetShaderIdDefault();
+        // Shapes need no texel: the white one would multiply every colour by one.
+        uint shapes = ShapeShader()?.Id ?? plain;
         var stream = _stream;
         stream.Begin(s, o, w, h);
-        stream.Use(white, plain);
         var bg = background.ToColor32();
+        stream.Use(white, shapes, opaque: bg.A == 255);
         float cw = UIScreen.ReferenceWidth * s, ch = UIScreen.ReferenceHeight * s, top = h - o.Y - ch;
         stream.Quad(new StreamVertex(o.X, top, 0, 0, bg), new StreamVertex(o.X, top + ch, 0, 0, bg),
             new StreamVertex(o.X + cw, top + ch, 0, 0, bg), new StreamVertex(o.X + cw, top, 0, 0, bg));
@@ -115,8 +117,7 @@ public sealed class RaylibRenderer : IDisposable
             switch (cmd.Kind)
             {
                 case DrawCommandKind.Triangles:
-                    stream.Use(white, plain);
-                    stream.Triangles(vertices.Slice(cmd.Start, cmd.Count));
+                    stream.Triangles(vertices.Slice(cmd.Start, cmd.Count), white, shapes);
                     break;
                 case DrawCommandKind.TexturedTriangles:
                     var (texture, shader) = PageOf(cmd.Atlas!, cmd.Greyscale);
@@ -197,7 +198,7 @@ public sealed class RaylibRenderer : IDisposable
         fixed (StreamVertex* p = vertices) Rlgl.UpdateVertexBuffer(vb.Buffer, p, vertices.Length * StreamVertex.Size, 0);
         // Raylib's own matrices, as its batch draws with them: window pixels to the screen.
         var mvp = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
-        bool bound = false, clipped = false;
+        bool bound = false, clipped = false, blending = true;
         uint shader = uint.MaxValue;
         foreach (var step in stream.Steps)
         {
@@ -225,6 +226,12 @@ public sealed class RaylibRenderer : IDisposable
                         shader = step.Shader;
                         UseShader(shader, mvp);
                     }
+                    if (step.Opaque == blending)
+                    {
+                        blending = !step.Opaque;
+                        if (blending) Rlgl.EnableColorBlend();
+                        else Rlgl.DisableColorBlend();
+                    }
                     Rlgl.ActiveTextureSlot(0);
                     Rlgl.EnableTexture(step.Texture);
                     Rlgl.DrawVertexArray(step.Start, step.Count);
@@ -232,6 +239,7 @@ public sealed class RaylibRenderer : IDisposable
             }
         }
         if (clipped) Raylib.EndScissorMode();
+        if (!blending) Rlgl.EnableColorBlend();
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableTexture();
@@ -240,7 +248,7 @@ public sealed class RaylibRenderer : IDisposable
 
     private unsafe void UseShader(uint id, System.Numerics.Matrix4x4 mvp)
     {
-        int* locs = _grey is { } g && g.Id == id ? g.Locs : Rlgl.GetShaderLocsDefault();
+        int* locs = _grey is { } g && g.Id == id ? g.Locs : _shape is { } p && p.Id == id ? p.Locs : Rlgl.GetShaderLocsDefault();
         Rlgl.EnableShader(id);
         Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
         var one = stackalloc float[] { 1, 1, 1, 1 };
@@ -308,6 +316,31 @@ public sealed class RaylibRenderer : IDisposable
 
     private Shader? _grey;
     private bool _greyTried;
+
+    // The vertex colour alone: what the default shader gives over the white texel, without sampling it.
+    private const string ShapeFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
+    private Shader? _shape;
+    private bool _shapeTried;
+
+    /// <summary>The shapes' shader, made on first need; null where it does not compile (the default shader draws them then).</summary>
+    private Shader? ShapeShader()
+    {
+        if (_shapeTried) return _shape;
+        _shapeTried = true;
+        var shader = Raylib.LoadShaderFromMemory(null, ShapeFragment);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault()) return null;
+        _shape = shader;
+        return _shape;
+    }
 
     /// <summary>The grey shader, made on first need; null where it does not compile (a grey copy of the page is drawn then).</summary>
     private Shader? GreyShader()
@@ -525,6 +558,8 @@ public sealed class RaylibRenderer : IDisposable
         for (int i = 0; i < _buffers.Length; i++) Free(ref _buffers[i]);
         _faces.Clear();
         if (_grey is { } grey) Raylib_cs.Raylib.UnloadShader(grey);
+        if (_shape is { } shape) Raylib_cs.Raylib.UnloadShader(shape);
+        _shape = null;
         _grey = null;
         foreach (var t in _atlases.Values) Unload(t);
         _atlases.Clear();

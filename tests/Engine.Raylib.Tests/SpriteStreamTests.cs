@@ -23,14 +23,11 @@ public class SpriteStreamTests
     public void Canvas_points_become_window_pixels_y_down_and_a_run_of_one_texture_is_one_draw_call()
     {
         var s = Frame();
-        s.Use(1, 7);
-        s.Triangles(Tri(0, 0, 100, 0, 0, 100));
+        s.Triangles(Tri(0, 0, 100, 0, 0, 100), 1, 7);
         s.Use(1, 7);
         s.Textured([new(new Vector2(20, 40), new Vector2(0.25f, 0.75f), Red), new(new Vector2(40, 40), Vector2.One, Red), new(new Vector2(20, 60), Vector2.Zero, Red)]);
-        s.Use(2, 7);
-        s.Triangles(Tri(0, 0, 10, 0, 0, 10));
-        s.Use(2, 8);
-        s.Triangles(Tri(0, 0, 10, 0, 0, 10));
+        s.Triangles(Tri(0, 0, 10, 0, 0, 10), 2, 7);
+        s.Triangles(Tri(0, 0, 10, 0, 0, 10), 2, 8);
         s.End();
 
         var v = s.Vertices;
@@ -48,8 +45,7 @@ public class SpriteStreamTests
     public void A_scissor_splits_the_draw_call_empty_calls_are_dropped_and_a_missing_page_takes_the_tint_with_its_own_alpha()
     {
         var s = Frame();
-        s.Use(1, 7);
-        s.Triangles(Tri(0, 0, 100, 0, 0, 100));
+        s.Triangles(Tri(0, 0, 100, 0, 0, 100), 1, 7);
         s.Clip(new Rect(0, 100, 100, 101));
         // Nothing drawn under this texture: no call for it.
         s.Use(3, 7);
@@ -57,8 +53,7 @@ public class SpriteStreamTests
         s.Textured([new(new Vector2(0, 100), Vector2.Zero, new Color32(1, 2, 3, 40)), new(new Vector2(50, 100), Vector2.Zero, Red), new(new Vector2(0, 150), Vector2.Zero, Red)],
             new Color32(255, 0, 255, 255));
         s.NoClip();
-        s.Use(1, 7);
-        s.Triangles(Tri(0, 0, 100, 0, 0, 100));
+        s.Triangles(Tri(0, 0, 100, 0, 0, 100), 1, 7);
         s.End();
 
         var steps = s.Steps.ToArray();
@@ -93,11 +88,67 @@ public class SpriteStreamTests
     {
         var s = Frame();
         if (clipped) s.Clip(new Rect(0, 100, 100, 100));
-        s.Use(1, 7);
-        s.Triangles(Tri(p[0], p[1], p[2], p[3], p[4], p[5]));
+        s.Triangles(Tri(p[0], p[1], p[2], p[3], p[4], p[5]), 1, 7);
         s.End();
         Assert.True(kept == (s.Vertices.Length == 3), name);
         Assert.Equal(kept ? 0 : 1, s.Culled);
+    }
+
+    private static float[] Quad(float x0, float y0, float x1, float y1) => [x0, y0, x1, y0, x1, y1, x0, y0, x1, y1, x0, y1];
+
+    // Four triangles from the centre, as a gradient is drawn.
+    private static float[] Fan(float x0, float y0, float x1, float y1)
+    {
+        float cx = (x0 + x1) / 2, cy = (y0 + y1) / 2;
+        return [cx, cy, x1, y1, x1, y0, cx, cy, x1, y0, x0, y0, cx, cy, x0, y0, x0, y1, cx, cy, x0, y1, x1, y1];
+    }
+
+    private static UIVertex[] Shape(float[] p, byte alpha = 255) =>
+        Enumerable.Range(0, p.Length / 2).Select(i => new UIVertex(new Vector2(p[2 * i], p[2 * i + 1]), Red with { A = alpha })).ToArray();
+
+    public static TheoryData<string, UIVertex[], bool, float[], bool> CoverCases => new()
+    {
+        // name, the cover drawn after, inside the scissor of canvas (0, 0)-(100, 400), the triangle before it, hidden
+        { "inside a quad", Shape(Quad(0, 0, 160, 400)), false, [20, 20, 60, 20, 20, 60], true },
+        { "up to the quad's edge", Shape(Quad(0, 0, 160, 400)), false, [100, 20, 160, 20, 100, 60], true },
+        { "across the quad's edge", Shape(Quad(0, 0, 160, 400)), false, [150, 20, 190, 20, 150, 60], false },
+        { "inside a fanned gradient", Shape(Fan(0, 0, 160, 400)), false, [20, 20, 60, 20, 20, 60], true },
+        { "under a translucent quad", Shape(Quad(0, 0, 160, 400), 200), false, [20, 20, 60, 20, 20, 60], false },
+        { "under two triangles that leave a corner open", Shape([0, 0, 160, 0, 160, 400, 0, 0, 160, 0, 0, 400]), false, [20, 20, 60, 20, 20, 60], false },
+        { "under a quad too small to look under", Shape(Quad(0, 0, 40, 40)), false, [2, 2, 6, 2, 2, 6], false },
+        { "under a scissored quad, inside the scissor", Shape(Quad(0, 0, 160, 400)), true, [20, 20, 60, 20, 20, 60], true },
+        { "under a scissored quad, outside the scissor", Shape(Quad(0, 0, 160, 400)), true, [120, 20, 150, 20, 120, 60], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(CoverCases))]
+    public void A_triangle_wholly_under_an_opaque_rectangle_drawn_after_it_is_left_out(string name, UIVertex[] cover, bool clipped, float[] p, bool hidden)
+    {
+        var s = Frame();
+        s.Triangles(Tri(p[0], p[1], p[2], p[3], p[4], p[5]), 1, 7);
+        if (clipped) s.Clip(new Rect(0, 0, 100, 400));
+        s.Triangles(cover, 1, 7);
+        if (clipped) s.NoClip();
+        // After the cover: never hidden by it.
+        s.Triangles(Tri(20, 20, 60, 20, 20, 60), 1, 7);
+        s.End();
+        Assert.True(hidden == (s.Hidden == 1), $"{name}: {s.Hidden} hidden");
+        Assert.Equal(cover.Length + (hidden ? 3 : 6), s.Vertices.Length);
+        Assert.Equal(s.Vertices.Length, s.Steps.ToArray().Sum(x => x.Count));
+        if (hidden) Assert.Equal(0, s.Steps[0].Start);
+    }
+
+    [Fact]
+    public void Runs_of_opaque_triangles_big_enough_to_hide_a_tile_draw_without_blending_and_the_rest_blended()
+    {
+        var s = Frame();
+        var small = Shape([0, 0, 10, 0, 0, 10]);
+        // Big opaque; translucent; small, big and small opaque (one run); translucent and small opaque.
+        var shapes = Shape(Quad(0, 0, 160, 400)).Concat(Shape([0, 0, 10, 0, 0, 10], 100)).Concat(small).Concat(Shape(Quad(0, 200, 200, 400)))
+            .Concat(small).Concat(Shape([0, 0, 10, 0, 0, 10], 100)).Concat(small).ToArray();
+        s.Triangles(shapes, 1, 7);
+        s.End();
+        Assert.Equal([(true, 6), (false, 3), (true, 12), (false, 6)], s.Steps.ToArray().Select(x => (x.Opaque, x.Count)));
     }
 
     // Glyphs 10 units square (padding 1) in a 100 x 50 atlas: 'A' at (10, 20), '?' at (30, 20), a space.

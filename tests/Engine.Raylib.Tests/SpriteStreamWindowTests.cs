@@ -101,10 +101,13 @@ public class SpriteStreamWindowTests
                 RL.UnloadImage(theirs);
             }
 
-            // Background and shapes, both pictures of the page, the grey one, bold, regular and bold text, then
-            // in the clip shapes, picture and text; the box off screen (two triangles) left out.
+            // The opaque blue box without blending (the canvas's own ground under it left out), the
+            // translucent one blended, both pictures of the page, the grey one, bold, regular and bold
+            // text, then in the clip shapes, picture and text; the box off screen (two triangles) left out.
             var steps = renderer.LastFrame.Steps.ToArray();
-            Assert.Equal(9, steps.Count(s => s.Kind == StreamStepKind.Draw));
+            Assert.Equal(10, steps.Count(s => s.Kind == StreamStepKind.Draw));
+            Assert.True(steps[0].Opaque);
+            Assert.Equal(2, renderer.LastFrame.Hidden);
             Assert.Equal(2, renderer.LastFrame.Culled);
         }
         finally
