@@ -75,6 +75,23 @@ public sealed class StandaloneProcess : IDisposable
         return HasLine(text);
     }
 
+    /// <summary>
+    /// The game-test server on a free port, its socket open. A port found free can be taken by
+    /// another process before the server binds it; the server then says so, and another is tried.
+    /// </summary>
+    public static StandaloneProcess StartGameTest(out int port)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            port = FreeUdpPort();
+            var server = new StandaloneProcess("-gametest", "-port", port.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (server.WaitForLine("Socket Open", TimeSpan.FromSeconds(30)) && !server.HasLine("Failed to Socket Open")) return server;
+            if (attempt == 3 || !server.HasLine("Failed to Socket Open"))
+                throw new InvalidOperationException($"the game-test server did not open its socket:\n{server.Output}");
+            server.Dispose();
+        }
+    }
+
     public static int FreeUdpPort()
     {
         using var s = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);

@@ -47,8 +47,7 @@ public class HostileTrafficTests : IDisposable
 
     private static StandaloneProcess StartServer(out int port)
     {
-        port = StandaloneProcess.FreeUdpPort();
-        var server = new StandaloneProcess("-gametest", "-port", port.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var server = StandaloneProcess.StartGameTest(out port);
         Assert.True(server.WaitForLine("waiting for two players.", TimeSpan.FromSeconds(30)), server.Output);
         return server;
     }
@@ -70,8 +69,9 @@ public class HostileTrafficTests : IDisposable
         Assert.True(PumpUntil(() => b.WordResponses.Any(r => r.SelectedWord == word && r.Result == WordSelectionResult.Success), 5), server.Output);
         Assert.True(flood.Sent > 10_000);
         Assert.False(server.HasLine("MatchWillNotInitialize"), server.Output);
-        // Only the two players ever took a place.
-        Assert.Equal(2, server.Output.Split('\n').Count(l => l.Contains("PreConnected:", StringComparison.Ordinal)));
+        // Only the two players ever took a place (a player's own retry may be taken again on its place's id).
+        var places = server.Output.Split('\n').Where(l => l.Contains("PreConnected:", StringComparison.Ordinal)).Distinct().Count();
+        Assert.True(places == 2, $"{places} places taken:\n{server.Output}");
     }
 
     [Theory]

@@ -59,10 +59,7 @@ public class StandaloneMatchTests : IDisposable
 
     private static StandaloneProcess StartServer(out int port)
     {
-        port = StandaloneProcess.FreeUdpPort();
-        var server = new StandaloneProcess("-gametest", "-port", port.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Assert.True(server.WaitForLine("Socket Open", TimeSpan.FromSeconds(30)), server.Output);
-        return server;
+        return StandaloneProcess.StartGameTest(out port);
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using Kovesk.Testing;
 using Pallister.NetworkLibrary;
 
@@ -37,9 +36,7 @@ public sealed class UdpMatchTests : IDisposable
 
     private (StandaloneProcess Server, ScriptedMatchClient Other) StartMatch()
     {
-        int port = StandaloneProcess.FreeUdpPort();
-        var server = new StandaloneProcess("-gametest", "-port", port.ToString(CultureInfo.InvariantCulture));
-        Assert.True(server.WaitForLine("Socket Open", TimeSpan.FromSeconds(30)), server.Output);
+        var server = StandaloneProcess.StartGameTest(out int port);
         var other = _world.Track(new ScriptedMatchClient { BindAddress = "127.0.0.1", PlayerName = "Other" });
         other.Connect("127.0.0.1", port, null);
         _world.Client.ConnectMatchOnline("127.0.0.1", port, "");
