@@ -94,6 +94,27 @@ public sealed class CrashProbe
     {
         var folder = AppPaths.PersistentFolder;
         if (!Directory.Exists(folder)) return;
+        // A new state is a new wallet file, a new phase or new held progress; other settings (hint
+        // counters, seen flags) ride along with the next one. So the other files are read only for a
+        // new state (this runs every frame).
+        byte[]? wallet;
+        try
+        {
+            var path = Path.Combine(folder, KvPersistentDataManager.FileName);
+            wallet = File.Exists(path) ? File.ReadAllBytes(path) : null;
+        }
+        catch (IOException)
+        {
+            return;
+        }
+        int phase = Settings.GetInt(KvTutorialService.PhaseKey);
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        hash.AppendData(BitConverter.GetBytes(phase));
+        if (wallet != null) hash.AppendData(wallet);
+        string memory = Held();
+        hash.AppendData(System.Text.Encoding.UTF8.GetBytes(memory));
+        var key = Convert.ToHexString(hash.GetHashAndReset());
+        if (_seen.Contains(key)) return;
         var files = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
         foreach (var path in Directory.GetFiles(folder))
         {
@@ -109,15 +130,9 @@ public sealed class CrashProbe
                 return;
             }
         }
-        // A new state is a new wallet file or a new phase; other settings (hint counters, seen
-        // flags) ride along with the next one.
-        int phase = Settings.GetInt(KvTutorialService.PhaseKey);
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        hash.AppendData(BitConverter.GetBytes(phase));
-        if (files.TryGetValue(KvPersistentDataManager.FileName, out var wallet)) hash.AppendData(wallet);
-        string memory = Held();
-        hash.AppendData(System.Text.Encoding.UTF8.GetBytes(memory));
-        if (!_seen.Add(Convert.ToHexString(hash.GetHashAndReset()))) return;
+        _seen.Add(key);
+        // The wallet file as kept with the state, so the state is one moment of the disk.
+        files.TryGetValue(KvPersistentDataManager.FileName, out wallet);
         string disk = wallet == null ? "" : View(KvPlayerDataJson.Read(wallet));
         States.Add(new State(GameTime.FrameCount, files, phase, Of(ServiceProvider.GetService<AuthenticationService>()), disk, memory, Step));
     }
