@@ -17,7 +17,8 @@ public static class Resources
 {
     public const string TypeTag = "$type";
 
-    private static readonly ConcurrentDictionary<string, object> Cache = new(StringComparer.Ordinal);
+    // One read per file: a caller asking while another thread reads it waits for that read.
+    private static readonly ConcurrentDictionary<string, Lazy<object>> Cache = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<string, Type> TypesByName = new(StringComparer.Ordinal);
 
     private static readonly RecordReaders Readers = new();
@@ -39,7 +40,7 @@ public static class Resources
     public static T Load<T>(string path) where T : class
     {
         var file = FileOf(path);
-        var obj = Cache.GetOrAdd(file, _ => Read(path, file, typeof(T)));
+        var obj = Cached(file, () => Read(path, file, typeof(T)));
         if (obj is T t) return t;
         throw new ResourceException(path, $"Resource '{path}' is a {obj.GetType().Name}, not a {typeof(T).Name}.");
     }
@@ -58,10 +59,48 @@ public static class Resources
         foreach (var file in files)
         {
             var path = Normalize(folder) + "/" + Path.GetFileNameWithoutExtension(file);
-            var obj = Cache.GetOrAdd(Path.GetFullPath(file), _ => Read(path, file, typeof(T)));
+            var obj = Cached(Path.GetFullPath(file), () => Read(path, file, typeof(T)));
             if (obj is T t) list.Add(t);
         }
         return list;
+    }
+
+    /// <summary>
+    /// Starts loading the record at that path on a worker, so that whoever asks for it later finds
+    /// it loaded, or waits only for the rest of its reading. A record that fails to load here is
+    /// not reported: its first real load reports it (and tries again).
+    /// </summary>
+    public static Task Preload<T>(string path) where T : class => Task.Run(() => Quietly(() => Load<T>(path)));
+
+    /// <summary>As <see cref="Preload{T}"/>, every record directly in the folder.</summary>
+    public static Task PreloadAll<T>(string folder) where T : class => Task.Run(() => Quietly(() => LoadAll<T>(folder)));
+
+    private static void Quietly(Action load)
+    {
+        try
+        {
+            load();
+        }
+#pragma warning disable CA1031 // The caller that needs the record meets the same failure and reports it.
+        catch (Exception)
+#pragma warning restore CA1031
+        {
+        }
+    }
+
+    private static object Cached(string file, Func<object> read)
+    {
+        var entry = Cache.GetOrAdd(file, _ => new Lazy<object>(read, LazyThreadSafetyMode.ExecutionAndPublication));
+        try
+        {
+            return entry.Value;
+        }
+        catch
+        {
+            // A failed read is not kept: the next request reads the file again.
+            Cache.TryRemove(new KeyValuePair<string, Lazy<object>>(file, entry));
+            throw;
+        }
     }
 
     /// <summary>Drops every loaded record (tests that swap the content folder).</summary>

@@ -16,6 +16,8 @@ public static class DesktopProgram
             Console.Error.WriteLine($"KvClient.Desktop: {refusal}");
             return 1;
         }
+        // The records the first screen reads load on workers while the window opens.
+        _ = KvStartRecords.Preload();
         using var signals = new ShutdownSignals();
         AtomicFile.RemoveLeftovers(AppPaths.PersistentFolder, TimeSpan.FromSeconds(10));
         RaylibRunner runner;

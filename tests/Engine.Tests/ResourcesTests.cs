@@ -87,4 +87,31 @@ public class ResourcesTests
         var e = Assert.Throws<ResourceException>(() => Resources.Load<PlainRecord>("R"));
         Assert.Contains("OtherRecord", e.Message);
     }
+
+    [Fact]
+    public async Task A_preloaded_record_is_the_one_asked_for_later_and_a_failed_preload_is_reported_by_the_real_load_and_tried_again()
+    {
+        using var tmp = new TempDataFolder(ownContent: true);
+        tmp.Resource("Early/One", """{ "Name": "one", "Points": 3 }""");
+        tmp.Resource("Early/Folder/a", """{ "$type": "PlainRecord", "Name": "a" }""");
+        tmp.Resource("Early/Folder/b", """{ "$type": "OtherRecord", "Name": "b" }""");
+        tmp.Resource("Early/Broken", """{ "Points": oops }""");
+        await Resources.Preload<PlainRecord>("Early/One");
+        await Resources.PreloadAll<TestRecord>("Early/Folder");
+        // Neither a broken file nor a missing one throws on the worker.
+        await Resources.Preload<PlainRecord>("Early/Broken");
+        await Resources.Preload<PlainRecord>("Early/Missing");
+
+        var one = Resources.Load<PlainRecord>("Early/One");
+        Assert.Equal(3, one.Points);
+        Assert.Same(one, Resources.Load<PlainRecord>("Early/One"));
+        var folder = Resources.LoadAll<TestRecord>("Early/Folder");
+        Assert.Equal(new[] { "a", "b" }, folder.Select(r => r.Name));
+        Assert.Same(folder[0], Resources.Load<TestRecord>("Early/Folder/a"));
+        var broken = Assert.Throws<ResourceException>(() => Resources.Load<PlainRecord>("Early/Broken"));
+        Assert.Contains("Early/Broken", broken.Message);
+        // Mended, the file is read again rather than the failure kept.
+        tmp.Resource("Early/Broken", """{ "Points": 9 }""");
+        Assert.Equal(9, Resources.Load<PlainRecord>("Early/Broken").Points);
+    }
 }
