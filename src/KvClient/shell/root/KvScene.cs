@@ -17,8 +17,8 @@ public static class KvScene
     /// <summary>Builds the whole client, or with <paramref name="screen"/> only that screen with sample data (see <see cref="KvScreens"/>).</summary>
     public static Canvas Build(string? screen = null)
     {
-        // The clips render on workers while the screens are built.
-        KvSoundLibrary.RenderInBackground();
+        // The menu music renders on a worker while the screens are built, the other clips once the first frame is drawn.
+        KvSoundLibrary.RenderInBackground(FirstFrameDrawn(World.Current));
         UISystem.Current.ClearColor = KvPalette.Blue;
         new SceneObject("EventSystem").Add<EventSystem>();
         // One canvas per draw order of the layer table; screens add theirs as they arrive.
@@ -71,6 +71,19 @@ public static class KvScene
             boot.ActiveStates.AddRange(StartStates);
         });
         return screens;
+    }
+
+    /// <summary>Ends once the world has drawn its first frame from now.</summary>
+    private static Task FirstFrameDrawn(World world)
+    {
+        var drawn = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        void Once()
+        {
+            world.PostFrame -= Once;
+            drawn.TrySetResult();
+        }
+        world.PostFrame += Once;
+        return drawn.Task;
     }
 
     /// <summary>The scene's sound player: effects, the countdown and the menu music on three sources.</summary>

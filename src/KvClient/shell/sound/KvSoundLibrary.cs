@@ -73,18 +73,27 @@ public static class KvSoundLibrary
     }
 
     /// <summary>
-    /// Makes every clip on worker threads, the menu music first: rendering them all takes a good
-    /// part of a second, which the start of the game would otherwise spend before its first frame.
-    /// A clip asked for meanwhile waits only for its own rendering.
+    /// Makes every clip on a worker thread, one after another: the menu music at once, the others
+    /// once <paramref name="rest"/> has ended (the window's first frame drawn) or after
+    /// <see cref="RestAtTheLatest"/>. Rendering them all takes a good part of a second of one core,
+    /// which the start of the game needs for its first frame. A clip asked for meanwhile waits only
+    /// for its own rendering (or renders on the asking thread). Called again, it returns the same rendering.
     /// </summary>
-    public static Task RenderInBackground()
+    public static Task RenderInBackground(Task? rest = null)
     {
         lock (Gate)
         {
-            return _rendering ??= Task.Run(() =>
-                Parallel.ForEach(Designs.Keys.OrderBy(n => n == MenuMusic ? 0 : n == MatchMusic ? 1 : 2), n => Get(n)));
+            return _rendering ??= Task.Run(async () =>
+            {
+                Get(MenuMusic);
+                if (rest != null) await Task.WhenAny(rest, Task.Delay(RestAtTheLatest)).ConfigureAwait(false);
+                foreach (var name in Designs.Keys.OrderBy(n => n == MatchMusic ? 0 : 1)) Get(name);
+            });
         }
     }
+
+    /// <summary>How long the clips other than the menu music wait for the first frame at most.</summary>
+    public static readonly TimeSpan RestAtTheLatest = TimeSpan.FromSeconds(2);
 
     // A dry wooden tick with a pitched knock under it.
     private static AudioClip Countdown() => new SoundMix(0.16f)
