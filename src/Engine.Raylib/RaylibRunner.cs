@@ -27,7 +27,10 @@ public sealed class RaylibRunner : IRunner, IDisposable
     private long _frameStart;
 
     /// <summary>Milliseconds since the process started, for the start-up trace (debug lines).</summary>
-    private static double SinceStart => (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+    private static double SinceStart => (DateTime.Now - ProcessStart.Value).TotalMilliseconds;
+
+    // Asked of the system once: each reading costs a few milliseconds.
+    private static readonly Lazy<DateTime> ProcessStart = new(() => System.Diagnostics.Process.GetCurrentProcess().StartTime);
 
     public RaylibRunner(WindowOptions? options = null)
     {
@@ -42,6 +45,7 @@ public sealed class RaylibRunner : IRunner, IDisposable
             if (!Options.BuildWhileOpening) OpenWindow();
         }
         _renderer = new RaylibRenderer(_fonts);
+        SpriteAtlas.Created += NoteAtlas;
 
         _savedMeasurer = TextMetrics.Measurer;
         _savedAudio = AudioDevice.Backend;
@@ -171,15 +175,49 @@ public sealed class RaylibRunner : IRunner, IDisposable
         }
         UIScreen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _closeAsked |= Raylib.WindowShouldClose();
+        bool warmed = false;
         while (!build.Join(4))
         {
             // Pages decoded meanwhile go up now rather than in the first frame.
             _renderer.UploadDecoded();
+            // Once a page is up, the kinds of drawing the first frame does are drawn once unseen.
+            if (!warmed && _renderer.TextureBytes > 0) warmed = WarmUp();
             Raylib.PollInputEvents();
             Input.RecordEarly();
             _closeAsked |= Raylib.WindowShouldClose();
         }
         failure?.Throw();
+    }
+
+    private readonly List<SpriteAtlas> _atlasesSeen = new();
+
+    private void NoteAtlas(SpriteAtlas atlas)
+    {
+        lock (_atlasesSeen) _atlasesSeen.Add(atlas);
+    }
+
+    /// <summary>
+    /// Draws one of each kind of thing a frame draws (plain and clipped triangles, a picture of
+    /// each page, text in both faces) into the back buffer, which the first frame clears before it
+    /// is shown: a software rasteriser compiles its code for each kind when first drawn, and does
+    /// so here, while the scene is still being built, instead of in the scene's first frame.
+    /// </summary>
+    private bool WarmUp()
+    {
+        var list = new DrawList();
+        var white = new Color32(255, 255, 255, 128);
+        list.AddTriangle(new UIVertex(new System.Numerics.Vector2(0, 0), white), new UIVertex(new System.Numerics.Vector2(4, 0), white), new UIVertex(new System.Numerics.Vector2(0, 4), white));
+        lock (_atlasesSeen)
+            foreach (var atlas in _atlasesSeen)
+                list.AddTexturedTriangle(atlas, false, new UITexturedVertex(new System.Numerics.Vector2(0, 0), new System.Numerics.Vector2(0, 0), white),
+                    new UITexturedVertex(new System.Numerics.Vector2(4, 0), new System.Numerics.Vector2(0.01f, 0), white), new UITexturedVertex(new System.Numerics.Vector2(0, 4), new System.Numerics.Vector2(0, 0.01f), white));
+        list.PushClip(new Rect(0, 0, 8, 8));
+        foreach (var style in new[] { FontStyle.Normal, FontStyle.Bold })
+            list.AddText(new TextRun("Ka", new System.Numerics.Vector2(0, 40), 30, 0, white, style));
+        list.PopClip(null);
+        _renderer.Draw(list, Kovesk.Engine.UI.Color.Clear);
+        Rlgl.DrawRenderBatchActive();
+        return true;
     }
 
     /// <summary>
@@ -278,6 +316,7 @@ public sealed class RaylibRunner : IRunner, IDisposable
         TextMetrics.Measurer = _savedMeasurer;
         Clipboard.Backend = _savedClipboard;
         if (Device.Input.Source == Input) Device.Input.Source = null;
+        SpriteAtlas.Created -= NoteAtlas;
         _renderer.Dispose();
         _fonts.Dispose();
         if (_windowOpen) Raylib.CloseWindow();
