@@ -23,5 +23,13 @@ public static class KvStartRecords
         Resources.PreloadAll<KvTileInfo>(KvTilesAndFramesService._tilesPath),
         Resources.Preload<KvKoveskBalance>(KvClient.KoveskBalancePath),
         Resources.Preload<KvArenaGraphics>(KvArenaGraphics.ResourcePath),
-        Resources.Preload<KvPartConfiguration>(KvClientPartsAndTiers._partsConfigPath));
+        Resources.Preload<KvPartConfiguration>(KvClientPartsAndTiers._partsConfigPath),
+        Task.Run(ReadADate));
+
+    /// <summary>
+    /// Reads one season date: the first date read by its format sets up the culture's text
+    /// comparison (tens of milliseconds), here rather than in the season service on the build.
+    /// </summary>
+    private static void ReadADate() =>
+        new SeasonTimeline { startDate = "2000-01-01T00:00:00Z", endDate = "2000-01-02T00:00:00Z" }.TryGetDates(out _, out _);
 }
