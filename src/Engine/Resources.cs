@@ -72,8 +72,17 @@ public static class Resources
     /// </summary>
     public static Task Preload<T>(string path) where T : class => Task.Run(() => Quietly(() => Load<T>(path)));
 
-    /// <summary>As <see cref="Preload{T}"/>, every record directly in the folder.</summary>
-    public static Task PreloadAll<T>(string folder) where T : class => Task.Run(() => Quietly(() => LoadAll<T>(folder)));
+    /// <summary>
+    /// As <see cref="Preload{T}"/>, every record directly in the folder, each on a worker of its
+    /// own: records of several types set their types up side by side.
+    /// </summary>
+    public static Task PreloadAll<T>(string folder) where T : class
+    {
+        var dir = Path.Combine(AppPaths.ResourcesFolder, Normalize(folder));
+        if (!Directory.Exists(dir)) return Task.CompletedTask;
+        return Task.WhenAll(Directory.GetFiles(dir, "*.json").Select(file =>
+            Preload<T>(Normalize(folder) + "/" + Path.GetFileNameWithoutExtension(file))));
+    }
 
     private static void Quietly(Action load)
     {
