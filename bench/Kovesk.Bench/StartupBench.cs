@@ -16,7 +16,11 @@ public sealed class StartupBench : IPlainBench
     public string Arguments => "[RUNS=5]";
     public string RoughTime => "about 20 s";
 
-    /// <summary>The frame that first shows the first screen (the picture pages on a first run, the sign-in screen later): the scene's first frame still shows every panel as built.</summary>
+    /// <summary>
+    /// The frame that first shows the first screen (the picture pages on a first run, the sign-in
+    /// screen later): on a later run the scene's first frame is the picture pages' black screen,
+    /// which a player who has seen them meets for one frame as they end at once.
+    /// </summary>
     public const int SignInFrame = 2;
 
     public int Run(string[] args)
