@@ -30,23 +30,33 @@ public static class PagePng
     {
         image = default;
         done = 1;
-        byte[] file;
+        FileStream file;
         try
         {
-            file = File.ReadAllBytes(path);
+            file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return false;
         }
-        if (!TryReadHeader(file, out int width, out int height, out var data)) return false;
+        using var _ = file;
+        int width, height;
+        try
+        {
+            if (!TryReadHeader(file, out width, out height)) return false;
+        }
+        catch (Exception e) when (e is IOException or EndOfStreamException)
+        {
+            return false;
+        }
         int halvings = 0;
         for (int w = width, h = height, d = 1; d < divisor && w % 2 == 0 && h % 2 == 0 && w >= 2 && h >= 2; w /= 2, h /= 2, d *= 2) halvings++;
         int outWidth = width >> halvings, outHeight = height >> halvings;
         var pixels = (byte*)NativeMemory.Alloc((nuint)outWidth * (nuint)outHeight * 4);
         try
         {
-            using var inflater = new ZLibStream(new MemoryStream(data.Array!, data.Offset, data.Count, writable: false), CompressionMode.Decompress);
+            // The compressed pixels stream from the file, chunk after chunk, never whole in memory.
+            using var inflater = new ZLibStream(new IdatStream(file), CompressionMode.Decompress);
             var stages = new Halving[halvings];
             for (int i = 0; i < halvings; i++) stages[i] = new Halving(width >> i);
             int stride = width * 4, written = 0;
@@ -85,55 +95,96 @@ public static class PagePng
         return false;
     }
 
-    /// <summary>The size of an 8-bit RGBA PNG without interlacing and its compressed pixel data (the IDAT chunks joined).</summary>
-    private static bool TryReadHeader(byte[] file, out int width, out int height, out ArraySegment<byte> data)
+    /// <summary>
+    /// Reads the signature and the header of an 8-bit RGBA PNG without interlacing and leaves the
+    /// file at its first IDAT chunk (its length and type read); false for any other file.
+    /// </summary>
+    private static bool TryReadHeader(FileStream file, out int width, out int height)
     {
-        (width, height, data) = (0, 0, default);
-        if (file.Length < 8 + 25 || !file.AsSpan(0, 8).SequenceEqual(Signature)) return false;
-        var idat = new List<ArraySegment<byte>>();
-        bool header = false;
-        for (int at = 8; at + 12 <= file.Length;)
+        (width, height) = (0, 0);
+        Span<byte> head = stackalloc byte[8 + 8 + 13 + 4];
+        file.ReadExactly(head);
+        if (!head[..8].SequenceEqual(Signature) || BinaryPrimitives.ReadInt32BigEndian(head[8..]) != 13 || !head[12..16].SequenceEqual("IHDR"u8)) return false;
+        var body = head[16..29];
+        width = BinaryPrimitives.ReadInt32BigEndian(body);
+        height = BinaryPrimitives.ReadInt32BigEndian(body[4..]);
+        // Bit depth 8, colour type 6 (RGBA), compression 0, filter 0, no interlacing.
+        if (width <= 0 || height <= 0 || width > 1 << 15 || height > 1 << 15
+            || body[8] != 8 || body[9] != 6 || body[10] != 0 || body[11] != 0 || body[12] != 0)
+            return false;
+        // Chunks before the pixels (text, gamma, colour profile) are passed over.
+        Span<byte> chunk = stackalloc byte[8];
+        while (true)
         {
-            int length = BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(at));
-            if (length < 0 || at + 12L + length > file.Length) return false;
-            var type = file.AsSpan(at + 4, 4);
-            var body = new ArraySegment<byte>(file, at + 8, length);
-            if (type.SequenceEqual("IHDR"u8))
+            file.ReadExactly(chunk);
+            int length = BinaryPrimitives.ReadInt32BigEndian(chunk);
+            if (length < 0) return false;
+            if (chunk[4..].SequenceEqual("IDAT"u8))
             {
-                if (length != 13) return false;
-                width = BinaryPrimitives.ReadInt32BigEndian(body.AsSpan(0));
-                height = BinaryPrimitives.ReadInt32BigEndian(body.AsSpan(4));
-                // Bit depth 8, colour type 6 (RGBA), compression 0, filter 0, no interlacing.
-                if (width <= 0 || height <= 0 || width > 1 << 15 || height > 1 << 15
-                    || body[8] != 8 || body[9] != 6 || body[10] != 0 || body[11] != 0 || body[12] != 0)
-                    return false;
-                header = true;
+                file.Seek(-8, SeekOrigin.Current);
+                return true;
             }
-            else if (type.SequenceEqual("IDAT"u8))
-            {
-                idat.Add(body);
-            }
-            else if (type.SequenceEqual("IEND"u8))
-            {
-                break;
-            }
-            at += 12 + length;
+            if (chunk[4..].SequenceEqual("IEND"u8)) return false;
+            file.Seek(length + 4L, SeekOrigin.Current);
         }
-        if (!header || idat.Count == 0) return false;
-        if (idat.Count == 1)
+    }
+
+    /// <summary>
+    /// The data of the consecutive IDAT chunks from where the file stands, as one stream; their
+    /// checksums are passed over, as Raylib's reader does (the zlib stream checks its own).
+    /// </summary>
+    private sealed class IdatStream(FileStream file) : Stream
+    {
+        private long _left;
+        private bool _ended;
+
+        public override int Read(Span<byte> buffer)
         {
-            data = idat[0];
+            while (_left == 0)
+            {
+                if (_ended || !NextChunk()) return 0;
+            }
+            int n = file.Read(buffer[..(int)Math.Min(buffer.Length, _left)]);
+            if (n == 0) throw new EndOfStreamException("the PNG ends inside a chunk");
+            _left -= n;
+            if (_left == 0) file.Seek(4, SeekOrigin.Current);
+            return n;
+        }
+
+        private bool NextChunk()
+        {
+            Span<byte> chunk = stackalloc byte[8];
+            if (file.Read(chunk) < 8 || !chunk[4..].SequenceEqual("IDAT"u8))
+            {
+                _ended = true;
+                return false;
+            }
+            _left = BinaryPrimitives.ReadInt32BigEndian(chunk);
+            if (_left < 0) throw new InvalidDataException("a PNG chunk of negative length");
+            if (_left == 0) file.Seek(4, SeekOrigin.Current);
             return true;
         }
-        var joined = new byte[idat.Sum(s => (long)s.Count)];
-        int to = 0;
-        foreach (var s in idat)
+
+        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+
+        public override long Position
         {
-            s.AsSpan().CopyTo(joined.AsSpan(to));
-            to += s.Count;
+            get => throw new NotSupportedException();
+            set => throw new NotSupportedException();
         }
-        data = joined;
-        return true;
+
+        public override void Flush()
+        {
+        }
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 
     /// <summary>One row's filter undone into <paramref name="currentRow"/> (4 bytes a pixel), by the row above; false for an unknown filter.</summary>

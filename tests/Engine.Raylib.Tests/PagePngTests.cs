@@ -56,6 +56,51 @@ public class PagePngTests
     }
 
     [Fact]
+    public void Pixels_split_over_several_chunks_with_others_before_them_read_as_one()
+    {
+        using var dir = new Scratch();
+        var whole = Path.Combine(dir.Path, "whole.png");
+        var image = RL.GenImageGradientRadial(40, 24, 0.3f, new Color(250, 200, 10, 255), new Color(10, 60, 200, 30));
+        Assert.True(RL.ExportImage(image, whole));
+        RL.UnloadImage(image);
+        // Rewritten with a text chunk before the pixels and the pixel data cut into chunks of 100 bytes
+        // (checksums zero: neither reader checks them).
+        var bytes = File.ReadAllBytes(whole);
+        var output = new List<byte>(bytes[..33]);
+        void Chunk(string type, ReadOnlySpan<byte> body)
+        {
+            output.AddRange(new[] { (byte)(body.Length >> 24), (byte)(body.Length >> 16), (byte)(body.Length >> 8), (byte)body.Length });
+            output.AddRange(System.Text.Encoding.ASCII.GetBytes(type));
+            output.AddRange(body.ToArray());
+            output.AddRange(new byte[4]);
+        }
+        Chunk("tEXt", "Comment\0a page"u8);
+        var data = new List<byte>();
+        for (int at = 33; at + 12 <= bytes.Length;)
+        {
+            int length = (bytes[at] << 24) | (bytes[at + 1] << 16) | (bytes[at + 2] << 8) | bytes[at + 3];
+            if (System.Text.Encoding.ASCII.GetString(bytes, at + 4, 4) == "IDAT") data.AddRange(bytes.AsSpan(at + 8, length).ToArray());
+            at += 12 + length;
+        }
+        for (int at = 0; at < data.Count; at += 100) Chunk("IDAT", data.ToArray().AsSpan(at, Math.Min(100, data.Count - at)));
+        Chunk("IEND", []);
+        var split = Path.Combine(dir.Path, "split.png");
+        File.WriteAllBytes(split, output.ToArray());
+
+        Assert.True(PagePng.TryLoad(whole, 1, out var a, out _));
+        Assert.True(PagePng.TryLoad(split, 1, out var b, out _));
+        try
+        {
+            Assert.True(Bytes(a).AsSpan().SequenceEqual(Bytes(b)));
+        }
+        finally
+        {
+            RL.UnloadImage(a);
+            RL.UnloadImage(b);
+        }
+    }
+
+    [Fact]
     public void Pngs_of_another_kind_and_broken_files_are_left_to_raylib()
     {
         using var dir = new Scratch();
