@@ -98,7 +98,6 @@ public sealed class RaylibRenderer : IDisposable
         float s = UIScreen.Scale;
         _fonts.Sharpen(DivisorFor(s));
         var o = UIScreen.Offset;
-        Raylib.ClearBackground(ToRaylib(BarColor));
         uint white = Rlgl.GetTextureIdDefault(), plain = Rlgl.GetShaderIdDefault();
         // Shapes need no texel: the white one would multiply every colour by one.
         uint shapes = ShapeShader()?.Id ?? plain;
@@ -143,9 +142,77 @@ public sealed class RaylibRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         // Our fans come in either winding; nothing here is a back face.
         Rlgl.DisableBackfaceCulling();
-        Submit(stream);
+        var bar = BarColor.ToColor32();
+        bool same = bar == _lastBar && (w, h) == _lastSize && _fonts.Divisor == _lastFontDivisor && _textureLoads == _lastTextureLoads;
+        var damage = same && KeepsBackBuffer ? _last.Damage(stream, w, h) : null;
+        (_lastBar, _lastSize, _lastFontDivisor, _lastTextureLoads) = (bar, (w, h), _fonts.Divisor, _textureLoads);
+        // The canvas's whole pixels (its ground covers them).
+        var canvas = new PixelRect((int)MathF.Ceiling(o.X), (int)MathF.Ceiling(top), (int)MathF.Floor(o.X + cw) - (int)MathF.Ceiling(o.X), (int)MathF.Floor(top + ch) - (int)MathF.Ceiling(top));
+        long changed = 0;
+        if (damage != null) foreach (var box in damage) changed += (long)box.Width * box.Height;
+        if (damage != null && changed * 2 <= (long)w * h)
+        {
+            // Little changed, and the window still holds the last frame: only the changed boxes are drawn again.
+            if (damage.Count > 0 && Upload(stream) is { } vb)
+                foreach (var box in damage)
+                {
+                    Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
+                    // Inside the canvas its opaque ground paints every pixel again; the bars beside it need clearing.
+                    if (bg.A != 255 || box.X < canvas.X || box.Y < canvas.Y || box.XMax > canvas.XMax || box.YMax > canvas.YMax)
+                        Raylib.ClearBackground(new Color(bar.R, bar.G, bar.B, bar.A));
+                    Replay(stream, vb, box);
+                    Raylib.EndScissorMode();
+                }
+            PartialFrames++;
+        }
+        else
+        {
+            Raylib.ClearBackground(new Color(bar.R, bar.G, bar.B, bar.A));
+            if (Upload(stream) is { } vb) Replay(stream, vb, null);
+        }
+        _last.Remember(stream);
         Rlgl.EnableBackfaceCulling();
     }
+
+    /// <summary>Frames drawn by their changed box only, over the last frame (for measurements and tests).</summary>
+    public int PartialFrames { get; private set; }
+
+    /// <summary>Forgets the frame on screen: the next is drawn whole.</summary>
+    public void ForgetFrame() => _last.Forget();
+
+    private readonly StreamSnapshot _last = new();
+    private Color32 _lastBar;
+    private (int, int) _lastSize;
+    private int _lastFontDivisor, _textureLoads, _lastTextureLoads;
+    private bool? _keepsBackBuffer;
+
+    /// <summary>
+    /// Whether the back buffer still holds the last frame when the next begins, so a frame may draw
+    /// only what changed: so with Mesa's software rasterisers, whose window buffer is the program's
+    /// own and is copied to the screen, not exchanged. A GPU driver may hand back an older buffer,
+    /// so there every frame is drawn whole (and costs the processor little). KOVESK_WHOLE_FRAMES=1
+    /// draws every frame whole anywhere.
+    /// </summary>
+    public bool KeepsBackBuffer => _keepsBackBuffer ??= SoftwareRenderer();
+
+    private static bool SoftwareRenderer()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("KOVESK_WHOLE_FRAMES") == "1") return false;
+        try
+        {
+            var name = System.Runtime.InteropServices.Marshal.PtrToStringAnsi(GlGetString(GlRenderer)) ?? "";
+            return name.Contains("llvmpipe", StringComparison.Ordinal) || name.Contains("softpipe", StringComparison.Ordinal);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    private const uint GlRenderer = 0x1F01;
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glGetString")]
+    private static extern nint GlGetString(uint name);
 
     /// <summary>
     /// The texture a page's pictures are drawn from (0 when the page failed: drawn magenta) and the
@@ -187,15 +254,21 @@ public sealed class RaylibRenderer : IDisposable
     private int _nextBuffer;
     private const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
 
-    /// <summary>Uploads the frame's vertices in one go and replays its steps: a draw call a run of one texture and shader, scissors between.</summary>
-    private unsafe void Submit(SpriteStream stream)
+    /// <summary>Uploads the frame's vertices in one go, for <see cref="Replay"/>: a draw call a run of one texture and shader, scissors between.</summary>
+    private unsafe VertexBuffer? Upload(SpriteStream stream)
     {
         var vertices = stream.Vertices;
-        if (vertices.IsEmpty) return;
+        if (vertices.IsEmpty) return null;
         ref var vb = ref _buffers[_nextBuffer];
         _nextBuffer = (_nextBuffer + 1) % _buffers.Length;
         if (vb.Capacity < vertices.Length) Allocate(ref vb, Math.Max(vertices.Length, Math.Max(16384, vb.Capacity * 2)));
         fixed (StreamVertex* p = vertices) Rlgl.UpdateVertexBuffer(vb.Buffer, p, vertices.Length * StreamVertex.Size, 0);
+        return vb;
+    }
+
+    /// <summary>Replays the frame's steps from its uploaded buffer, all within <paramref name="only"/> when given.</summary>
+    private void Replay(SpriteStream stream, VertexBuffer vb, PixelRect? only)
+    {
         // Raylib's own matrices, as its batch draws with them: window pixels to the screen.
         var mvp = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
         bool bound = false, clipped = false, blending = true;
@@ -206,12 +279,14 @@ public sealed class RaylibRenderer : IDisposable
             {
                 case StreamStepKind.Clip:
                     // Raylib's scissor (it knows the framebuffer's rows) flushes its batch, which may rebind.
-                    Raylib.BeginScissorMode(step.Clip.X, step.Clip.Y, step.Clip.Width, step.Clip.Height);
+                    var c = only is { } o ? Intersect(step.Clip, o) : step.Clip;
+                    Raylib.BeginScissorMode(c.X, c.Y, c.Width, c.Height);
                     bound = false;
                     clipped = true;
                     break;
                 case StreamStepKind.NoClip:
-                    if (clipped) Raylib.EndScissorMode();
+                    if (only is { } whole) Raylib.BeginScissorMode(whole.X, whole.Y, whole.Width, whole.Height);
+                    else if (clipped) Raylib.EndScissorMode();
                     bound = clipped = false;
                     break;
                 case StreamStepKind.Draw:
@@ -238,12 +313,18 @@ public sealed class RaylibRenderer : IDisposable
                     break;
             }
         }
-        if (clipped) Raylib.EndScissorMode();
+        if (clipped && only == null) Raylib.EndScissorMode();
         if (!blending) Rlgl.EnableColorBlend();
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
+    }
+
+    private static PixelRect Intersect(PixelRect a, PixelRect b)
+    {
+        int x0 = Math.Max(a.X, b.X), y0 = Math.Max(a.Y, b.Y), x1 = Math.Min(a.XMax, b.XMax), y1 = Math.Min(a.YMax, b.YMax);
+        return new PixelRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     private unsafe void UseShader(uint id, System.Numerics.Matrix4x4 mvp)
@@ -371,11 +452,13 @@ public sealed class RaylibRenderer : IDisposable
         }
         if (t == null)
         {
+            _textureLoads++;
             var (colour, divisor) = Load(atlas.Path, false, wanted);
             t = new AtlasTextures { Colour = colour, Divisor = divisor };
             _atlases[atlas.Path] = t;
         }
         if (!grey || t.Colour.Id == 0) return t.Colour.Id;
+        if (t.Grey == null) _textureLoads++;
         t.Grey ??= Load(atlas.Path, true, t.Divisor).Texture;
         return t.Grey.Value.Id;
     }

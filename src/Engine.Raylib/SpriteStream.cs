@@ -408,3 +408,116 @@ public sealed class SpriteStream
         _steps[_stepCount++] = step;
     }
 }
+
+/// <summary>
+/// The last frame drawn, as its stream went to the window, to find what the next one changes: the
+/// box of window pixels that every differing triangle (before and after) lies in. Needs no window.
+/// </summary>
+public sealed class StreamSnapshot
+{
+    private StreamVertex[] _vertices = [];
+    private StreamStep[] _steps = [];
+    private int _vertexCount, _stepCount = -1;
+
+    /// <summary>Remembers <paramref name="stream"/> as the frame on screen.</summary>
+    public void Remember(SpriteStream stream)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        _vertexCount = Copy(stream.Vertices, ref _vertices);
+        _stepCount = Copy(stream.Steps, ref _steps);
+    }
+
+    /// <summary>Forgets the frame: the next is wholly new.</summary>
+    public void Forget() => _stepCount = -1;
+
+    private static int Copy<T>(ReadOnlySpan<T> from, ref T[] to)
+    {
+        if (to.Length < from.Length) to = new T[Math.Max(from.Length, to.Length * 2)];
+        from.CopyTo(to);
+        return from.Length;
+    }
+
+    /// <summary>The most boxes a frame's changes are kept in; more are merged.</summary>
+    public const int MaxBoxes = 4;
+
+    private readonly List<PixelRect> _boxes = new();
+
+    /// <summary>
+    /// The pixels <paramref name="stream"/> draws differently from the remembered frame on a window
+    /// <paramref name="width"/> x <paramref name="height"/>, as up to <see cref="MaxBoxes"/> boxes:
+    /// none when it draws the same, null when it is not the same sequence of draw calls and
+    /// scissors (or nothing is remembered), so only a whole redraw will do. Outside the boxes every
+    /// pixel is covered by the same triangles in the same order as before, so it keeps its colour.
+    /// </summary>
+    public IReadOnlyList<PixelRect>? Damage(SpriteStream stream, int width, int height)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        var steps = stream.Steps;
+        if (steps.Length != _stepCount) return null;
+        _boxes.Clear();
+        var vertices = stream.Vertices;
+        for (int k = 0; k < steps.Length; k++)
+        {
+            var now = steps[k];
+            var then = _steps[k];
+            if (now.Kind != then.Kind || now.Count != then.Count || now.Texture != then.Texture || now.Shader != then.Shader
+                || now.Clip != then.Clip || now.Opaque != then.Opaque) return null;
+            if (now.Kind != StreamStepKind.Draw) continue;
+            var a = vertices.Slice(now.Start, now.Count);
+            var b = _vertices.AsSpan(then.Start, then.Count);
+            if (System.Runtime.InteropServices.MemoryMarshal.AsBytes(a).SequenceEqual(System.Runtime.InteropServices.MemoryMarshal.AsBytes(b))) continue;
+            for (int i = 0; i < a.Length; i += 3)
+            {
+                if (a[i].Equals(b[i]) && a[i + 1].Equals(b[i + 1]) && a[i + 2].Equals(b[i + 2])) continue;
+                float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+                for (int j = i; j < i + 3; j++)
+                {
+                    x0 = MathF.Min(x0, MathF.Min(a[j].X, b[j].X)); x1 = MathF.Max(x1, MathF.Max(a[j].X, b[j].X));
+                    y0 = MathF.Min(y0, MathF.Min(a[j].Y, b[j].Y)); y1 = MathF.Max(y1, MathF.Max(a[j].Y, b[j].Y));
+                }
+                if (float.IsNaN(x0 + x1 + y0 + y1) || float.IsInfinity(x0 + x1 + y0 + y1)) return null;
+                // Every pixel whose centre the box holds, and one more each side, on the window.
+                int c0 = (int)Math.Clamp(MathF.Floor(x0) - 1, 0, width), c1 = (int)Math.Clamp(MathF.Ceiling(x1) + 1, 0, width);
+                int r0 = (int)Math.Clamp(MathF.Floor(y0) - 1, 0, height), r1 = (int)Math.Clamp(MathF.Ceiling(y1) + 1, 0, height);
+                if (c1 > c0 && r1 > r0) Add(new PixelRect(c0, r0, c1 - c0, r1 - r0));
+            }
+        }
+        return _boxes;
+    }
+
+    private static PixelRect Union(PixelRect a, PixelRect b)
+    {
+        int x0 = Math.Min(a.X, b.X), y0 = Math.Min(a.Y, b.Y);
+        return new PixelRect(x0, y0, Math.Max(a.XMax, b.XMax) - x0, Math.Max(a.YMax, b.YMax) - y0);
+    }
+
+    private static long Area(PixelRect r) => (long)r.Width * r.Height;
+
+    /// <summary>Adds a changed box: into the box it costs least to grow, when that adds little, else as a box of its own (merging the closest two past the most).</summary>
+    private void Add(PixelRect box)
+    {
+        int best = -1;
+        long cost = long.MaxValue;
+        for (int i = 0; i < _boxes.Count; i++)
+        {
+            long grow = Area(Union(_boxes[i], box)) - Area(_boxes[i]) - Area(box);
+            if (grow < cost) (best, cost) = (i, grow);
+        }
+        if (best >= 0 && cost <= Area(box) / 2 + 64)
+        {
+            _boxes[best] = Union(_boxes[best], box);
+            return;
+        }
+        _boxes.Add(box);
+        if (_boxes.Count <= MaxBoxes) return;
+        (int p, int q, long least) = (0, 1, long.MaxValue);
+        for (int i = 0; i < _boxes.Count; i++)
+            for (int j = i + 1; j < _boxes.Count; j++)
+            {
+                long grow = Area(Union(_boxes[i], _boxes[j])) - Area(_boxes[i]) - Area(_boxes[j]);
+                if (grow < least) (p, q, least) = (i, j, grow);
+            }
+        _boxes[p] = Union(_boxes[p], _boxes[q]);
+        _boxes.RemoveAt(q);
+    }
+}

@@ -151,6 +151,54 @@ public class SpriteStreamTests
         Assert.Equal([(true, 6), (false, 3), (true, 12), (false, 6)], s.Steps.ToArray().Select(x => (x.Opaque, x.Count)));
     }
 
+    private static SpriteStream Stream(params float[][] triangles)
+    {
+        var s = Frame();
+        foreach (var t in triangles) s.Triangles(Shape(t, 100), 1, 7);
+        s.End();
+        return s;
+    }
+
+    [Fact]
+    public void The_changed_pixels_of_a_frame_are_the_boxes_of_its_triangles_that_differ_before_and_after()
+    {
+        float[] a = [0, 0, 20, 0, 0, 20], b = [100, 300, 120, 300, 100, 320];
+        var last = new StreamSnapshot();
+        Assert.Null(last.Damage(Stream(a, b), 100, 200));
+        last.Remember(Stream(a, b));
+        Assert.Empty(last.Damage(Stream(a, b), 100, 200)!);
+        // One triangle moved 10 units (5 pixels) right: its old and new place, a pixel more each side.
+        var moved = last.Damage(Stream(a, [110, 300, 130, 300, 110, 320]), 100, 200)!;
+        Assert.Equal([new PixelRect(59, 39, 17, 12)], moved);
+        // Both moved, far apart: two boxes, not one over the window between them.
+        Assert.Equal(2, last.Damage(Stream([2, 0, 22, 0, 2, 20], [110, 300, 130, 300, 110, 320]), 100, 200)!.Count);
+        // Another triangle, or a colour that makes a run opaque: a different sequence of calls, drawn whole.
+        Assert.Null(last.Damage(Stream(a, b, a), 100, 200));
+        var opaque = Frame();
+        opaque.Triangles(Shape(Quad(0, 0, 200, 400)), 1, 7);
+        opaque.End();
+        Assert.Null(last.Damage(opaque, 100, 200));
+        last.Forget();
+        Assert.Null(last.Damage(Stream(a, b), 100, 200));
+    }
+
+    [Fact]
+    public void Many_scattered_changes_are_merged_into_a_few_boxes_that_still_hold_them_all()
+    {
+        var before = Enumerable.Range(0, 8).Select(i => new float[] { i * 20, i * 40, i * 20 + 4, i * 40, i * 20, i * 40 + 4 }).ToArray();
+        var after = before.Select(t => t.Select((v, k) => k % 2 == 0 ? v + 2 : v).ToArray()).ToArray();
+        var last = new StreamSnapshot();
+        last.Remember(Stream(before));
+        var boxes = last.Damage(Stream(after), 100, 200)!;
+        Assert.InRange(boxes.Count, 1, StreamSnapshot.MaxBoxes);
+        foreach (var t in after.Concat(before))
+            for (int k = 0; k < 6; k += 2)
+            {
+                var p = new Vector2(10 + t[k] * 0.5f, 200 - t[k + 1] * 0.5f);
+                Assert.Contains(boxes, r => p.X >= r.X && p.X <= r.XMax && p.Y >= r.Y && p.Y <= r.YMax);
+            }
+    }
+
     // Glyphs 10 units square (padding 1) in a 100 x 50 atlas: 'A' at (10, 20), '?' at (30, 20), a space.
     private static GlyphFace Face() => new(20, 1, 100, 50, 9,
     [

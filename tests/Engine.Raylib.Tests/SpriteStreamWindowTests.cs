@@ -116,6 +116,73 @@ public class SpriteStreamWindowTests
         }
     }
 
+    [Fact]
+    public void A_frame_that_changes_a_little_is_drawn_over_the_last_one_by_its_changed_box_to_the_same_pixels_as_drawn_whole()
+    {
+        using var data = new TempDataFolder();
+        var dir = Directory.CreateTempSubdirectory("kovesk-partial");
+        try
+        {
+            var pagePath = Path.Combine(dir.FullName, "page.png");
+            var page = RL.GenImageGradientLinear(64, 64, 45, new Raylib_cs.Color(255, 0, 0, 255), new Raylib_cs.Color(0, 0, 255, 255));
+            RL.ExportImage(page, pagePath);
+            RL.UnloadImage(page);
+            using var runner = new RaylibRunner(new WindowOptions { Audio = false, Clock = new ManualClock(), TargetFps = 0 });
+            using var renderer = new RaylibRenderer(runner.Fonts);
+            Assert.True(renderer.KeepsBackBuffer, "the tests run on Mesa's software rasteriser");
+            var atlas = new SpriteAtlas(pagePath, 64, 64);
+            // The same scene, then with a translucent badge moved and a text changed, as a match's clock ticks.
+            DrawList Frame(float badge, string clock, float size = 90)
+            {
+                var list = Scene(atlas);
+                var c = new Color32(255, 255, 255, 150);
+                list.AddTriangle(new(new Vector2(badge, 100), c), new(new Vector2(badge + size, 100), c), new(new Vector2(badge + size / 2, 100 + size), c));
+                list.AddText(new TextRun(clock, new Vector2(800, 1850), 50, 0, White, FontStyle.Bold));
+                return list;
+            }
+            Raylib_cs.Image Shot(DrawList list)
+            {
+                RL.BeginDrawing();
+                renderer.Draw(list, Color.White);
+                var shot = RL.LoadImageFromScreen();
+                RL.EndDrawing();
+                return shot;
+            }
+            RL.UnloadImage(Shot(Frame(100, "0:59")));
+            int partial = renderer.PartialFrames;
+            var over = Shot(Frame(130, "0:58"));
+            Assert.Equal(partial + 1, renderer.PartialFrames);
+            renderer.ForgetFrame();
+            var whole = Shot(Frame(130, "0:58"));
+            Assert.Equal(partial + 1, renderer.PartialFrames);
+            try
+            {
+                int differ = 0;
+                for (int y = 0; y < over.Height; y++)
+                    for (int x = 0; x < over.Width; x++)
+                    {
+                        var a = RL.GetImageColor(over, x, y);
+                        var b = RL.GetImageColor(whole, x, y);
+                        if (a.R != b.R || a.G != b.G || a.B != b.B) differ++;
+                    }
+                Assert.Equal(0, differ);
+            }
+            finally
+            {
+                RL.UnloadImage(over);
+                RL.UnloadImage(whole);
+            }
+            // A change over more than half the window draws it whole.
+            partial = renderer.PartialFrames;
+            RL.UnloadImage(Shot(Frame(130, "0:58", size: 3000)));
+            Assert.Equal(partial, renderer.PartialFrames);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
     /// <summary>The list as Raylib's immediate calls draw it: a vertex a call, text by its text drawing.</summary>
     private static unsafe void Reference(DrawList list, RaylibRenderer renderer, RaylibFonts fonts)
     {
