@@ -178,13 +178,17 @@ public sealed class RaylibRunner : IRunner, IDisposable
         bool warmed = false;
         while (!build.Join(4))
         {
-            // Pages decoded meanwhile go up now rather than in the first frame.
-            _renderer.UploadDecoded();
-            // Once a page is up, the kinds of drawing the first frame does are drawn once unseen.
-            if (!warmed && _renderer.TextureBytes > 0) warmed = WarmUp();
             Raylib.PollInputEvents();
             Input.RecordEarly();
             _closeAsked |= Raylib.WindowShouldClose();
+            // One piece of work at most between two readings of the events, so that a short tap
+            // is not pressed and released unseen behind them. Pages decoded meanwhile go up now
+            // rather than in the first frame; once one is up, the kinds of drawing the first frame
+            // does are drawn once unseen.
+            long uploaded = _renderer.TextureBytes;
+            _renderer.UploadDecoded();
+            if (_renderer.TextureBytes != uploaded) continue;
+            if (!warmed && uploaded > 0) warmed = WarmUp();
         }
         failure?.Throw();
     }
