@@ -221,6 +221,8 @@ public sealed class RaylibRunner : IRunner, IDisposable
         list.PopClip(null);
         _renderer.Draw(list, Kovesk.Engine.UI.Color.Clear);
         Rlgl.DrawRenderBatchActive();
+        // Not a frame on screen: the first real one is drawn whole, never over this one.
+        _renderer.ForgetFrame();
         return true;
     }
 
