@@ -144,7 +144,7 @@ public sealed class RaylibRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         var bar = BarColor.ToColor32();
         bool same = bar == _lastBar && (w, h) == _lastSize && _fonts.Divisor == _lastFontDivisor && _textureLoads == _lastTextureLoads;
-        var damage = same && KeepsBackBuffer ? _last.Damage(stream, w, h) : null;
+        var damage = same && DrawsChangesOnly && KeepsBackBuffer ? _last.Damage(stream, w, h) : null;
         (_lastBar, _lastSize, _lastFontDivisor, _lastTextureLoads) = (bar, (w, h), _fonts.Divisor, _textureLoads);
         // The canvas's whole pixels (its ground covers them).
         var canvas = new PixelRect((int)MathF.Ceiling(o.X), (int)MathF.Ceiling(top), (int)MathF.Floor(o.X + cw) - (int)MathF.Ceiling(o.X), (int)MathF.Floor(top + ch) - (int)MathF.Ceiling(top));
@@ -187,17 +187,25 @@ public sealed class RaylibRenderer : IDisposable
     private bool? _keepsBackBuffer;
 
     /// <summary>
+    /// Whether a frame that changes little draws only its changed boxes, over the last frame, where
+    /// the window keeps it (<see cref="KeepsBackBuffer"/>). Off unless KOVESK_PARTIAL_FRAMES=1: on the
+    /// software rasteriser it takes a match from about 80 % of a core to 35 %, but the window then
+    /// holds 10-15 MB more (heap the collector keeps committed, and the driver's), past the memory
+    /// a match may take.
+    /// </summary>
+    public bool DrawsChangesOnly { get; set; } = Environment.GetEnvironmentVariable("KOVESK_PARTIAL_FRAMES") == "1";
+
+    /// <summary>
     /// Whether the back buffer still holds the last frame when the next begins, so a frame may draw
     /// only what changed: so with Mesa's software rasterisers, whose window buffer is the program's
     /// own and is copied to the screen, not exchanged. A GPU driver may hand back an older buffer,
-    /// so there every frame is drawn whole (and costs the processor little). KOVESK_WHOLE_FRAMES=1
-    /// draws every frame whole anywhere.
+    /// so there every frame is drawn whole (and costs the processor little).
     /// </summary>
     public bool KeepsBackBuffer => _keepsBackBuffer ??= SoftwareRenderer();
 
     private static bool SoftwareRenderer()
     {
-        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("KOVESK_WHOLE_FRAMES") == "1") return false;
+        if (!OperatingSystem.IsLinux()) return false;
         try
         {
             var name = System.Runtime.InteropServices.Marshal.PtrToStringAnsi(GlGetString(GlRenderer)) ?? "";

@@ -128,7 +128,7 @@ public class SpriteStreamWindowTests
             RL.ExportImage(page, pagePath);
             RL.UnloadImage(page);
             using var runner = new RaylibRunner(new WindowOptions { Audio = false, Clock = new ManualClock(), TargetFps = 0 });
-            using var renderer = new RaylibRenderer(runner.Fonts);
+            using var renderer = new RaylibRenderer(runner.Fonts) { DrawsChangesOnly = true };
             Assert.True(renderer.KeepsBackBuffer, "the tests run on Mesa's software rasteriser");
             var atlas = new SpriteAtlas(pagePath, 64, 64);
             // The same scene, then with a translucent badge moved and a text changed, as a match's clock ticks.
