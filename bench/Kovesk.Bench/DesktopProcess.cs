@@ -15,7 +15,7 @@ internal sealed class DesktopProcess : IDisposable
     {
         Display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
         if (Display.Length > 0) return;
-        int n = Enumerable.Range(90, 60).First(i => !File.Exists("/tmp/.X11-unix/X" + i.ToString(CultureInfo.InvariantCulture)) && !File.Exists("/tmp/.X" + i.ToString(CultureInfo.InvariantCulture) + "-lock"));
+        int n = Enumerable.Range(90, 60).First(Free);
         Display = ":" + n.ToString(CultureInfo.InvariantCulture);
         var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in new[] { Display, "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
@@ -26,6 +26,31 @@ internal sealed class DesktopProcess : IDisposable
     }
 
     public string Display { get; }
+
+    /// <summary>
+    /// Whether display <paramref name="n"/> is free: no lock, or a lock left by a server that has
+    /// gone (killed with its bench), which the next server clears itself as it starts.
+    /// </summary>
+    private static bool Free(int n)
+    {
+        var name = n.ToString(CultureInfo.InvariantCulture);
+        var lockFile = "/tmp/.X" + name + "-lock";
+        if (!File.Exists(lockFile)) return !File.Exists("/tmp/.X11-unix/X" + name);
+        try
+        {
+            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int pid)) return false;
+            using var owner = Process.GetProcessById(pid);
+            return owner.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return true; // no such process
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
 
     /// <summary>
     /// The program's path: the one "./kovesk bench" names in KOVESK_DESKTOP_PROGRAM (compiled
@@ -63,7 +88,18 @@ internal sealed class DesktopProcess : IDisposable
     public void Dispose()
     {
         if (_xvfb == null) return;
-        try { _xvfb.Kill(); } catch (InvalidOperationException) { }
+        // Asked to end, the server removes its lock and socket; killed, it leaves them behind.
+        try
+        {
+            using var term = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", _xvfb.Id.ToString(CultureInfo.InvariantCulture) }, UseShellExecute = false });
+            term?.WaitForExit(5000);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            // No kill command: killed below.
+        }
+        if (!_xvfb.WaitForExit(5000))
+            try { _xvfb.Kill(); } catch (InvalidOperationException) { }
         _xvfb.WaitForExit(5000);
         _xvfb.Dispose();
     }
