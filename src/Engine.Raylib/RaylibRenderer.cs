@@ -79,7 +79,7 @@ public sealed class RaylibRenderer : IDisposable
         {
             if (_atlases.ContainsKey(path)) continue;
             var (colour, divisor) = Load(path, false, DivisorFor(UIScreen.Scale));
-            _atlases[path] = new AtlasTextures { Colour = colour, Divisor = divisor };
+            Keep(path, new AtlasTextures { Colour = colour, Divisor = divisor });
         }
     }
 
@@ -170,7 +170,9 @@ public sealed class RaylibRenderer : IDisposable
             Raylib.ClearBackground(new Color(bar.R, bar.G, bar.B, bar.A));
             if (Upload(stream) is { } vb) Replay(stream, vb, null);
         }
-        _last.Remember(stream);
+        // Only a frame that may be drawn over needs its stream kept: the copy is a whole frame's vertices.
+        if (DrawsChangesOnly && KeepsBackBuffer) _last.Remember(stream);
+        else _last.Forget();
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -455,7 +457,7 @@ public sealed class RaylibRenderer : IDisposable
             // The window grew past the page's resolution: load it again, sharper. Never coarser
             // again, so a window dragged back and forth does not reload it every time.
             Unload(t);
-            _atlases.Remove(atlas.Path);
+            lock (_decoding) _atlases.Remove(atlas.Path);
             t = null;
         }
         if (t == null)
@@ -463,7 +465,7 @@ public sealed class RaylibRenderer : IDisposable
             _textureLoads++;
             var (colour, divisor) = Load(atlas.Path, false, wanted);
             t = new AtlasTextures { Colour = colour, Divisor = divisor };
-            _atlases[atlas.Path] = t;
+            Keep(atlas.Path, t);
         }
         if (!grey || t.Colour.Id == 0) return t.Colour.Id;
         if (t.Grey == null) _textureLoads++;
@@ -579,6 +581,12 @@ public sealed class RaylibRenderer : IDisposable
         }
     }
 
+    /// <summary>Files a page's textures; under the lock, since a page created on the scene's worker asks for them meanwhile.</summary>
+    private void Keep(string path, AtlasTextures t)
+    {
+        lock (_decoding) _atlases[path] = t;
+    }
+
     private (Texture2D Texture, int Divisor) Load(string path, bool grey, int divisor)
     {
         Task<(Image, int)>? decoding = null;
@@ -653,7 +661,7 @@ public sealed class RaylibRenderer : IDisposable
         _shape = null;
         _grey = null;
         foreach (var t in _atlases.Values) Unload(t);
-        _atlases.Clear();
+        lock (_decoding) _atlases.Clear();
     }
 
     private static Color ToRaylib(Kovesk.Engine.UI.Color c)
